@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// Base of the game's behaviours. The runtime calls the hooks at the moments the game describes:
+/// on creation (Awake), each enable/disable, before the first frame (Start), every frame (Update),
+/// every physics step (FixedUpdate), on contacts, taps and destruction.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool awoken;
+    internal bool started;
+    internal bool registered;
+    private bool enabled = true;
+
+    /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            if (awoken && !IsDestroyed && GameObject.ActiveInHierarchy)
+                Runtime.CallHook(this, value ? Hook.OnEnable : Hook.OnDisable);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnCollisionEnter(Collider other) { }
+    public virtual void OnParticleCollision(GameObject other) { }
+    public virtual void OnTap() { }
+    public virtual void OnDestroy() { }
+
+    // Routines belong to this behaviour: they stop when its object is deactivated or destroyed.
+
+    /// <summary>Runs the routine's first step now, inside this call, and returns its handle.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null)
+            Runtime.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Runtime.Routines.StopAllOf(this);
+
+    // The runtime's services, so that a behaviour reads as its description does.
+
+    protected GameTime Time => Runtime.Time;
+    protected RandomSource Random => Runtime.Random;
+    protected SettingsStore Settings => Runtime.Settings;
+
+    protected void Print(string line) => Runtime.Log.Line(line);
+
+    protected GameObject? Find(string name) => Runtime.Find(name);
+    protected GameObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);
+    protected List<GameObject> FindAllWithTag(string tag) => Runtime.FindAllWithTag(tag);
+
+    protected GameObject? Instantiate(string templatePath) => Runtime.Templates.Instantiate(templatePath);
+    protected GameObject? Instantiate(string templatePath, Vector3 position) => Runtime.Templates.Instantiate(templatePath, position);
+    protected GameObject? Instantiate(string templatePath, Vector3 position, Vector3 eulerAngles) => Runtime.Templates.Instantiate(templatePath, position, eulerAngles);
+    protected GameObject? Instantiate(string templatePath, Transform parent) => Runtime.Templates.Instantiate(templatePath, parent);
+
+    protected GameObject Instantiate(GameObject original) => Runtime.Copy(original);
+    protected GameObject Instantiate(GameObject original, Vector3 position) => Runtime.Copy(original, position);
+    protected GameObject Instantiate(GameObject original, Vector3 position, Vector3 eulerAngles) => Runtime.Copy(original, position, eulerAngles);
+    protected GameObject Instantiate(GameObject original, Transform parent) => Runtime.Copy(original, parent);
+
+    protected void Destroy(GameObject? obj) => Runtime.Destroy(obj);
+    protected void Destroy(GameObject? obj, float delaySeconds) => Runtime.Destroy(obj, delaySeconds);
+
+    protected void KeepAcrossLoads(GameObject obj) => Runtime.Scenes.KeepAcrossLoads(obj);
+
+    protected static bool Alive(GameObject? obj) => GameObject.Alive(obj);
+    protected static bool Alive(Component? component) => component is not null && !component.IsDestroyed;
+}
+
+internal enum Hook
+{
+    Awake, OnEnable, OnDisable, Start, Update, FixedUpdate, OnTap, OnDestroy,
+}

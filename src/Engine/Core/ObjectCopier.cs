@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// Deep copies of object trees. Every component is copied field by field; a reference to an
+/// object or component inside the copied tree points at its copy, one outside stays as it was.
+/// Arrays and lists are copied with their elements remapped the same way. Routine handles,
+/// delegates and fields marked [NotCopied] are not copied.
+/// </summary>
+internal sealed class ObjectCopier
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+
+    public ObjectCopier(Runtime runtime) => this.runtime = runtime;
+
+    public GameObject Copy(GameObject original, Transform? parent, Vector3? position, Vector3? eulerAngles)
+    {
+        using (runtime.BeginBuild())
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var pairs = new List<(Component Source, Component Copy)>();
+            var root = CopyTree(original, null, map, pairs);
+            foreach (var (source, copy) in pairs)
+                CopyFields(source, copy, map);
+
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, keepWorldPosition: false);
+            }
+            else
+            {
+                root.Transform.LocalPosition = original.Transform.Position;
+                root.Transform.LocalEulerAngles = original.Transform.EulerAngles;
+            }
+            if (position is Vector3 p)
+                root.Transform.Position = p;
+            if (eulerAngles is Vector3 e)
+                root.Transform.EulerAngles = e;
+            return root;
+        }
+    }
+
+    private GameObject CopyTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(runtime, source.Name, parent) { Tag = source.Tag, Layer = source.Layer };
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalEulerAngles = source.Transform.LocalEulerAngles;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        copy.SetActive(source.ActiveSelf);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+
+        foreach (var component in source.Components)
+        {
+            if (component is Transform)
+                continue;
+            var twin = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            if (component is Behaviour behaviour)
+                ((Behaviour)twin).Enabled = behaviour.Enabled;
+            copy.AddComponent(twin);
+            map[component] = twin;
+            pairs.Add((component, twin));
+        }
+        foreach (var child in source.Transform.Children)
+            CopyTree(child.GameObject, copy, map, pairs);
+        return copy;
+    }
+
+    private void CopyFields(Component source, Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(source.GetType()))
+            field.SetValue(copy, Remap(field.GetValue(source), map));
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case GameObject or Component:
+                return map.TryGetValue(value, out var twin) ? twin : value;
+            case Routine or Delegate:
+                return null;
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                    for (int i = 0; i < copy.Length; i++)
+                        copy.SetValue(Remap(copy.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                    copy.Add(Remap(item, map));
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>The copyable fields of a component type: its own and its bases', down to the engine's base classes.</summary>
+    private FieldInfo[] FieldsOf(Type type)
+    {
+        if (fieldsByType.TryGetValue(type, out var cached))
+            return cached;
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!field.IsDefined(typeof(NotCopiedAttribute), inherit: false))
+                    fields.Add(field);
+        }
+        return fieldsByType[type] = fields.ToArray();
+    }
+}

@@ -1,0 +1,440 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// One game world: the clock, the scene's objects, templates, scenes, settings, log, random source
+/// and the singletons. Everything mutable lives here, so worlds never share state.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<GameObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
+    private readonly ObjectCopier copier;
+    private List<GameObject> buildCreated = new();
+    private int buildDepth;
+    private long nextObjectId;
+    private bool anyDestroyed;
+
+    public Runtime(ulong seed = 0, SettingsStore? settings = null, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Random = new RandomSource(seed);
+        Settings = settings ?? SettingsStore.InMemory(Log);
+        Templates = new Templates(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        copier = new ObjectCopier(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public Log Log { get; }
+    public RandomSource Random { get; }
+    public SettingsStore Settings { get; }
+    public Templates Templates { get; }
+    public SceneManager Scenes { get; }
+    public InstanceSlots Instances { get; } = new();
+
+    /// <summary>The platform's "keep the screen awake" switch; the window host honours it.</summary>
+    public bool KeepScreenAwake { get; set; }
+
+    /// <summary>Exceptions caught in hooks and routines so far.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public int ObjectCount => objects.Count;
+
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Objects still in the scene, in creation order (inactive ones included).</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    // ---- Finding ----
+
+    /// <summary>The first active object with this name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var obj in objects)
+            if (obj.ActiveInHierarchy && !obj.IsDestroyed && string.Equals(obj.Name, name, StringComparison.Ordinal))
+                return obj;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var obj in objects)
+            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
+                return obj;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var obj in objects)
+            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
+                found.Add(obj);
+        return found;
+    }
+
+    /// <summary>The first behaviour of this type on an active object.</summary>
+    public T? FindBehaviour<T>() where T : Behaviour
+    {
+        foreach (var behaviour in behaviours)
+            if (behaviour is T match && !match.IsDestroyed && match.GameObject.ActiveInHierarchy)
+                return match;
+        return null;
+    }
+
+    // ---- Creating and destroying ----
+
+    /// <summary>Objects created inside a build get Awake together when the outermost build ends.</summary>
+    public BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope(this);
+    }
+
+    public GameObject Copy(GameObject original) => copier.Copy(original, null, null, null);
+    public GameObject Copy(GameObject original, Vector3 position) => copier.Copy(original, null, position, null);
+    public GameObject Copy(GameObject original, Vector3 position, Vector3 eulerAngles) => copier.Copy(original, null, position, eulerAngles);
+    public GameObject Copy(GameObject original, Transform parent) => copier.Copy(original, parent, null, null);
+
+    /// <summary>The object and its children leave at the end of this frame; until then they are found and called.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.DestroyRequested)
+            return;
+        obj.DestroyRequested = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys after this many scaled seconds.</summary>
+    public void Destroy(GameObject? obj, float delaySeconds)
+    {
+        if (obj is null || obj.IsDestroyed)
+            return;
+        if (delaySeconds <= 0f)
+            Destroy(obj);
+        else
+            delayedDestroys.Add((obj, Time.NowPrecise + delaySeconds));
+    }
+
+    // ---- The frame ----
+
+    /// <summary>One frame of 1/60 s: physics steps, Start, Update, routines, end of frame.</summary>
+    public void RunFrame()
+    {
+        Time.BeginFrame();
+        while (Time.TryBeginPhysicsStep())
+        {
+            RunPhysicsStep();
+            Time.EndPhysicsStep();
+        }
+        RunStarts();
+        for (int i = 0, count = behaviours.Count; i < count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.started && behaviour.IsActiveAndEnabled)
+                CallHook(behaviour, Hook.Update);
+        }
+        Routines.ResumeFrame();
+        EndFrame();
+    }
+
+    /// <summary>Saves what must survive; hosts call this when the program ends.</summary>
+    public void Shutdown() => Settings.Save();
+
+    private void RunPhysicsStep()
+    {
+        RunStarts();
+        for (int i = 0, count = behaviours.Count; i < count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.started && behaviour.IsActiveAndEnabled)
+                CallHook(behaviour, Hook.FixedUpdate);
+        }
+        Routines.ResumePhysicsStep();
+    }
+
+    private void RunStarts()
+    {
+        int count = pendingStart.Count;
+        if (count == 0)
+            return;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var behaviour = pendingStart[i];
+            if (behaviour.IsDestroyed || behaviour.started)
+                continue;
+            if (behaviour.IsActiveAndEnabled)
+            {
+                behaviour.started = true;
+                CallHook(behaviour, Hook.Start);
+            }
+            else
+            {
+                pendingStart[kept++] = behaviour;
+            }
+        }
+        // Behaviours awoken during these Starts were appended; keep them for the next round.
+        for (int i = count; i < pendingStart.Count; i++)
+            pendingStart[kept++] = pendingStart[i];
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
+    }
+
+    private void EndFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Time.NowPrecise + GameTime.DueTolerance;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (now >= delayedDestroys[i].Due)
+                {
+                    Destroy(delayedDestroys[i].Target);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        ProcessDestroyQueue();
+        Scenes.LoadPending();
+        Compact();
+        Settings.Tick(Time.RealNowPrecise);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        if (destroyQueue.Count == 0)
+            return;
+        // OnDestroy may destroy more; those leave in this same frame.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj.IsDestroyed)
+                continue;
+            obj.Transform.DetachFromParent();
+            DestroyTree(obj);
+        }
+        destroyQueue.Clear();
+        Routines.StopWhereOwnerInactive();
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        bool wasActive = obj.ActiveInHierarchy;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { awoken: true } behaviour)
+                continue;
+            if (wasActive && behaviour.Enabled)
+                CallHook(behaviour, Hook.OnDisable);
+            CallHook(behaviour, Hook.OnDestroy);
+        }
+        obj.IsDestroyed = true;
+        obj.ActiveInHierarchy = false;
+        anyDestroyed = true;
+        foreach (var component in components)
+            component.OnDetached();
+        foreach (var child in obj.Transform.Children.ToArray())
+            DestroyTree(child.GameObject);
+    }
+
+    internal void ClearSceneForLoad()
+    {
+        Settings.Save();
+        ProcessDestroyQueue();
+        foreach (var obj in objects.ToArray())
+            if (obj.Transform.Parent is null && !obj.KeptAcrossLoads && !obj.IsDestroyed)
+                Destroy(obj);
+        ProcessDestroyQueue();
+        delayedDestroys.RemoveAll(static entry => entry.Target.IsDestroyed);
+        Compact();
+    }
+
+    private void Compact()
+    {
+        Routines.Compact();
+        if (!anyDestroyed)
+            return;
+        objects.RemoveAll(static obj => obj.IsDestroyed);
+        behaviours.RemoveAll(static behaviour => behaviour.IsDestroyed);
+        pendingStart.RemoveAll(static behaviour => behaviour.IsDestroyed);
+        anyDestroyed = false;
+    }
+
+    // ---- Lifecycle plumbing ----
+
+    internal void Register(GameObject obj)
+    {
+        obj.Id = nextObjectId++;
+        objects.Add(obj);
+        if (buildDepth > 0)
+        {
+            obj.InBuild = true;
+            buildCreated.Add(obj);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        var obj = component.GameObject;
+        if (component is Behaviour behaviour && !obj.InBuild && obj.ActiveInHierarchy && !obj.IsDestroyed)
+            AwakeBehaviour(behaviour);
+    }
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0)
+            return;
+        var created = buildCreated;
+        buildCreated = new List<GameObject>();
+        var roots = new List<GameObject>();
+        foreach (var obj in created)
+        {
+            var parent = obj.Transform.Parent;
+            if (parent is null || !parent.GameObject.InBuild)
+                roots.Add(obj);
+        }
+        foreach (var obj in created)
+            obj.InBuild = false;
+        foreach (var root in roots)
+            AwakeTree(root);
+    }
+
+    private void AwakeTree(GameObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour behaviour)
+                AwakeBehaviour(behaviour);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            AwakeTree(children[i].GameObject);
+    }
+
+    private void AwakeBehaviour(Behaviour behaviour)
+    {
+        if (behaviour.awoken)
+            return;
+        behaviour.awoken = true;
+        behaviours.Add(behaviour);
+        pendingStart.Add(behaviour);
+        CallHook(behaviour, Hook.Awake);
+        if (behaviour.IsActiveAndEnabled)
+            CallHook(behaviour, Hook.OnEnable);
+    }
+
+    /// <summary>Recomputes who is active in the hierarchy below <paramref name="obj"/> and sends the hooks.</summary>
+    internal void RefreshActivity(GameObject obj)
+    {
+        bool parentActive = obj.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        List<GameObject>? changed = null;
+        Propagate(obj, parentActive, ref changed);
+        if (changed is null)
+            return;
+
+        bool anyDeactivated = false;
+        foreach (var target in changed)
+        {
+            if (target.InBuild || target.IsDestroyed)
+                continue;
+            var components = target.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour behaviour)
+                    continue;
+                // A hook earlier in this loop may have changed activity again; follow the current state.
+                if (target.ActiveInHierarchy)
+                {
+                    if (!behaviour.awoken)
+                        AwakeBehaviour(behaviour);
+                    else if (behaviour.Enabled)
+                        CallHook(behaviour, Hook.OnEnable);
+                }
+                else
+                {
+                    anyDeactivated = true;
+                    if (behaviour.awoken && behaviour.Enabled)
+                        CallHook(behaviour, Hook.OnDisable);
+                }
+            }
+            anyDeactivated |= !target.ActiveInHierarchy;
+        }
+        if (anyDeactivated)
+            Routines.StopWhereOwnerInactive();
+    }
+
+    private static void Propagate(GameObject obj, bool parentActive, ref List<GameObject>? changed)
+    {
+        bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
+        if (active == obj.ActiveInHierarchy)
+            return;
+        obj.ActiveInHierarchy = active;
+        (changed ??= new List<GameObject>()).Add(obj);
+        foreach (var child in obj.Transform.Children)
+            Propagate(child.GameObject, active, ref changed);
+    }
+
+    internal void CallHook(Behaviour behaviour, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: behaviour.Awake(); break;
+                case Hook.OnEnable: behaviour.OnEnable(); break;
+                case Hook.OnDisable: behaviour.OnDisable(); break;
+                case Hook.Start: behaviour.Start(); break;
+                case Hook.Update: behaviour.Update(); break;
+                case Hook.FixedUpdate: behaviour.FixedUpdate(); break;
+                case Hook.OnTap: behaviour.OnTap(); break;
+                case Hook.OnDestroy: behaviour.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{behaviour.GetType().Name}.{hook} on {behaviour.GameObject.Name}");
+        }
+    }
+
+    /// <summary>Calls a hook that takes an argument (contacts), with the same protection as the others.</summary>
+    internal void CallHook<T>(Behaviour behaviour, Action<Behaviour, T> hook, T argument, string hookName)
+    {
+        try
+        {
+            hook(behaviour, argument);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{behaviour.GetType().Name}.{hookName} on {behaviour.GameObject.Name}");
+        }
+    }
+
+    /// <summary>Logs an exception with its stack and counts it; the game goes on.</summary>
+    public void ReportException(Exception exception, string where)
+    {
+        ExceptionCount++;
+        Log.Line($"Exception in {where}: {exception}");
+    }
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly Runtime runtime;
+
+        internal BuildScope(Runtime runtime) => this.runtime = runtime;
+
+        public void Dispose() => runtime.EndBuild();
+    }
+}

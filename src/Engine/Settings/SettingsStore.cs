@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// The key-value store of integers, floats and texts that survives restarts. A key holds one
+/// kind of value; asking for another kind gives the default. File-backed stores write the whole
+/// store atomically (temporary file, flush, rename); memory-only ones keep nothing.
+/// </summary>
+public sealed class SettingsStore
+{
+    /// <summary>Changes reach the file within this many seconds.</summary>
+    public const double SaveDelaySeconds = 2.0;
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly Log log;
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private double? dirtySince;
+    private double lastTick;
+
+    private SettingsStore(string? path, Log log)
+    {
+        this.path = path;
+        this.log = log;
+    }
+
+    public static SettingsStore InMemory(Log? log = null) => new(null, log ?? new Log());
+
+    /// <summary>Opens the store kept in this file. A damaged file is set aside and the store starts empty.</summary>
+    public static SettingsStore OpenFile(string path, Log log)
+    {
+        var store = new SettingsStore(Path.GetFullPath(path), log);
+        store.Load();
+        return store;
+    }
+
+    public string? FilePath => path;
+
+    /// <summary>Where a damaged file was moved on opening, if it was.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    public bool HasUnsavedChanges => dirtySince is not null;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, value);
+
+    /// <summary>Non-finite values cannot be written to the file, so they are refused with a log line.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Line($"Settings: ignored {value} for {key}");
+            return;
+        }
+        Put(key, value);
+    }
+
+    public void SetString(string key, string value) => Put(key, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+            MarkChanged();
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0)
+            return;
+        values.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>Every key with its value (int, float or string), in key order.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
+        values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
+
+    /// <summary>Writes the store now if it has changes and a file.</summary>
+    public void Save()
+    {
+        if (dirtySince is null)
+            return;
+        if (path is null)
+        {
+            dirtySince = null;
+            return;
+        }
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+            var temporary = path + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Serialize();
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            dirtySince = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the changes in memory and try again later; say it once per kind of failure.
+            if (reportedFailures.Add(e.GetType().Name))
+                log.Line($"Settings could not be saved ({e.GetType().Name}): {e.Message}");
+            dirtySince = lastTick;
+        }
+    }
+
+    /// <summary>Called by the runtime every frame with the unscaled clock.</summary>
+    internal void Tick(double realNow)
+    {
+        lastTick = realNow;
+        if (dirtySince is double since && realNow - since >= SaveDelaySeconds)
+            Save();
+    }
+
+    private void Put(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.Equals(value))
+            return;
+        values[key] = value;
+        MarkChanged();
+    }
+
+    private void MarkChanged() => dirtySince ??= lastTick;
+
+    // File layout: {"ints": {...}, "floats": {...}, "texts": {...}}, keys sorted, so that a
+    // float that happens to be whole stays a float when read back.
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            WriteSection<int>(writer, "ints", (w, v) => w.WriteNumberValue(v));
+            WriteSection<float>(writer, "floats", (w, v) => w.WriteNumberValue(v));
+            WriteSection<string>(writer, "texts", (w, v) => w.WriteStringValue(v));
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void WriteSection<T>(Utf8JsonWriter writer, string name, Action<Utf8JsonWriter, T> write)
+    {
+        writer.WriteStartObject(name);
+        foreach (var pair in values.Where(p => p.Value is T).OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            writer.WritePropertyName(pair.Key);
+            write(writer, (T)pair.Value);
+        }
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path))
+            return;
+        try
+        {
+            var loaded = Parse(File.ReadAllBytes(path));
+            foreach (var pair in loaded)
+                values[pair.Key] = pair.Value;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or DecoderFallbackException)
+        {
+            SetDamagedFileAside(e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Settings could not be read ({e.GetType().Name}): {e.Message}; starting with empty settings");
+        }
+    }
+
+    private static Dictionary<string, object> Parse(byte[] bytes)
+    {
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        using var document = JsonDocument.Parse(bytes);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("the settings file is not a JSON object");
+        foreach (var section in document.RootElement.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"section \"{section.Name}\" is not an object");
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                result[entry.Name] = section.Name switch
+                {
+                    "ints" => entry.Value.GetInt32(),
+                    "floats" => entry.Value.GetSingle(),
+                    "texts" => entry.Value.GetString() ?? "",
+                    _ => throw new InvalidDataException($"unknown section \"{section.Name}\""),
+                };
+            }
+        }
+        return result;
+    }
+
+    private void SetDamagedFileAside(Exception reason)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+        try
+        {
+            File.Move(path!, aside, overwrite: true);
+            DamagedCopyPath = aside;
+            log.Line($"Settings file was damaged ({reason.Message}); kept it as {Path.GetFileName(aside)} and started with empty settings");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Settings file was damaged ({reason.Message}) and could not be set aside ({e.Message}); starting with empty settings");
+        }
+    }
+}

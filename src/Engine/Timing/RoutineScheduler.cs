@@ -1,0 +1,160 @@
+using System.Collections;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// Runs the timed routines of one runtime. Routines resume one at a time between frames
+/// (and at physics steps for those waiting on one), in the order they were started.
+/// </summary>
+internal sealed class RoutineScheduler
+{
+    private readonly Runtime runtime;
+    private readonly List<Routine> routines = new();
+    private bool anyEnded;
+
+    public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int RunningCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var routine in routines)
+                if (routine.IsRunning)
+                    count++;
+            return count;
+        }
+    }
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            runtime.Log.Line($"Routine {body.GetType().Name} not started: {owner.GameObject.Name} is inactive");
+            return routine;
+        }
+        routine.IsRunning = true;
+        routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine)
+    {
+        if (!routine.IsRunning)
+            return;
+        routine.IsRunning = false;
+        anyEnded = true;
+    }
+
+    public void StopAllOf(Behaviour owner)
+    {
+        foreach (var routine in routines)
+            if (routine.Owner == owner)
+                Stop(routine);
+    }
+
+    /// <summary>Routines end with their owner's object: deactivated or destroyed.</summary>
+    public void StopWhereOwnerInactive()
+    {
+        foreach (var routine in routines)
+            if (routine.IsRunning && (routine.Owner.IsDestroyed || !routine.Owner.GameObject.ActiveInHierarchy))
+                Stop(routine);
+    }
+
+    /// <summary>Step 4 of a frame: next-frame waits, waits whose time has come, waits on ended routines.</summary>
+    public void ResumeFrame()
+    {
+        long frame = runtime.Time.FrameCount;
+        double now = runtime.Time.NowPrecise + GameTime.DueTolerance;
+        for (int i = 0, count = routines.Count; i < count; i++)
+        {
+            var routine = routines[i];
+            if (!routine.IsRunning || routine.LastStepFrame == frame)
+                continue;
+            bool due = routine.Waiting switch
+            {
+                RoutineWait.NextFrame => true,
+                RoutineWait.Seconds => now >= routine.ResumeAt,
+                RoutineWait.OtherRoutine => routine.Awaited is not { IsRunning: true },
+                _ => false,
+            };
+            if (due)
+                Step(routine);
+        }
+    }
+
+    public void ResumePhysicsStep()
+    {
+        long step = runtime.Time.PhysicsStepCount;
+        for (int i = 0, count = routines.Count; i < count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning && routine.Waiting == RoutineWait.PhysicsStep && routine.LastStepPhysics < step)
+                Step(routine);
+        }
+    }
+
+    /// <summary>Drops ended routines; called at the end of a frame, never while resuming.</summary>
+    public void Compact()
+    {
+        if (!anyEnded)
+            return;
+        routines.RemoveAll(static routine => !routine.IsRunning);
+        anyEnded = false;
+    }
+
+    private void Step(Routine routine)
+    {
+        routine.LastStepFrame = runtime.Time.FrameCount;
+        routine.LastStepPhysics = runtime.Time.PhysicsStepCount;
+        bool more;
+        try
+        {
+            more = routine.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            runtime.ReportException(e, $"routine {routine}");
+            Stop(routine);
+            return;
+        }
+        if (!routine.IsRunning)
+            return; // it stopped itself
+        if (!more)
+        {
+            Stop(routine);
+            return;
+        }
+        Classify(routine, routine.Body.Current);
+    }
+
+    private void Classify(Routine routine, object? instruction)
+    {
+        routine.Awaited = null;
+        switch (instruction)
+        {
+            case null:
+                routine.Waiting = RoutineWait.NextFrame;
+                break;
+            case WaitSeconds wait:
+                routine.Waiting = RoutineWait.Seconds;
+                routine.ResumeAt = runtime.Time.NowPrecise + wait.Seconds;
+                break;
+            case Routine other:
+                routine.Waiting = RoutineWait.OtherRoutine;
+                routine.Awaited = other;
+                break;
+            case IEnumerator nested:
+                // A nested routine runs as its own routine of the same owner; this one waits for it.
+                routine.Waiting = RoutineWait.OtherRoutine;
+                routine.Awaited = Start(routine.Owner, nested);
+                break;
+            default:
+                routine.Waiting = ReferenceEquals(instruction, Wait.PhysicsStep) ? RoutineWait.PhysicsStep : RoutineWait.NextFrame;
+                break;
+        }
+    }
+}
