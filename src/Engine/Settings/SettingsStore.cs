@@ -193,6 +193,8 @@ public sealed class SettingsStore
             throw new InvalidDataException("the settings file is not a JSON object");
         foreach (var section in document.RootElement.EnumerateObject())
         {
+            if (section.Name is not ("ints" or "floats" or "texts"))
+                throw new InvalidDataException($"unknown section \"{section.Name}\"");
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"section \"{section.Name}\" is not an object");
             foreach (var entry in section.Value.EnumerateObject())
@@ -201,8 +203,7 @@ public sealed class SettingsStore
                 {
                     "ints" => entry.Value.GetInt32(),
                     "floats" => entry.Value.GetSingle(),
-                    "texts" => entry.Value.GetString() ?? "",
-                    _ => throw new InvalidDataException($"unknown section \"{section.Name}\""),
+                    _ => entry.Value.GetString() ?? "",
                 };
             }
         }

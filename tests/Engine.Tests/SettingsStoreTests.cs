@@ -1,0 +1,94 @@
+namespace Virus.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "virus-settings-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(folder, "settings.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesKeepTheirKindAcrossAFile()
+    {
+        var log = new Log();
+        var store = SettingsStore.OpenFile(FilePath, log);
+        store.SetInt("STAGE", 2);
+        store.SetFloat("TIMEPLAYED", 3f);
+        store.SetFloat("RATIO", 0.1f);
+        store.SetString("GDPR", "yes");
+        store.SetInt("GONE", 1);
+        store.DeleteKey("GONE");
+        store.Save();
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        var again = SettingsStore.OpenFile(FilePath, log);
+        Assert.Equal(2, again.GetInt("STAGE"));
+        Assert.Equal(3f, again.GetFloat("TIMEPLAYED"));
+        Assert.Equal(0.1f, again.GetFloat("RATIO"));
+        Assert.Equal("yes", again.GetString("GDPR"));
+        Assert.False(again.HasKey("GONE"));
+        // Another kind than the stored one reads as the default, as does a missing key.
+        Assert.Equal(0, again.GetInt("TIMEPLAYED"));
+        Assert.Equal(7, again.GetInt("MISSING", 7));
+        Assert.Equal("", again.GetString("STAGE"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": {\"STAGE\": \"two\"}}")]
+    [InlineData("{\"ints\": {\"STAGE\": 2.5}}")]
+    [InlineData("{\"colours\": {}}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void ADamagedFileIsSetAsideReportedOnceAndTheStoreStartsEmpty(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+
+        var store = SettingsStore.OpenFile(FilePath, log);
+        Assert.Empty(store.Snapshot());
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
+        Assert.Single(log.Tail(), line => line.StartsWith("Settings file was damaged", StringComparison.Ordinal));
+
+        store.SetInt("STAGE", 1);
+        store.Save();
+        Assert.Equal(1, SettingsStore.OpenFile(FilePath, log).GetInt("STAGE"));
+        Assert.Single(log.Tail(), line => line.StartsWith("Settings file was damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ChangesReachTheFileWithinTwoSecondsAndAtShutdown()
+    {
+        var store = SettingsStore.OpenFile(FilePath, new Log());
+        using (var world = new World(settings: store))
+        {
+            world.Frames(10);
+            store.SetInt("LAUNCHES", 1);
+            world.Frames(60);
+            Assert.False(File.Exists(FilePath));
+            world.Frames(61);
+            Assert.True(File.Exists(FilePath));
+
+            store.SetInt("LAUNCHES", 2);
+        }
+        Assert.Equal(2, SettingsStore.OpenFile(FilePath, new Log()).GetInt("LAUNCHES"));
+    }
+
+    [Fact]
+    public void NonFiniteFloatsAreRefusedSoTheFileStaysReadable()
+    {
+        var log = new Log();
+        var store = SettingsStore.OpenFile(FilePath, log);
+        store.SetFloat("TIME", 1.5f);
+        store.SetFloat("TIME", float.NaN);
+        store.Save();
+        Assert.Equal(1.5f, SettingsStore.OpenFile(FilePath, log).GetFloat("TIME"));
+        Assert.True(log.Contains("Settings: ignored NaN for TIME"));
+    }
+}
