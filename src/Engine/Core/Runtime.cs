@@ -20,14 +20,24 @@ public sealed class Runtime
     private long nextObjectId;
     private bool anyDestroyed;
 
-    public Runtime(ulong seed = 0, SettingsStore? settings = null, Log? log = null)
+    private readonly List<IFrameTicker> tickers = new();
+    private readonly List<Collider> tapCandidates = new();
+
+    /// <param name="seed">seed of the random source</param>
+    /// <param name="settings">the settings store (memory only when null)</param>
+    /// <param name="log">the log (a fresh one when null)</param>
+    /// <param name="assetsFolder">where "Sprites/..." and "Sounds/..." files live (none when null)</param>
+    public Runtime(ulong seed = 0, SettingsStore? settings = null, Log? log = null, string? assetsFolder = null)
     {
         Log = log ?? new Log();
         Random = new RandomSource(seed);
         Settings = settings ?? SettingsStore.InMemory(Log);
+        Resources = new Resources(assetsFolder, Log);
         Templates = new Templates(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
         copier = new ObjectCopier(this);
     }
 
@@ -38,6 +48,12 @@ public sealed class Runtime
     public Templates Templates { get; }
     public SceneManager Scenes { get; }
     public InstanceSlots Instances { get; } = new();
+    public Resources Resources { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; } = new();
+    public AudioSystem Audio { get; }
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
 
     /// <summary>The platform's "keep the screen awake" switch; the window host honours it.</summary>
     public bool KeepScreenAwake { get; set; }
@@ -131,6 +147,8 @@ public sealed class Runtime
     public void RunFrame()
     {
         Time.BeginFrame();
+        Input.Sample();
+        SendTap();
         while (Time.TryBeginPhysicsStep())
         {
             RunPhysicsStep();
@@ -144,7 +162,44 @@ public sealed class Runtime
                 CallHook(behaviour, Hook.Update);
         }
         Routines.ResumeFrame();
+        for (int i = 0, count = tickers.Count; i < count; i++)
+            if (tickers[i] is Component { IsDestroyed: false, GameObject.ActiveInHierarchy: true })
+                tickers[i].Tick(Time.DeltaTime);
+        Audio.Tick();
         EndFrame();
+    }
+
+    /// <summary>Engine components that advance once per frame (animators, particle systems).</summary>
+    internal void AddTicker(IFrameTicker ticker) => tickers.Add(ticker);
+    internal void RemoveTicker(IFrameTicker ticker) => tickers.Remove(ticker);
+
+    /// <summary>A press sends OnTap to the topmost object (in draw order) whose collider is under it.</summary>
+    private void SendTap()
+    {
+        if (!Input.TouchBegan || Rendering.MainCamera is not Camera camera)
+            return;
+        var point = camera.ScreenToWorld(Input.GetTouch(0).Position);
+        Physics.OverlapPointAll(point, tapCandidates);
+        GameObject? topmost = null;
+        (int, int, long) best = default;
+        foreach (var collider in tapCandidates)
+        {
+            var obj = collider.GameObject;
+            var renderer = obj.GetComponent<SpriteRenderer>();
+            var key = renderer is null ? (int.MinValue, int.MinValue, obj.Id) : (renderer.SortingLayer, renderer.SortingOrder, obj.Id);
+            if (topmost is null || key.CompareTo(best) > 0)
+            {
+                topmost = obj;
+                best = key;
+            }
+        }
+        tapCandidates.Clear();
+        if (topmost is null)
+            return;
+        var components = topmost.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { awoken: true, Enabled: true } behaviour)
+                CallHook(behaviour, Hook.OnTap);
     }
 
     /// <summary>Saves what must survive; hosts call this when the program ends.</summary>
@@ -160,6 +215,7 @@ public sealed class Runtime
                 CallHook(behaviour, Hook.FixedUpdate);
         }
         Routines.ResumePhysicsStep();
+        Physics.Step(GameTime.FixedDelta);
     }
 
     private void RunStarts()
@@ -269,6 +325,7 @@ public sealed class Runtime
         objects.RemoveAll(static obj => obj.IsDestroyed);
         behaviours.RemoveAll(static behaviour => behaviour.IsDestroyed);
         pendingStart.RemoveAll(static behaviour => behaviour.IsDestroyed);
+        tickers.RemoveAll(static ticker => ticker is Component { IsDestroyed: true });
         anyDestroyed = false;
     }
 

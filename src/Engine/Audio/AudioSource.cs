@@ -1,0 +1,105 @@
+namespace Virus.Engine;
+
+/// <summary>
+/// Plays clips. <see cref="IsPlaying"/> stays true for the clip's length (for ever while looping),
+/// measured on the unscaled game clock, whatever the backend: pausing the game does not stop sound.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private readonly List<(int Voice, double Ends)> oneShots = new();
+    private float volume = 1f;
+    private int voice;
+    private double playingUntil = double.NegativeInfinity;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            if (voice != 0)
+                Runtime.Audio.Backend.SetVolume(voice, volume);
+            foreach (var shot in oneShots)
+                Runtime.Audio.Backend.SetVolume(shot.Voice, volume);
+        }
+    }
+
+    /// <summary>The clip (or a one-shot) is still sounding.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            double now = Runtime.Time.RealNowPrecise;
+            if (now < playingUntil)
+                return true;
+            foreach (var shot in oneShots)
+                if (now < shot.Ends)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>Plays the clip from its start, replacing what this source's clip was playing.</summary>
+    public void Play()
+    {
+        StopVoice();
+        if (Clip is null || IsDestroyed || !GameObject.ActiveInHierarchy)
+            return;
+        voice = Runtime.Audio.Backend.Play(Clip, volume, Loop);
+        playingUntil = Loop ? double.PositiveInfinity : Runtime.Time.RealNowPrecise + Clip.Length;
+    }
+
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
+    public void Stop()
+    {
+        StopVoice();
+        foreach (var shot in oneShots)
+            Runtime.Audio.Backend.Stop(shot.Voice);
+        oneShots.Clear();
+    }
+
+    /// <summary>Plays a clip over whatever is playing, once.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || IsDestroyed || !GameObject.ActiveInHierarchy)
+            return;
+        double now = Runtime.Time.RealNowPrecise;
+        int id = Runtime.Audio.Backend.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), loop: false);
+        oneShots.Add((id, now + clip.Length));
+    }
+
+    private void StopVoice()
+    {
+        if (voice != 0)
+            Runtime.Audio.Backend.Stop(voice);
+        voice = 0;
+        playingUntil = double.NegativeInfinity;
+    }
+
+    internal override void OnAttached() => Runtime.Audio.Add(this);
+
+    internal override void OnDetached()
+    {
+        Stop();
+        Runtime.Audio.Remove(this);
+    }
+
+    /// <summary>Per frame: finished voices are forgotten; an inactive object falls silent.</summary>
+    internal void Tick(double now)
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            if (voice != 0 || oneShots.Count > 0)
+                Stop();
+            return;
+        }
+        if (voice != 0 && now >= playingUntil)
+            voice = 0;
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+            if (oneShots[i].Ends <= now)
+                oneShots.RemoveAt(i);
+    }
+}

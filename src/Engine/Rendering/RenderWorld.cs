@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// What is drawn and in which order: by sorting layer, then order in layer, then the objects'
+/// creation order. The host asks for the list once per drawn frame.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<Component> sources = new();
+    private readonly List<Camera> cameras = new();
+    private readonly DrawOrder order = new();
+
+    /// <summary>The camera objects tagged "MainCamera" carry first, else the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? fallback = null;
+            foreach (var camera in cameras)
+            {
+                if (!camera.Enabled || !camera.GameObject.ActiveInHierarchy)
+                    continue;
+                if (camera.GameObject.CompareTag("MainCamera"))
+                    return camera;
+                fallback ??= camera;
+            }
+            return fallback;
+        }
+    }
+
+    public void BuildDrawList(List<DrawItem> items)
+    {
+        items.Clear();
+        foreach (var source in sources)
+        {
+            if (!source.GameObject.ActiveInHierarchy)
+                continue;
+            int first = items.Count;
+            ((IDrawSource)source).CollectDrawItems(items);
+            for (int i = first; i < items.Count; i++)
+            {
+                var item = items[i];
+                item.ObjectId = source.GameObject.Id;
+                item.Sequence = i;
+                items[i] = item;
+            }
+        }
+        items.Sort(order);
+    }
+
+    /// <summary>Position, size, rotation and mirroring of a picture of the given local size at a transform.</summary>
+    public static DrawItem Place(Transform transform, Vector2 localSize)
+    {
+        var m = transform.LocalToWorld;
+        var axisX = new Vector2(m.M11, m.M12);
+        var axisY = new Vector2(m.M21, m.M22);
+        bool mirrored = axisX.X * axisY.Y - axisX.Y * axisY.X < 0f;
+        if (mirrored)
+            axisX = -axisX;
+        return new DrawItem
+        {
+            Position = new Vector2(m.M41, m.M42),
+            Size = new Vector2(localSize.X * axisX.Length(), localSize.Y * axisY.Length()),
+            Rotation = MathF.Atan2(axisX.Y, axisX.X) * (180f / MathF.PI),
+            FlipX = mirrored,
+            Color = Color.White,
+        };
+    }
+
+    internal void Add(Component source)
+    {
+        if (source is IDrawSource)
+            sources.Add(source);
+    }
+
+    internal void Remove(Component source) => sources.Remove(source);
+    internal void AddCamera(Camera camera) => cameras.Add(camera);
+    internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.SortingLayer.CompareTo(b.SortingLayer);
+            if (c != 0) return c;
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (c != 0) return c;
+            c = a.ObjectId.CompareTo(b.ObjectId);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}
