@@ -37,6 +37,13 @@ public sealed class SettingsStore
         return store;
     }
 
+    /// <summary>
+    /// The settings file in the user's configuration folder: $XDG_CONFIG_HOME (or ~/.config) on
+    /// Linux, the platform's application-data folder elsewhere.
+    /// </summary>
+    public static string UserFilePath(string appFolder) =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), appFolder, "settings.json");
+
     public string? FilePath => path;
 
     /// <summary>Where a damaged file was moved on opening, if it was.</summary>
