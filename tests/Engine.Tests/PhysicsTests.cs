@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Virus.Engine.Tests;
+
+public class PhysicsTests
+{
+    /// <summary>Notes every contact its object receives, as "self<-other".</summary>
+    private sealed class ContactLog : Behaviour
+    {
+        public List<string>? Lines;
+        public override void OnTriggerEnter(Collider other) => Lines?.Add($"trigger {Name}<-{other.Name}@{Time.PhysicsStepCount}");
+        public override void OnCollisionEnter(Collider other) => Lines?.Add($"collision {Name}<-{other.Name}@{Time.PhysicsStepCount}");
+    }
+
+    private static T Body<T>(World world, string name, float x, float y, bool trigger = false) where T : Collider, new()
+    {
+        var obj = new GameObject(world.Runtime, name);
+        obj.Transform.Position = new Vector3(x, y, 0f);
+        var collider = obj.AddComponent<T>();
+        collider.IsTrigger = trigger;
+        obj.AddComponent<ContactLog>().Lines = world.Events;
+        return collider;
+    }
+
+    [Fact]
+    public void ATriggerContactIsSentToBothSidesOnceWhenTheOverlapBegins()
+    {
+        using var world = new World();
+        var shot = Body<BoxCollider>(world, "Fire", 0f, -1f, trigger: true);
+        shot.Size = new Vector2(0.1f, 0.3f);
+        var virus = Body<CircleCollider>(world, "GreenVirus1", 0f, 1f);
+        virus.Radius = 0.25f;
+        shot.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        shot.AttachedRigidbody!.Velocity = new Vector2(0f, 15f); // 0.3 per step
+
+        world.Frames(60);
+        Assert.Equal(2, world.Events.Count);
+        Assert.StartsWith("trigger Fire<-GreenVirus1@", world.Events[0], StringComparison.Ordinal);
+        Assert.StartsWith("trigger GreenVirus1<-Fire@", world.Events[1], StringComparison.Ordinal);
+        // The shot's top edge starts at -0.85 and rises 0.3 per step; it first passes the rim (y 0.75) on step 6.
+        Assert.EndsWith("@6", world.Events[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADisabledColliderMeetsNothingAndCountsAgainWhenSwitchedOnWhileOverlapping()
+    {
+        using var world = new World();
+        var ship = Body<BoxCollider>(world, "Player", 0f, 0f);
+        ship.IsTrigger = true;
+        ship.Enabled = false;
+        Body<CircleCollider>(world, "GreenVirus1", 0.2f, 0f);
+        world.Frames(10);
+        Assert.Empty(world.Events);
+
+        ship.Enabled = true;
+        world.Frames(2);
+        Assert.Equal(2, world.Events.Count);
+        world.Frames(10);
+        Assert.Equal(2, world.Events.Count);
+
+        ship.Enabled = false;
+        world.Frames(2);
+        ship.Enabled = true;
+        world.Frames(2);
+        Assert.Equal(4, world.Events.Count);
+
+        ship.GameObject.SetActive(false);
+        world.Frames(2);
+        ship.GameObject.SetActive(true);
+        world.Frames(2);
+        Assert.Equal(6, world.Events.Count);
+    }
+
+    [Theory]
+    // box angle, circle x, circle y, touching
+    [InlineData(0f, 1.1f, 0f, true)]     // a 2 x 0.2 box reaches x 1; circle radius 0.2 at 1.1 touches
+    [InlineData(0f, 0f, 0.35f, false)]   // above the thin box
+    [InlineData(90f, 0f, 0.35f, true)]   // turned upright it reaches y 1
+    [InlineData(90f, 1.1f, 0f, false)]
+    [InlineData(45f, 0.6f, 0.6f, true)]  // along the diagonal
+    [InlineData(45f, 0.6f, -0.6f, false)]
+    public void BoxesTurnAndScaleWithTheirObject(float angle, float x, float y, bool touching)
+    {
+        using var world = new World();
+        var bar = Body<BoxCollider>(world, "Bar", 0f, 0f, trigger: true);
+        bar.Size = new Vector2(1f, 0.1f);
+        bar.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        var ball = Body<CircleCollider>(world, "Ball", x, y);
+        ball.Radius = 0.2f;
+        world.Frames(2);
+        Assert.Equal(touching, world.Events.Count == 2);
+    }
+
+    [Fact]
+    public void SolidContactsNeedADynamicBodyAndPushItOut()
+    {
+        using var world = new World();
+        var ship = Body<BoxCollider>(world, "Player", 0f, 0f);
+        var body = ship.GameObject.AddComponent<Rigidbody>();
+        body.GravityScale = 0f;
+        var virus = Body<CircleCollider>(world, "GreenVirus1", 0f, 0.8f);
+        virus.Radius = 0.5f;
+        var wallA = Body<BoxCollider>(world, "WallA", 2f, 0f);
+        var wallB = Body<BoxCollider>(world, "WallB", 2.5f, 0f);
+
+        world.Frames(2);
+        Assert.Equal(new[] { "collision Player<-GreenVirus1@1", "collision GreenVirus1<-Player@1" }, world.Events);
+        // The box (top edge 0.5) overlapped the circle (bottom 0.3) and was pushed down out of it.
+        Assert.InRange(ship.Transform.Position.Y, -0.21f, -0.19f);
+        Assert.Equal(new Vector3(0f, 0.8f, 0f), virus.Transform.Position);
+        // Two solid colliders without a dynamic body never report: static walls overlapping each other.
+        Assert.DoesNotContain(world.Events, e => e.Contains("Wall", StringComparison.Ordinal));
+        Assert.Equal(new Vector3(2f, 0f, 0f), wallA.Transform.Position);
+        Assert.NotNull(wallB);
+    }
+
+    [Fact]
+    public void DynamicBodiesFallUnderScaledGravityAndKinematicOnesDoNot()
+    {
+        using var world = new World();
+        var falling = new GameObject(world.Runtime, "Falling").AddComponent<Rigidbody>();
+        falling.GravityScale = 0.5f;
+        var kinematic = new GameObject(world.Runtime, "Kinematic").AddComponent<Rigidbody>();
+        kinematic.IsKinematic = true;
+        world.Frames(60); // 50 steps = 1 s
+        Assert.InRange(falling.Velocity.Y, -4.91f, -4.9f);
+        Assert.InRange(falling.Transform.Position.Y, -2.6f, -2.4f);
+        Assert.Equal(Vector3.Zero, kinematic.Transform.Position);
+    }
+
+    [Fact]
+    public void TheLayerMatrixKeepsLayersApart()
+    {
+        using var world = new World();
+        var shot = Body<CircleCollider>(world, "Fire", 0f, 0f, trigger: true);
+        var item = Body<CircleCollider>(world, "PowerUp", 0.1f, 0f);
+        shot.GameObject.Layer = 9;
+        item.GameObject.Layer = 12;
+        world.Runtime.Physics.SetLayerCollision(9, 12, false);
+        world.Frames(3);
+        Assert.Empty(world.Events);
+        world.Runtime.Physics.SetLayerCollision(9, 12, true);
+        world.Frames(2);
+        Assert.Equal(2, world.Events.Count);
+    }
+
+    private sealed class Remover : Behaviour
+    {
+        public override void OnTriggerEnter(Collider other) => Destroy(GameObject);
+    }
+
+    [Fact]
+    public void ManyCollidersFindExactlyTheTouchingPairs()
+    {
+        using var world = new World();
+        // 50 touching pairs among 500 colliders spread over the play area, some across grid cells.
+        for (int i = 0; i < 250; i++)
+        {
+            float x = -2.2f + (i % 25) * 0.18f, y = -4.5f + (i / 25) * 0.9f;
+            bool paired = i % 5 == 0;
+            var a = Body<CircleCollider>(world, "A" + i, x, y, trigger: true);
+            a.Radius = 0.04f;
+            var b = Body<CircleCollider>(world, "B" + i, x + (paired ? 0.05f : 0.09f), y + 0.4f * (paired ? 0 : 1));
+            b.Radius = 0.04f;
+        }
+        world.Frames(2);
+        Assert.Equal(100, world.Events.Count);
+    }
+
+    [Fact]
+    public void ObjectsDestroyedInAContactStillLetTheOtherSideKnow()
+    {
+        using var world = new World();
+        var shot = Body<CircleCollider>(world, "Fire", 0f, 0f, trigger: true);
+        shot.GameObject.AddComponent<Remover>();
+        Body<CircleCollider>(world, "Virus", 0.1f, 0f);
+        world.Frames(3);
+        Assert.Equal(2, world.Events.Count);
+        Assert.True(shot.GameObject.IsDestroyed);
+    }
+}
