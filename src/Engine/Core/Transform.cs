@@ -14,6 +14,8 @@ public sealed class Transform : Component
     private Vector3 localPosition;
     private Vector3 localEulerAngles;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localMatrix = Matrix4x4.Identity;
+    private bool localMatrixStale;
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -31,15 +33,41 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Vector3 LocalEulerAngles { get => localEulerAngles; set => localEulerAngles = value; }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            localMatrixStale = true;
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set
+        {
+            localEulerAngles = value;
+            localMatrixStale = true;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            localMatrixStale = true;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation as Euler angles. Under parents that only turn about z, angles add up as given.</summary>
@@ -56,11 +84,11 @@ public sealed class Transform : Component
         set
         {
             if (parent is null)
-                localEulerAngles = value;
+                LocalEulerAngles = value;
             else if (parent.TurnsOnlyInPlane(out float parentZ))
-                localEulerAngles = value with { Z = value.Z - parentZ };
+                LocalEulerAngles = value with { Z = value.Z - parentZ };
             else
-                localEulerAngles = EulerFromQuaternion(Quaternion.Concatenate(QuaternionFromEuler(value), Quaternion.Inverse(parent.WorldRotation)));
+                LocalEulerAngles = EulerFromQuaternion(Quaternion.Concatenate(QuaternionFromEuler(value), Quaternion.Inverse(parent.WorldRotation)));
         }
     }
 
@@ -81,8 +109,21 @@ public sealed class Transform : Component
         }
     }
 
-    private Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(MatrixScale(localScale)) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // Cached: colliders and the draw list ask for it many times a frame, and most objects do not turn.
+    private Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localMatrixStale)
+            {
+                var scale = Matrix4x4.CreateScale(MatrixScale(localScale));
+                localMatrix = localEulerAngles == Vector3.Zero ? scale : scale * Matrix4x4.CreateFromQuaternion(LocalRotation);
+                localMatrix.Translation = localPosition;
+                localMatrixStale = false;
+            }
+            return localMatrix;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
 
@@ -113,7 +154,7 @@ public sealed class Transform : Component
             Position = worldPosition;
             EulerAngles = worldEuler;
             var parentScale = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
         GameObject.Runtime.RefreshActivity(GameObject);
     }

@@ -41,7 +41,7 @@ public sealed class CircleCollider : Collider
     public override Shape WorldShape()
     {
         var scale = Transform.LossyScale;
-        var centre = Transform.TransformPoint(new Vector3(Offset, 0f));
+        var centre = Offset == Vector2.Zero ? Transform.Position : Transform.TransformPoint(new Vector3(Offset, 0f));
         return Shape.Circle(new Vector2(centre.X, centre.Y), Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
     }
 }

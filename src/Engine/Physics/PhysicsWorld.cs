@@ -10,8 +10,9 @@ namespace Virus.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private const float CellSize = 1f;
-    private const int GridMinX = -16, GridMinY = -32, GridWidth = 32, GridHeight = 64;
+    // Half-unit cells over x -16..16 and y -32..32; anything beyond lands in the border cells.
+    private const float CellSize = 0.5f;
+    private const int GridMinX = -32, GridMinY = -64, GridWidth = 64, GridHeight = 128;
 
     private static readonly Action<Behaviour, Collider> TriggerHook = static (b, other) => b.OnTriggerEnter(other);
     private static readonly Action<Behaviour, Collider> CollisionHook = static (b, other) => b.OnCollisionEnter(other);
