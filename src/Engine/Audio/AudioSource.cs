@@ -6,10 +6,11 @@ namespace Virus.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(int Voice, double Ends)> oneShots = new();
+    // What is sounding now belongs to this source alone; a copy starts silent.
+    [NotCopied] private readonly List<(int Voice, double Ends)> oneShots = new();
+    [NotCopied] private int voice;
+    [NotCopied] private double playingUntil = double.NegativeInfinity;
     private float volume = 1f;
-    private int voice;
-    private double playingUntil = double.NegativeInfinity;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }

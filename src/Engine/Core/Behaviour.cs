@@ -12,7 +12,6 @@ public abstract class Behaviour : Component
 {
     internal bool awoken;
     internal bool started;
-    internal bool registered;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
