@@ -155,18 +155,39 @@ public sealed class Runtime
             Time.EndPhysicsStep();
         }
         RunStarts();
+        CallOnEveryStarted(Hook.Update);
+        Routines.ResumeFrame();
+        TickEngineComponents();
+        Audio.Tick();
+        EndFrame();
+    }
+
+    private void CallOnEveryStarted(Hook hook)
+    {
+        // Behaviours woken during this pass wait for the next one.
         for (int i = 0, count = behaviours.Count; i < count; i++)
         {
             var behaviour = behaviours[i];
             if (behaviour.started && behaviour.IsActiveAndEnabled)
-                CallHook(behaviour, Hook.Update);
+                CallHook(behaviour, hook);
         }
-        Routines.ResumeFrame();
+    }
+
+    private void TickEngineComponents()
+    {
         for (int i = 0, count = tickers.Count; i < count; i++)
-            if (tickers[i] is Component { IsDestroyed: false, GameObject.ActiveInHierarchy: true })
+        {
+            if (tickers[i] is not Component { IsDestroyed: false, GameObject.ActiveInHierarchy: true } component)
+                continue;
+            try
+            {
                 tickers[i].Tick(Time.DeltaTime);
-        Audio.Tick();
-        EndFrame();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{component.GetType().Name} on {component.GameObject.Name}");
+            }
+        }
     }
 
     /// <summary>Engine components that advance once per frame (animators, particle systems).</summary>
@@ -208,12 +229,7 @@ public sealed class Runtime
     private void RunPhysicsStep()
     {
         RunStarts();
-        for (int i = 0, count = behaviours.Count; i < count; i++)
-        {
-            var behaviour = behaviours[i];
-            if (behaviour.started && behaviour.IsActiveAndEnabled)
-                CallHook(behaviour, Hook.FixedUpdate);
-        }
+        CallOnEveryStarted(Hook.FixedUpdate);
         Routines.ResumePhysicsStep();
         Physics.Step(GameTime.FixedDelta);
     }
