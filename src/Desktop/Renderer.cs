@@ -45,11 +45,15 @@ public sealed class Renderer : IDisposable
         switch (item.Shape)
         {
             case DrawShape.Sprite:
-                if (item.Sprite is null || textures.Get(item.Sprite) is not Texture2D texture)
+                if (item.Sprite is null || textures.Get(item.Sprite) is not SpriteTexture picture)
                     return;
                 // A negative source width or height mirrors the picture inside its rectangle.
-                var source = new Rectangle(0, 0, item.FlipX ? -texture.Width : texture.Width, item.FlipY ? -texture.Height : texture.Height);
-                Raylib.DrawTexturePro(texture, source, new Rectangle(place.X, place.Y, place.Width, place.Height),
+                var source = picture.Source;
+                if (item.FlipX)
+                    source.Width = -source.Width;
+                if (item.FlipY)
+                    source.Height = -source.Height;
+                Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(place.X, place.Y, place.Width, place.Height),
                     new Vector2(place.OriginX, place.OriginY), place.Rotation, tint);
                 break;
             case DrawShape.Circle:

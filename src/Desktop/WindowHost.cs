@@ -38,12 +38,18 @@ public sealed class WindowHost
     public int Run(string firstScene)
     {
         var log = runtime.Log;
+        // Raylib carries on after failing to reach a display and then crashes, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            log.Line("No display to open the window on (DISPLAY is not set); use --headless, or xvfb-run for a virtual screen");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(measureFrames ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            log.Line("The window could not be opened (is there a display?); try --headless");
+            log.Line("The window could not be opened; use --headless, or xvfb-run for a virtual screen");
             return 1;
         }
         // Escape belongs to the game; the window closes through its close button.
@@ -59,18 +65,21 @@ public sealed class WindowHost
 
         var renderer = new Renderer(log);
         var input = new RaylibInput();
-        var drawTimes = new FrameTimes();
+        var times = new Timings();
         try
         {
             runtime.Scenes.LoadNow(firstScene);
-            Loop(renderer, input, drawTimes);
+            Loop(renderer, input, times);
         }
         finally
         {
             if (measureFrames)
             {
-                log.Line(drawTimes.Summary("Window frame time"));
                 log.Line($"Window: {renderer.LastItemCount} items in the last drawn frame");
+                log.Line(times.Frame.Summary("Window frame time"));
+                log.Line(times.Game.Summary("Game frames (RunFrame)"));
+                log.Line(times.Submit.Summary("Draw list and draw calls"));
+                log.Line(times.Present.Summary("GPU flush and swap (EndDrawing)"));
             }
             renderer.Dispose();
             // Sound goes back to silence before the device closes, so nothing plays into a closed device.
@@ -81,7 +90,7 @@ public sealed class WindowHost
         return 0;
     }
 
-    private void Loop(Renderer renderer, RaylibInput input, FrameTimes drawTimes)
+    private void Loop(Renderer renderer, RaylibInput input, Timings times)
     {
         double frame = GameTime.FrameDelta;
         var clock = Stopwatch.StartNew();
@@ -91,7 +100,7 @@ public sealed class WindowHost
         {
             double now = clock.Elapsed.TotalSeconds;
             if (measureFrames && last > 0)
-                drawTimes.Add((now - last) * 1000.0);
+                times.Frame.Add((now - last) * 1000.0);
             accumulated += now - last;
             last = now;
 
@@ -103,8 +112,11 @@ public sealed class WindowHost
             int steps = 0;
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
             {
+                double started = clock.Elapsed.TotalMilliseconds;
                 player?.BeforeFrame(runtime);
                 runtime.RunFrame();
+                if (measureFrames)
+                    times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
                 accumulated -= frame;
                 steps++;
                 done = stopAtFrame is int stop && runtime.Time.FrameCount >= stop;
@@ -112,11 +124,18 @@ public sealed class WindowHost
             if (steps == MaxCatchUpFrames)
                 accumulated = Math.Min(accumulated, frame);
 
+            double drawStarted = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Draw(runtime, view);
             if (done)
                 Capture();
+            double submitted = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            if (measureFrames)
+            {
+                times.Submit.Add(submitted - drawStarted);
+                times.Present.Add(clock.Elapsed.TotalMilliseconds - submitted);
+            }
         }
         if (!done)
         {
@@ -172,5 +191,14 @@ public sealed class WindowHost
         // Vsync paces the loop where it works; the cap keeps it from spinning where it does not.
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return rate >= 30 ? rate : 60;
+    }
+
+    /// <summary>Where the time of a measured window run goes.</summary>
+    private sealed class Timings
+    {
+        public FrameTimes Frame { get; } = new();
+        public FrameTimes Game { get; } = new();
+        public FrameTimes Submit { get; } = new();
+        public FrameTimes Present { get; } = new();
     }
 }
