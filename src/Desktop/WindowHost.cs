@@ -137,7 +137,7 @@ public sealed class WindowHost
                 times.Present.Add(clock.Elapsed.TotalMilliseconds - submitted);
             }
         }
-        if (!done)
+        if (!done && screenshotFile is not null)
         {
             // Closed by the player: the screenshot still shows the last state of the game.
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
