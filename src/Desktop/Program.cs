@@ -1,10 +1,116 @@
+using System.Diagnostics;
+using Virus.Desktop.Scripting;
+using Virus.Engine;
+
 namespace Virus.Desktop;
 
 public static class Program
 {
+    /// <summary>The folder under the user's configuration folder that holds the settings.</summary>
+    public const string AppFolder = "virus";
+
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("The window is not built yet.");
-        return 0;
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"Virus: {e.Message}");
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        IReadOnlyList<InputAction>? script = null;
+        if (options.InputFile is string inputFile)
+        {
+            try
+            {
+                script = InputScriptParser.ParseFile(inputFile);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"Virus: input script {inputFile}, {e.Message}");
+                return ExitUsage;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Virus: input script {inputFile} cannot be read: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        LogFile? logFile = null;
+        if (options.LogFile is string logPath)
+        {
+            try
+            {
+                logFile = new LogFile(logPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Virus: log file {logPath} cannot be written: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        using (logFile)
+            return Play(options, script, logFile);
+    }
+
+    private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, LogFile? logFile)
+    {
+        var wall = Stopwatch.StartNew();
+        var log = new Log();
+        log.AddSink(Console.WriteLine);
+        if (logFile is not null)
+            log.AddSink(logFile.Write);
+
+        var settingsFile = options.SettingsFile ?? SettingsStore.UserFilePath(AppFolder);
+        var settings = SettingsStore.OpenFile(settingsFile, log);
+        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var assets = Resources.FindAssetsFolder();
+        if (assets is null)
+            log.Line("No assets folder found: the game runs without pictures and sounds");
+        log.Line($"Seed {seed}, settings {settings.FilePath}");
+
+        var runtime = new Runtime(seed, settings, log, assets);
+        DemoScene.Register(runtime, options.BenchmarkSprites);
+        var player = script is null ? null : new InputScriptPlayer(script);
+
+        int exitCode;
+        try
+        {
+            exitCode = options.Headless
+                ? new HeadlessRunner(runtime, player, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds).Run(DemoScene.Name)
+                : new WindowHost(runtime, player, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0).Run(DemoScene.Name);
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+
+        if (options.ReportFile is string reportFile)
+        {
+            try
+            {
+                RunReport.Write(reportFile, runtime, wall.Elapsed.TotalSeconds);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Virus: report {reportFile} cannot be written: {e.Message}");
+                return 1;
+            }
+        }
+        return exitCode;
     }
 }

@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Virus.Desktop;
+
+/// <summary>What the command line asks for. <see cref="Parse"/> refuses anything it does not know.</summary>
+public sealed class CommandLineOptions
+{
+    public const string Usage = """
+        Usage: Virus.Desktop [options]
+          (no options)       open the window and play
+          --headless         no window and no sound: run as fast as the machine allows
+          --seconds S        stop after S seconds of game time (headless default: 60)
+          --seed N           seed of the random source (default: from the clock)
+          --settings FILE    use this settings file instead of the user's
+          --input FILE       replay an input script: one "SECONDS ACTION ..." per line, with
+                             tap X Y, down X Y, move X Y, up, key NAME down|up, tap-object NAME
+          --screenshot FILE  write a PNG of the last drawn frame before exit (window only)
+          --report FILE      write a JSON report at exit
+          --log FILE         write the log to FILE as well as to standard output
+          --help             show this text
+        """;
+
+    /// <summary>Game seconds a headless run lasts when --seconds is not given.</summary>
+    public const float DefaultHeadlessSeconds = 60f;
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public float? Seconds { get; private set; }
+    public ulong? Seed { get; private set; }
+    public string? SettingsFile { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public string? ReportFile { get; private set; }
+    public string? LogFile { get; private set; }
+
+    /// <summary>Developer option, left out of the usage: adds this many moving sprites and lifts the frame cap to measure drawing.</summary>
+    public int BenchmarkSprites { get; private set; }
+
+    /// <summary>Seconds of game time to run, or null to run until the window is closed.</summary>
+    public float? RunSeconds => Seconds ?? (Headless ? DefaultHeadlessSeconds : null);
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string option = args[i];
+            if (!seen.Add(option))
+                throw new CommandLineException($"{option} is given twice");
+            switch (option)
+            {
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--seconds":
+                    options.Seconds = ParseSeconds(option, Value(args, ref i));
+                    break;
+                case "--seed":
+                    options.Seed = ParseSeed(option, Value(args, ref i));
+                    break;
+                case "--settings":
+                    options.SettingsFile = Value(args, ref i);
+                    break;
+                case "--input":
+                    options.InputFile = Value(args, ref i);
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = Value(args, ref i);
+                    break;
+                case "--report":
+                    options.ReportFile = Value(args, ref i);
+                    break;
+                case "--log":
+                    options.LogFile = Value(args, ref i);
+                    break;
+                case "--benchmark-sprites":
+                    options.BenchmarkSprites = ParseCount(option, Value(args, ref i));
+                    break;
+                case "--autopilot":
+                case "--record":
+                    throw new CommandLineException($"{option} is not available yet");
+                default:
+                    throw new CommandLineException($"unknown option \"{option}\"");
+            }
+        }
+        if (options.Headless && options.ScreenshotFile is not null)
+            throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        if (options.Headless && options.BenchmarkSprites > 0)
+            throw new CommandLineException("--benchmark-sprites measures the window; it cannot be used with --headless");
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{option} needs a value");
+        i++;
+        if (args[i].Length == 0)
+            throw new CommandLineException($"{option} needs a value");
+        return args[i];
+    }
+
+    private static float ParseSeconds(string option, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds <= 0f)
+            throw new CommandLineException($"{option} takes a number of seconds above 0, not \"{text}\"");
+        return seconds;
+    }
+
+    private static ulong ParseSeed(string option, string text)
+    {
+        if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+            throw new CommandLineException($"{option} takes a whole number from 0 to {ulong.MaxValue}, not \"{text}\"");
+        return seed;
+    }
+
+    private static int ParseCount(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1 || count > 100_000)
+            throw new CommandLineException($"{option} takes a count from 1 to 100000, not \"{text}\"");
+        return count;
+    }
+}

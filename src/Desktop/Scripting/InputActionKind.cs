@@ -1,0 +1,14 @@
+namespace Virus.Desktop.Scripting;
+
+/// <summary>What one line of an input script does.</summary>
+public enum InputActionKind
+{
+    /// <summary>Press at a world point in this frame, release in the next.</summary>
+    Tap,
+    Down,
+    Move,
+    Up,
+    Key,
+    /// <summary>A tap at the named object's position, if it is there and active.</summary>
+    TapObject,
+}

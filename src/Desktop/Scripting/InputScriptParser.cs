@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Virus.Engine;
+
+namespace Virus.Desktop.Scripting;
+
+/// <summary>
+/// Reads input scripts: one action per line, "SECONDS ACTION ...", where ACTION is
+/// tap X Y, down X Y, move X Y, up, key NAME down|up or tap-object NAME. Blank lines and
+/// lines starting with # are skipped. A line that cannot be read throws, naming its number.
+/// </summary>
+public static class InputScriptParser
+{
+    public static IReadOnlyList<InputAction> ParseFile(string path) => Parse(File.ReadAllText(path));
+
+    public static IReadOnlyList<InputAction> Parse(string text)
+    {
+        var actions = new List<InputAction>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r').Trim();
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            actions.Add(ParseLine(line, i + 1));
+        }
+        return actions;
+    }
+
+    public static InputAction ParseLine(string line, int lineNumber)
+    {
+        var rest = line.Trim();
+        string secondsText = NextWord(ref rest);
+        if (!double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds < 0)
+            throw new InputScriptException(lineNumber, $"\"{secondsText}\" is not a time in seconds (a number, 0 or more)");
+
+        string action = NextWord(ref rest);
+        InputAction result;
+        switch (action)
+        {
+            case "tap":
+                result = InputAction.Tap(seconds, ReadPoint(ref rest, lineNumber, action));
+                break;
+            case "down":
+                result = InputAction.Down(seconds, ReadPoint(ref rest, lineNumber, action));
+                break;
+            case "move":
+                result = InputAction.Move(seconds, ReadPoint(ref rest, lineNumber, action));
+                break;
+            case "up":
+                result = InputAction.Up(seconds);
+                break;
+            case "key":
+                result = ReadKey(seconds, ref rest, lineNumber);
+                break;
+            case "tap-object":
+                // The name is the rest of the line: object names may hold spaces.
+                if (rest.Length == 0)
+                    throw new InputScriptException(lineNumber, "tap-object needs the name of an object");
+                result = InputAction.TapObject(seconds, rest);
+                rest = "";
+                break;
+            case "":
+                throw new InputScriptException(lineNumber, "an action must follow the time (tap, down, move, up, key or tap-object)");
+            default:
+                throw new InputScriptException(lineNumber, $"unknown action \"{action}\" (tap, down, move, up, key or tap-object)");
+        }
+        if (rest.Length > 0)
+            throw new InputScriptException(lineNumber, $"unexpected \"{rest}\" after the {action} action");
+        return result with { LineNumber = lineNumber };
+    }
+
+    private static Vector2 ReadPoint(ref string rest, int lineNumber, string action)
+    {
+        float x = ReadCoordinate(ref rest, lineNumber, action, "X");
+        float y = ReadCoordinate(ref rest, lineNumber, action, "Y");
+        return new Vector2(x, y);
+    }
+
+    private static float ReadCoordinate(ref string rest, int lineNumber, string action, string axis)
+    {
+        string word = NextWord(ref rest);
+        if (word.Length == 0)
+            throw new InputScriptException(lineNumber, $"{action} needs X and Y in world units");
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            throw new InputScriptException(lineNumber, $"{axis} \"{word}\" is not a number");
+        return value;
+    }
+
+    private static InputAction ReadKey(double seconds, ref string rest, int lineNumber)
+    {
+        string name = NextWord(ref rest);
+        string state = NextWord(ref rest);
+        if (name.Length == 0 || state.Length == 0)
+            throw new InputScriptException(lineNumber, "key needs a key name and down or up");
+        Key? key = null;
+        foreach (var candidate in Enum.GetValues<Key>())
+            if (string.Equals(candidate.ToString(), name, StringComparison.OrdinalIgnoreCase))
+                key = candidate;
+        if (key is null)
+            throw new InputScriptException(lineNumber, $"unknown key \"{name}\" (one of {string.Join(", ", Enum.GetNames<Key>())})");
+        bool down = state.ToLowerInvariant() switch
+        {
+            "down" => true,
+            "up" => false,
+            _ => throw new InputScriptException(lineNumber, $"key state \"{state}\" must be down or up"),
+        };
+        return InputAction.KeyChange(seconds, key.Value, down);
+    }
+
+    private static string NextWord(ref string rest)
+    {
+        rest = rest.TrimStart();
+        int end = 0;
+        while (end < rest.Length && !char.IsWhiteSpace(rest[end]))
+            end++;
+        string word = rest[..end];
+        rest = rest[end..].TrimStart();
+        return word;
+    }
+}

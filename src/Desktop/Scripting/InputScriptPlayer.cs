@@ -1,0 +1,95 @@
+using System.Numerics;
+using Virus.Engine;
+
+namespace Virus.Desktop.Scripting;
+
+/// <summary>
+/// Replays an input script into a runtime. Call <see cref="BeforeFrame"/> just before each
+/// <c>Runtime.RunFrame()</c>: every action whose time the coming frame reaches is applied then,
+/// in file order. A tap presses in that frame and lets go in the next.
+/// </summary>
+public sealed class InputScriptPlayer
+{
+    // The clock is a float; a little slack keeps an action at 1.0 s in the frame that shows 1.0 s.
+    private const double Slack = 1e-4;
+
+    private readonly InputAction[] actions;
+    private int next;
+    private bool releasePending;
+
+    public InputScriptPlayer(IEnumerable<InputAction> actions)
+    {
+        // Ordered by time; OrderBy is stable, so actions due together keep their file order.
+        this.actions = actions.OrderBy(action => action.Seconds).ToArray();
+    }
+
+    /// <summary>Actions applied or skipped so far.</summary>
+    public int Done => next;
+
+    /// <summary>Every action has been applied and no tap is waiting to be released.</summary>
+    public bool Finished => next == actions.Length && !releasePending;
+
+    public void BeforeFrame(Runtime runtime)
+    {
+        var time = runtime.Time;
+        double frameTime = time.Now + (double)GameTime.FrameDelta * time.TimeScale;
+        if (releasePending)
+        {
+            runtime.Input.SetPointer(false, runtime.Input.PointerPosition);
+            releasePending = false;
+        }
+        while (next < actions.Length && actions[next].Seconds <= frameTime + Slack)
+            Apply(runtime, actions[next++]);
+    }
+
+    private void Apply(Runtime runtime, InputAction action)
+    {
+        var input = runtime.Input;
+        switch (action.Kind)
+        {
+            case InputActionKind.Tap:
+                if (ToScreen(runtime, action, action.Point) is Vector2 tapAt)
+                    Tap(input, tapAt);
+                break;
+            case InputActionKind.Down:
+                if (ToScreen(runtime, action, action.Point) is Vector2 downAt)
+                    input.SetPointer(true, downAt);
+                break;
+            case InputActionKind.Move:
+                if (ToScreen(runtime, action, action.Point) is Vector2 moveTo)
+                    input.MovePointer(moveTo);
+                break;
+            case InputActionKind.Up:
+                input.SetPointer(false, input.PointerPosition);
+                break;
+            case InputActionKind.Key:
+                input.SetKey(action.Key, action.KeyDown);
+                break;
+            case InputActionKind.TapObject:
+                var target = runtime.Find(action.ObjectName);
+                if (target is null || !target.ActiveInHierarchy)
+                {
+                    runtime.Log.Line($"Input script line {action.LineNumber}: tap-object skipped, no active object named \"{action.ObjectName}\"");
+                    break;
+                }
+                var position = target.Transform.Position;
+                if (ToScreen(runtime, action, new Vector2(position.X, position.Y)) is Vector2 objectAt)
+                    Tap(input, objectAt);
+                break;
+        }
+    }
+
+    private void Tap(InputState input, Vector2 screen)
+    {
+        input.SetPointer(true, screen);
+        releasePending = true;
+    }
+
+    private static Vector2? ToScreen(Runtime runtime, InputAction action, Vector2 world)
+    {
+        if (runtime.Rendering.MainCamera is Camera camera)
+            return camera.WorldToScreen(world);
+        runtime.Log.Line($"Input script line {action.LineNumber}: {action.Kind} skipped, there is no camera to aim with");
+        return null;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Virus.Desktop.Scripting;
+using Virus.Engine;
+
+namespace Virus.Desktop;
+
+/// <summary>
+/// The game in a window: fixed 1/60 s game frames however fast the display draws, the view
+/// letterboxed to 9:16, sound when there is a device, the mouse as the first finger.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Virus";
+    public const int DefaultWidth = Screen.DefaultWidth;
+    public const int DefaultHeight = Screen.DefaultHeight;
+
+    // After a stall (a dragged window, a slow disk) the game catches up at most this many frames,
+    // then forgets the rest instead of spiralling.
+    private const int MaxCatchUpFrames = 4;
+
+    private readonly Runtime runtime;
+    private readonly InputScriptPlayer? player;
+    private readonly int? stopAtFrame;
+    private readonly string? screenshotFile;
+    private readonly bool measureFrames;
+
+    public WindowHost(Runtime runtime, InputScriptPlayer? player, float? seconds, string? screenshotFile, bool measureFrames)
+    {
+        this.runtime = runtime;
+        this.player = player;
+        stopAtFrame = seconds is float s ? Math.Max(1, HeadlessHost.FramesFor(s)) : null;
+        this.screenshotFile = screenshotFile;
+        this.measureFrames = measureFrames;
+    }
+
+    /// <summary>Opens the window, loads the first scene and plays until the window closes or the seconds run out.</summary>
+    public int Run(string firstScene)
+    {
+        var log = runtime.Log;
+        // Raylib carries on after failing to reach a display and then crashes, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            log.Line("No display to open the window on (DISPLAY is not set); use --headless, or xvfb-run for a virtual screen");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(measureFrames ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Line("The window could not be opened; use --headless, or xvfb-run for a virtual screen");
+            return 1;
+        }
+        // Escape belongs to the game; the window closes through its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetTargetFPS(measureFrames ? 0 : TargetFramesPerSecond());
+
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(log);
+        if (audio is not null)
+            runtime.Audio.Backend = audio;
+        else
+            log.Line("No audio device: the game runs silently");
+
+        var renderer = new Renderer(log);
+        var input = new RaylibInput();
+        var times = new Timings();
+        try
+        {
+            runtime.Scenes.LoadNow(firstScene);
+            Loop(renderer, input, times);
+        }
+        finally
+        {
+            if (measureFrames)
+            {
+                log.Line($"Window: {renderer.LastItemCount} items in the last drawn frame");
+                log.Line(times.Frame.Summary("Window frame time"));
+                log.Line(times.Game.Summary("Game frames (RunFrame)"));
+                log.Line(times.Submit.Summary("Draw list and draw calls"));
+                log.Line(times.Present.Summary("GPU flush and swap (EndDrawing)"));
+            }
+            renderer.Dispose();
+            // Sound goes back to silence before the device closes, so nothing plays into a closed device.
+            runtime.Audio.Backend = new SilentAudioBackend();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop(Renderer renderer, RaylibInput input, Timings times)
+    {
+        double frame = GameTime.FrameDelta;
+        var clock = Stopwatch.StartNew();
+        double last = 0, accumulated = 0;
+        bool done = false;
+        while (!done && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (measureFrames && last > 0)
+                times.Frame.Add((now - last) * 1000.0);
+            accumulated += now - last;
+            last = now;
+
+            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Screen.Resize(view.Width, view.Height);
+            HandleWindowKeys(input);
+            input.Update(runtime.Input, view);
+
+            int steps = 0;
+            while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
+            {
+                double started = clock.Elapsed.TotalMilliseconds;
+                player?.BeforeFrame(runtime);
+                runtime.RunFrame();
+                if (measureFrames)
+                    times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
+                accumulated -= frame;
+                steps++;
+                done = stopAtFrame is int stop && runtime.Time.FrameCount >= stop;
+            }
+            if (steps == MaxCatchUpFrames)
+                accumulated = Math.Min(accumulated, frame);
+
+            double drawStarted = clock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, view);
+            if (done)
+                Capture();
+            double submitted = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            if (measureFrames)
+            {
+                times.Submit.Add(submitted - drawStarted);
+                times.Present.Add(clock.Elapsed.TotalMilliseconds - submitted);
+            }
+        }
+        if (!done && screenshotFile is not null)
+        {
+            // Closed by the player: the screenshot still shows the last state of the game.
+            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, view);
+            Capture();
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void HandleWindowKeys(RaylibInput input)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (altEnter)
+            input.SwallowEnter = true;
+        // Borderless fullscreen keeps the desktop's resolution; the letterbox does the rest.
+        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Reads the frame just drawn (before it is shown) and writes it as a PNG.</summary>
+    private void Capture()
+    {
+        if (screenshotFile is null)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(screenshotFile));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, screenshotFile))
+                runtime.Log.Line($"Screenshot written: {screenshotFile}");
+            else
+                runtime.Log.Line($"Screenshot could not be written: {screenshotFile}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Line($"Screenshot could not be written ({e.Message}): {screenshotFile}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int TargetFramesPerSecond()
+    {
+        // Vsync paces the loop where it works; the cap keeps it from spinning where it does not.
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate >= 30 ? rate : 60;
+    }
+
+    /// <summary>Where the time of a measured window run goes.</summary>
+    private sealed class Timings
+    {
+        public FrameTimes Frame { get; } = new();
+        public FrameTimes Game { get; } = new();
+        public FrameTimes Submit { get; } = new();
+        public FrameTimes Present { get; } = new();
+    }
+}

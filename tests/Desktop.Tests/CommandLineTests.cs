@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Virus.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--seconds")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seed", "-5")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--settings")]
+    [InlineData("--report", "--headless")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--autopilot")]
+    [InlineData("--record", "run.txt")]
+    public void A_command_line_that_cannot_be_used_prints_the_usage_and_exits_with_2(params string[] arguments)
+    {
+        using var folder = new TempFolder();
+
+        var run = DesktopProcess.Run(arguments, folder.Path);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("Usage:", run.Errors);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_bad_line_of_an_input_script_is_named_and_the_game_does_not_start()
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("input.txt");
+        File.WriteAllText(script, "# warm up\n0.5 tap 0 0\n\n1 jump 2 3\n2 up\n");
+        var report = folder.File("report.json");
+
+        var run = DesktopProcess.Run(["--headless", "--input", script, "--report", report, "--settings", folder.File("settings.json")], folder.Path);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("line 4", run.Errors);
+        Assert.Contains("jump", run.Errors);
+        Assert.False(File.Exists(report), "the game ran although its input script was bad");
+    }
+
+    [Fact]
+    public void A_headless_run_reports_the_settings_the_time_and_the_log()
+    {
+        using var folder = new TempFolder();
+        var settings = folder.File("settings.json");
+        File.WriteAllText(settings, """{"ints": {"STAGE": 3, "SCORE": 1200}, "floats": {"VOLUME": 0.25}, "texts": {"NAME": "Ada"}}""");
+        var script = folder.File("input.txt");
+        File.WriteAllText(script, "1 tap 0 0\n2.5 tap-object Nobody Here\n");
+        var report = folder.File("report.json");
+        var logFile = folder.File("logs/run.log");
+
+        var run = DesktopProcess.Run(
+            ["--headless", "--seconds", "5", "--seed", "7", "--settings", settings, "--input", script, "--report", report, "--log", logFile],
+            folder.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllBytes(report));
+        var root = json.RootElement;
+        Assert.Equal(
+            ["exceptions", "frames", "gameSeconds", "logTail", "settings", "stage", "wallSeconds"],
+            root.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
+        var stored = root.GetProperty("settings");
+        Assert.Equal(3, stored.GetProperty("STAGE").GetInt32());
+        Assert.Equal(1200, stored.GetProperty("SCORE").GetInt32());
+        Assert.Equal(0.25, stored.GetProperty("VOLUME").GetDouble(), 6);
+        Assert.Equal("Ada", stored.GetProperty("NAME").GetString());
+        Assert.Equal(3, root.GetProperty("stage").GetInt32());
+        Assert.Equal(300, root.GetProperty("frames").GetInt32());
+        Assert.Equal(5.0, root.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.True(root.GetProperty("wallSeconds").GetDouble() >= 0);
+
+        // The skipped tap is logged with its line, and the log reaches stdout, the file and the report alike.
+        var tail = root.GetProperty("logTail").EnumerateArray().Select(line => line.GetString()!).ToArray();
+        var skipped = Assert.Single(tail, line => line.Contains("line 2") && line.Contains("Nobody Here"));
+        Assert.Contains(skipped, run.Output);
+        Assert.Equal(tail, File.ReadAllLines(logFile));
+    }
+
+    [Fact]
+    public void Without_a_stage_in_the_settings_the_report_says_stage_1()
+    {
+        using var folder = new TempFolder();
+        var report = folder.File("report.json");
+
+        var run = DesktopProcess.Run(["--headless", "--seconds", "0.5", "--settings", folder.File("settings.json"), "--report", report], folder.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllBytes(report));
+        Assert.Equal(1, json.RootElement.GetProperty("stage").GetInt32());
+        Assert.Equal(30, json.RootElement.GetProperty("frames").GetInt32());
+    }
+}

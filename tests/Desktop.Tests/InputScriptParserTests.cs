@@ -1,0 +1,82 @@
+using System.Numerics;
+using Virus.Desktop.Scripting;
+using Virus.Engine;
+
+namespace Virus.Desktop.Tests;
+
+public sealed class InputScriptParserTests
+{
+    [Fact]
+    public void Reads_every_action_and_skips_comments_and_blank_lines()
+    {
+        var actions = InputScriptParser.Parse(
+            "# a comment\r\n" +
+            "0 tap 1.5 -2\r\n" +
+            "\n" +
+            "   # an indented comment\n" +
+            "0.25 down -0.5 3e-1\n" +
+            "0.5   move  2 4\n" +
+            "1 up\n" +
+            "1.5 key left DOWN\n" +
+            "2 key Space up\n" +
+            "3 tap-object Play Button\n");
+
+        Assert.Equal(
+            [
+                InputAction.Tap(0, new Vector2(1.5f, -2f)) with { LineNumber = 2 },
+                InputAction.Down(0.25, new Vector2(-0.5f, 0.3f)) with { LineNumber = 5 },
+                InputAction.Move(0.5, new Vector2(2f, 4f)) with { LineNumber = 6 },
+                InputAction.Up(1) with { LineNumber = 7 },
+                InputAction.KeyChange(1.5, Key.Left, true) with { LineNumber = 8 },
+                InputAction.KeyChange(2, Key.Space, false) with { LineNumber = 9 },
+                InputAction.TapObject(3, "Play Button") with { LineNumber = 10 },
+            ],
+            actions);
+    }
+
+    [Theory]
+    [InlineData("soon tap 0 0", "soon")]
+    [InlineData("-1 up", "-1")]
+    [InlineData("NaN up", "NaN")]
+    [InlineData("1", "action")]
+    [InlineData("1 jump", "jump")]
+    [InlineData("1 tap 0", "X and Y")]
+    [InlineData("1 tap 0 north", "north")]
+    [InlineData("1 move 0 Infinity", "Infinity")]
+    [InlineData("1 tap 0 0 0", "unexpected")]
+    [InlineData("1 up now", "now")]
+    [InlineData("1 key Jump down", "Jump")]
+    [InlineData("1 key 3 down", "\"3\"")]
+    [InlineData("1 key Left pressed", "pressed")]
+    [InlineData("1 key Left", "down or up")]
+    [InlineData("1 tap-object", "name")]
+    [InlineData("1 TAP 0 0", "TAP")]
+    public void A_line_that_cannot_be_read_is_refused_with_its_number(string badLine, string named)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Parse($"# header\n0 up\n{badLine}\n2 up\n"));
+
+        Assert.Equal(3, error.LineNumber);
+        Assert.StartsWith("line 3: ", error.Message);
+        Assert.Contains(named, error.Problem);
+    }
+
+    [Fact]
+    public void Written_actions_read_back_the_same()
+    {
+        InputAction[] actions =
+        [
+            InputAction.Tap(1f / 60f, new Vector2(0.1f, -4.9999f)),
+            InputAction.Down(12.345678901, new Vector2(-2.8125f, 5f)),
+            InputAction.Move(100, new Vector2(1e-7f, 3.3333333f)),
+            InputAction.Up(0.3),
+            InputAction.KeyChange(7.5, Key.F11, true),
+            InputAction.KeyChange(7.75, Key.Escape, false),
+            InputAction.TapObject(8, "Panel/Continue Button"),
+        ];
+
+        var text = string.Join("\n", actions.Select(action => action.ToScriptLine()));
+        var read = InputScriptParser.Parse(text);
+
+        Assert.Equal(actions, read.Select(action => action with { LineNumber = 0 }));
+    }
+}
