@@ -122,9 +122,33 @@ public static class DemoScene
             Print(ContactLogLine);
             var source = GetComponent<AudioSource>();
             source?.PlayOneShot(source.Clip);
-            // PARTICLE BURST: once the engine has particle systems, a burst of green drops plays here,
-            // at the ship's position (Transform.Position).
+            Burst(Transform.Position);
             StartRoutine(Flash());
+        }
+
+        /// <summary>A one-shot spray of green drops that removes itself when the last one fades.</summary>
+        private void Burst(Vector3 at)
+        {
+            var burst = new GameObject(Runtime, "Burst");
+            burst.Transform.Position = at;
+            var particles = burst.AddComponent<ParticleSystem>();
+            particles.Loop = false;
+            particles.Duration = 0.2f;
+            particles.EmissionRate = 0f;
+            particles.Bursts.Add((0f, 40));
+            particles.ShapeAngle = 180f;
+            particles.StartSize = 0.06f;
+            particles.StartSizeMax = 0.14f;
+            particles.StartSpeed = 1.5f;
+            particles.StartSpeedMax = 3.5f;
+            particles.StartLifetime = 0.5f;
+            particles.StartLifetimeMax = 0.9f;
+            particles.GravityModifier = 0.3f;
+            particles.StartColor = Color.FromBytes(140, 240, 90);
+            particles.EndColor = Color.FromBytes(40, 160, 60, 0);
+            particles.EndSizeFactor = 0.4f;
+            particles.SortingOrder = 20;
+            particles.DestroyObjectWhenDone = true;
         }
 
         private IEnumerator Flash()

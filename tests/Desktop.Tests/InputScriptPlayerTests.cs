@@ -25,6 +25,18 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
+    public void A_paused_game_still_receives_its_scripted_taps_on_time()
+    {
+        var world = new World();
+        var resume = world.Target("ButtonPause", new Vector2(0f, 0f));
+        world.Runtime.Time.TimeScale = 0f;
+
+        world.Play([InputAction.Tap(1.0, Vector2.Zero)], frames: 62);
+
+        Assert.Equal([60], resume.TapFrames);
+    }
+
+    [Fact]
     public void Points_are_aimed_through_the_main_camera_wherever_it_looks()
     {
         var world = new World(cameraAt: new Vector2(2f, 30f));

@@ -7,6 +7,7 @@ namespace Virus.Desktop.Scripting;
 /// Replays an input script into a runtime. Call <see cref="BeforeFrame"/> just before each
 /// <c>Runtime.RunFrame()</c>: every action whose time the coming frame reaches is applied then,
 /// in file order. A tap presses in that frame and lets go in the next.
+/// Script seconds are unscaled game time (frames of 1/60 s), so a script can act during a pause too.
 /// </summary>
 public sealed class InputScriptPlayer
 {
@@ -32,7 +33,7 @@ public sealed class InputScriptPlayer
     public void BeforeFrame(Runtime runtime)
     {
         var time = runtime.Time;
-        double frameTime = time.Now + (double)GameTime.FrameDelta * time.TimeScale;
+        double frameTime = time.RealNow + (double)GameTime.FrameDelta;
         if (releasePending)
         {
             runtime.Input.SetPointer(false, runtime.Input.PointerPosition);

@@ -20,18 +20,17 @@ public sealed class Log
 
     public void Line(string text)
     {
-        Action<string>[] targets;
+        // Sinks are written under the lock too, so the file and the tail keep the same order.
         lock (gate)
         {
             if (tail.Count == TailCapacity)
                 tail.Dequeue();
             tail.Enqueue(text);
-            targets = sinks.Count == 0 ? Array.Empty<Action<string>>() : sinks.ToArray();
-        }
-        foreach (var sink in targets)
-        {
-            try { sink(text); }
-            catch (Exception) { /* a broken sink must not take the game down */ }
+            foreach (var sink in sinks)
+            {
+                try { sink(text); }
+                catch (Exception) { /* a broken sink must not take the game down */ }
+            }
         }
     }
 

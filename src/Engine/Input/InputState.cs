@@ -70,7 +70,9 @@ public sealed class InputState
     public void ReleaseAll()
     {
         rawDown = false;
+        pressLatched = false;
         Array.Clear(rawKeys);
+        Array.Clear(keyPressLatched);
     }
 
     // ---- Game side ----
