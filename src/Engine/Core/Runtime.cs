@@ -38,6 +38,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
+        Rendering = new RenderWorld(Log);
         copier = new ObjectCopier(this);
     }
 
@@ -50,7 +51,7 @@ public sealed class Runtime
     public InstanceSlots Instances { get; } = new();
     public Resources Resources { get; }
     public PhysicsWorld Physics { get; }
-    public RenderWorld Rendering { get; } = new();
+    public RenderWorld Rendering { get; }
     public AudioSystem Audio { get; }
     public InputState Input { get; } = new();
     public Screen Screen { get; } = new();

@@ -11,6 +11,31 @@ public sealed class RenderWorld
     private readonly List<Component> sources = new();
     private readonly List<Camera> cameras = new();
     private readonly DrawOrder order = new();
+    private readonly List<string> sortingLayers = new() { "Default" };
+    private readonly HashSet<string> reportedLayers = new(StringComparer.Ordinal);
+    private readonly Log log;
+
+    internal RenderWorld(Log log) => this.log = log;
+
+    /// <summary>Names the sorting layers back to front; "Default" is layer 0 unless named otherwise.</summary>
+    public void DefineSortingLayers(params string[] names)
+    {
+        sortingLayers.Clear();
+        sortingLayers.AddRange(names);
+    }
+
+    /// <summary>The layer's number; an unknown name is layer 0, said once in the log.</summary>
+    public int SortingLayerOf(string name)
+    {
+        int index = sortingLayers.IndexOf(name);
+        if (index >= 0)
+            return index;
+        if (reportedLayers.Add(name))
+            log.Line($"Sorting layer not defined: {name}");
+        return 0;
+    }
+
+    public string SortingLayerName(int layer) => layer >= 0 && layer < sortingLayers.Count ? sortingLayers[layer] : layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The camera objects tagged "MainCamera" carry first, else the first active camera.</summary>
     public Camera? MainCamera

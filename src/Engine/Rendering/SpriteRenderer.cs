@@ -12,6 +12,13 @@ public sealed class SpriteRenderer : Component, IDrawSource
     public Color Color { get; set; } = Color.White;
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
+
+    /// <summary>The sorting layer by the name the scene gave it.</summary>
+    public string SortingLayerName
+    {
+        get => Runtime.Rendering.SortingLayerName(SortingLayer);
+        set => SortingLayer = Runtime.Rendering.SortingLayerOf(value);
+    }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 

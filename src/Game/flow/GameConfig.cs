@@ -1,0 +1,21 @@
+namespace Virus.Game;
+
+/// <summary>
+/// The game's outside addresses. Each has a built-in value and can be changed by an environment
+/// variable of the same meaning (listed in the README), so a build can point elsewhere without code.
+/// </summary>
+public static class GameConfig
+{
+    public static string LinkFacebook => Read("VIRUS_LINK_SOCIAL", "https://www.facebook.com/virusdefenders");
+    public static string ContactEmail => Read("VIRUS_CONTACT_EMAIL", "contact@virusdefenders.example");
+    public static string LinkPlayStore => Read("VIRUS_LINK_STORE", "https://play.google.com/store/apps/details?id=com.virusdefenders.game");
+    public static string LinkPrivacyPolicy => Read("VIRUS_LINK_PRIVACY", "https://virusdefenders.example/privacy-policy.html");
+    public static string LocationUrl => Read("VIRUS_LOCATION_URL", "http://ip-api.com/json");
+    public static string DatetimeUrl => Read("VIRUS_DATETIME_URL", "https://virusdefenders.example/server_datetime.php");
+
+    private static string Read(string variable, string builtIn)
+    {
+        var value = Environment.GetEnvironmentVariable(variable);
+        return string.IsNullOrWhiteSpace(value) ? builtIn : value.Trim();
+    }
+}
