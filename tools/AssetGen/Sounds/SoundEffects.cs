@@ -561,7 +561,7 @@ public static class SoundEffects
         for (int i = 0; i < notes.Length; i++)
             mix.Mix(bell.Play(Notes.Frequency(notes[i]), 0.1, 1, Rate, i), i * 0.08, 0.6);
         var air = FilteredNoise(seconds, 80, FilterMode.BandPass, Sweep.Exponential(2000, 8000, 0.6).At, 1.0, t => Envelope.Trapezoid(t, 0.2, 0.3, 0.8));
-        mix.Mix(air, 0, 0.25);
+        mix.Mix(air, 0, 0.1);
         return Mastering.OneShot(mix, 0.7, 0.002, 0.08);
     }
 
