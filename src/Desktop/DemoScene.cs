@@ -51,7 +51,7 @@ public static class DemoScene
         Renderer(ship, "Sprites/Demo/Ship", order: 5);
         ship.AddComponent<CircleCollider>().Radius = 0.35f;
         var sound = ship.AddComponent<AudioSource>();
-        sound.Clip = runtime.Resources.LoadClip("Sounds/Demo/Hit");
+        sound.Clip = runtime.Resources.LoadClip("Sounds/Effects/ShipHit");
         ship.AddComponent<ShipPatrol>();
 
         var hunter = Virus(runtime, "Hunter", new Vector3(0f, 3.5f, 0f), 0.55f);
