@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
+using Virus.Game;
 
 namespace Virus.Desktop;
 
@@ -84,15 +85,23 @@ public static class Program
         log.Line($"Seed {seed}, settings {settings.FilePath}");
 
         var runtime = new Runtime(seed, settings, log, assets);
-        DemoScene.Register(runtime, options.BenchmarkSprites);
+        PrincipalScene.Register(runtime);
+        string firstScene = PrincipalScene.Name;
+        if (options.BenchmarkSprites > 0)
+        {
+            SpriteBenchmark.Register(runtime, options.BenchmarkSprites);
+            firstScene = SpriteBenchmark.SceneName;
+        }
+        if (!options.Headless)
+            runtime.Services.UrlOpener = new SystemUrlOpener(log);
         var player = script is null ? null : new InputScriptPlayer(script);
 
         int exitCode;
         try
         {
             exitCode = options.Headless
-                ? new HeadlessRunner(runtime, player, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds).Run(DemoScene.Name)
-                : new WindowHost(runtime, player, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0).Run(DemoScene.Name);
+                ? new HeadlessRunner(runtime, player, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds).Run(firstScene)
+                : new WindowHost(runtime, player, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0).Run(firstScene);
         }
         finally
         {

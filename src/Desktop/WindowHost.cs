@@ -11,7 +11,7 @@ namespace Virus.Desktop;
 /// </summary>
 public sealed class WindowHost
 {
-    public const string Title = "Virus";
+    public const string Title = "Virus Defender";
     public const int DefaultWidth = Screen.DefaultWidth;
     public const int DefaultHeight = Screen.DefaultHeight;
 

@@ -55,6 +55,7 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public InputState Input { get; } = new();
     public Screen Screen { get; } = new();
+    public PlatformServices Services { get; } = new();
 
     /// <summary>The platform's "keep the screen awake" switch; the window host honours it.</summary>
     public bool KeepScreenAwake { get; set; }

@@ -6,12 +6,12 @@ namespace Virus.Game;
 /// </summary>
 public static class GameConfig
 {
-    public static string LinkFacebook => Read("VIRUS_LINK_SOCIAL", "https://www.facebook.com/virusdefenders");
-    public static string ContactEmail => Read("VIRUS_CONTACT_EMAIL", "contact@virusdefenders.example");
-    public static string LinkPlayStore => Read("VIRUS_LINK_STORE", "https://play.google.com/store/apps/details?id=com.virusdefenders.game");
-    public static string LinkPrivacyPolicy => Read("VIRUS_LINK_PRIVACY", "https://virusdefenders.example/privacy-policy.html");
+    public static string LinkFacebook => Read("VIRUS_LINK_SOCIAL", "https://www.facebook.com/virusdefender");
+    public static string ContactEmail => Read("VIRUS_CONTACT_EMAIL", "contact@virusdefender.example");
+    public static string LinkPlayStore => Read("VIRUS_LINK_STORE", "https://play.google.com/store/apps/details?id=com.virusdefender.game");
+    public static string LinkPrivacyPolicy => Read("VIRUS_LINK_PRIVACY", "https://virusdefender.example/privacy-policy.html");
     public static string LocationUrl => Read("VIRUS_LOCATION_URL", "http://ip-api.com/json");
-    public static string DatetimeUrl => Read("VIRUS_DATETIME_URL", "https://virusdefenders.example/server_datetime.php");
+    public static string DatetimeUrl => Read("VIRUS_DATETIME_URL", "https://virusdefender.example/server_datetime.php");
 
     private static string Read(string variable, string builtIn)
     {

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Virus.Engine;
+
+namespace Virus.Game;
+
+/// <summary>Every object template of the game, by its resource path.</summary>
+public static class GameTemplates
+{
+    public static void Register(Runtime runtime)
+    {
+        var templates = runtime.Templates;
+        templates.Register("Prefabs/Generics/PanelWhite", PanelWhite);
+        templates.Register("Prefabs/Items/Hand", Hand);
+        templates.Register("Prefabs/Titles/TitleBoss", TitleBoss);
+    }
+
+    private static GameObject PanelWhite(Runtime runtime)
+    {
+        var obj = SceneParts.PictureNode(runtime, "PanelWhite", null, 0f, 0f, 1f, "Sprites/UI/PanelWhite", 15, SceneParts.LayerUi);
+        obj.AddComponent<PanelWhite>();
+        return obj;
+    }
+
+    /// <summary>The hand points down at the bomb button from above it.</summary>
+    private static GameObject Hand(Runtime runtime)
+    {
+        var obj = SceneParts.PictureNode(runtime, "Hand", null, 0f, 0f, 0.8f, "Sprites/UI/Hand", 40, SceneParts.LayerUi);
+        obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        obj.AddComponent<Hand>();
+        return obj;
+    }
+
+    private static GameObject TitleBoss(Runtime runtime)
+    {
+        var obj = SceneParts.PictureNode(runtime, "TitleBoss", null, 0f, 1.2f, 1f, "Sprites/UI/TitleBoss", 40, SceneParts.LayerUi);
+        obj.AddComponent<Blink>();
+        obj.AddComponent<TitleBoss>();
+        return obj;
+    }
+}

@@ -1,0 +1,92 @@
+using Virus.Engine;
+
+namespace Virus.Game;
+
+/// <summary>
+/// What surrounds the play: the item group (lives and bombs) that slides in from the right, the pause
+/// button that slides in from the left, the progress bar and the four stage-script objects.
+/// </summary>
+public static class StageDisplayArea
+{
+    public static void Build(Runtime runtime, SceneObjects scene)
+    {
+        var group = SceneParts.Node(runtime, "GroupItens", null, 0f, 0f);
+        scene.GroupItens = group;
+
+        // Lives at the top right.
+        SceneParts.PictureNode(runtime, "LifeIcon", group, 1.95f, 4.45f, 0.8f, "Sprites/UI/LifeIcon", 20, SceneParts.LayerUi);
+        scene.NumberLifes = SceneParts.DigitDisplay(runtime, "NumberLifes", group, 2.4f, 4.45f, 0.32f, 21, 4).GameObject;
+
+        // The bomb button sits at the left, below the pause button that lines up with it.
+        var bomb = SceneParts.Button(runtime, "ButtonBomb", group, -2.2f, 1.6f, 0.3f, "Sprites/Bombs/ButtonBomb", 20);
+        bomb.AddComponent<ButtonBomb>();
+        scene.ButtonBomb = bomb;
+        scene.NumberQtdBombs = SceneParts.DigitDisplay(runtime, "NumberQtdBombs", group, -1.78f, 1.28f, 0.26f, 22, 0).GameObject;
+
+        var pause = SceneParts.Button(runtime, "ButtonPause", null, -2.2f, 4.45f, 0.9f, "Sprites/UI/Pause", 20);
+        var pauseGame = pause.AddComponent<PauseGame>();
+        pauseGame.buttonPause = runtime.Resources.LoadSprite("Sprites/UI/Pause");
+        pauseGame.buttonPlay = runtime.Resources.LoadSprite("Sprites/UI/Play");
+        scene.ButtonPause = pause;
+
+        scene.ProgressBar = ProgressBar(runtime);
+
+        // Catches the corona boss's stray shots where they leave the play field at the bottom.
+        var collector = SceneParts.Node(runtime, "EnemyCollector", null, 0f, -6.5f);
+        var catcher = collector.AddComponent<BoxCollider>();
+        catcher.IsTrigger = true;
+        catcher.Size = new System.Numerics.Vector2(12f, 1f);
+        collector.AddComponent<EnemyCollector>();
+
+        scene.Stage1 = StageScript<Stage1>(runtime, "Stage1");
+        scene.Stage2 = StageScript<Stage2>(runtime, "Stage2");
+        scene.Stage3 = StageScript<Stage3>(runtime, "Stage3");
+        scene.Stage4 = StageScript<Stage4>(runtime, "Stage4");
+    }
+
+    private static GameObject ProgressBar(Runtime runtime)
+    {
+        var obj = SceneParts.Node(runtime, "ProgressBar", null, -0.35f, 4.45f);
+        var bar = obj.AddComponent<ProgressBar>();
+        var segments = new GameObject[6];
+        for (int i = 0; i < 5; i++)
+            segments[i] = SceneParts.PictureNode(runtime, "ProgressBar" + (i + 1), obj, -1.1f + i * 0.55f, 0f, 0.85f, "Sprites/UI/ProgressBar/Segment", 20, SceneParts.LayerUi);
+        segments[5] = SceneParts.PictureNode(runtime, "ProgressBarBoss", obj, 1.73f, 0f, 0.85f, "Sprites/UI/ProgressBar/SegmentBoss", 20, SceneParts.LayerUi);
+        (bar.progressBar1, bar.progressBar2, bar.progressBar3, bar.progressBar4, bar.progressBar5, bar.progressBarBoss) =
+            (segments[0], segments[1], segments[2], segments[3], segments[4], segments[5]);
+        bar.imgProgressGreen = runtime.Resources.LoadSprite("Sprites/UI/ProgressBar/SegmentGreen");
+
+        var sparkles = new GameObject(runtime, "ParticlesProgressBar", obj).AddComponent<ParticleSystem>();
+        sparkles.PlayOnAwake = false;
+        sparkles.Loop = false;
+        sparkles.Duration = 0.4f;
+        sparkles.EmissionRate = 40f;
+        sparkles.Bursts.Add((0f, 16));
+        sparkles.ShapeAngle = 180f;
+        sparkles.ShapeRadius = 0.15f;
+        sparkles.StartSpeed = 0.4f;
+        sparkles.StartSpeedMax = 1.2f;
+        sparkles.StartLifetime = 0.35f;
+        sparkles.StartLifetimeMax = 0.7f;
+        sparkles.StartSize = 0.12f;
+        sparkles.StartSizeMax = 0.22f;
+        sparkles.EndSizeFactor = 0.2f;
+        sparkles.StartColor = Color.FromBytes(190, 255, 140);
+        sparkles.EndColor = Color.FromBytes(120, 255, 120, 0);
+        sparkles.Sprite = runtime.Resources.LoadSprite("Sprites/Particles/Sparkle");
+        sparkles.SortingLayer = runtime.Rendering.SortingLayerOf(SceneParts.LayerUi);
+        sparkles.SortingOrder = 25;
+        bar.particlesProgressBar = sparkles;
+
+        SceneParts.Source(obj, "Sounds/UI/ProgressSegment");
+        SceneParts.Source(obj, "Sounds/UI/ProgressComplete");
+        return obj;
+    }
+
+    private static GameObject StageScript<T>(Runtime runtime, string name) where T : Behaviour, new()
+    {
+        var obj = new GameObject(runtime, name);
+        obj.AddComponent<T>();
+        return obj;
+    }
+}

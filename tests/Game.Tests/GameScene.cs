@@ -1,0 +1,66 @@
+using System.Numerics;
+using Virus.Engine;
+
+namespace Virus.Game.Tests;
+
+/// <summary>
+/// The real scene "Principal" on a headless runtime with a memory store, and the player's hands:
+/// taps where an object is on screen. Fails the test on any exception the game swallowed.
+/// </summary>
+internal sealed class GameScene : IDisposable
+{
+    public GameScene(SettingsStore? settings = null, ulong seed = 1)
+    {
+        Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
+        PrincipalScene.Register(Runtime);
+        Host = HeadlessHost.Start(Runtime, PrincipalScene.Name);
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public SettingsStore Settings => Runtime.Settings;
+    public Principal Principal => Runtime.Find("Principal")!.GetComponent<Principal>()!;
+    public GameManager Manager => GameManager.Instance(Runtime)!;
+
+    /// <summary>A consent answer already stored, as on every start but the first.</summary>
+    public static SettingsStore Answered(string gdpr = "0")
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString(SettingsKeys.Gdpr, gdpr);
+        return store;
+    }
+
+    public GameObject? Find(string name) => Runtime.Find(name);
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    public void Seconds(float seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
+
+    /// <summary>Presses and lets go where the named object is, as a finger would.</summary>
+    public void Tap(string objectName)
+    {
+        var target = Runtime.Find(objectName) ?? throw new InvalidOperationException($"no active object named {objectName}");
+        var camera = Runtime.Rendering.MainCamera!;
+        var at = camera.WorldToScreen(new Vector2(target.Transform.Position.X, target.Transform.Position.Y));
+        Runtime.Input.SetPointer(true, at);
+        Frames(1);
+        Runtime.Input.SetPointer(false, at);
+        Frames(1);
+    }
+
+    /// <summary>Waits out the black start fade (about 5.6 s).</summary>
+    public void PastBlackFade()
+    {
+        if (!RunUntil(() => !Principal.ShowPanelBlack, 8f))
+            throw new InvalidOperationException("the black start fade never ended");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (Runtime.ExceptionCount != 0)
+            throw new Xunit.Sdk.XunitException($"the game swallowed {Runtime.ExceptionCount} exceptions:\n" + string.Join("\n", Runtime.Log.Tail(20)));
+    }
+}
