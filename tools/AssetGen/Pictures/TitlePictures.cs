@@ -83,22 +83,33 @@ public static class TitlePictures
                 float a = i * MathF.PI * 2f / 24f;
                 canvas.DrawLine(cx + MathF.Cos(a) * r * 0.9f, cy + MathF.Sin(a) * r * 0.9f, cx + MathF.Cos(a) * r * 0.96f, cy + MathF.Sin(a) * r * 0.96f, tick);
             }
-        // Three claws: fat crescents sweeping clockwise, each with a round eye-hole at its root.
-        for (int k = 0; k < 3; k++)
+        // Three curling arms (a triskelion) spiralling out from a ring round the virus, each ending in a knob.
+        using (var arm = Draw.Stroke(Palette.Ink, r * 0.15f))
+        using (var ringPen = Draw.Stroke(Palette.Ink, r * 0.08f))
         {
-            canvas.Save();
-            canvas.RotateDegrees(k * 120f - 90f, cx, cy);
-            using var claw = new SKPath();
-            float r1 = r * 0.26f, r2 = r * 0.74f;
-            claw.MoveTo(cx + r1, cy - r * 0.12f);
-            claw.CubicTo(cx + r * 0.5f, cy - r * 0.38f, cx + r2, cy - r * 0.2f, cx + r2, cy + r * 0.18f);
-            claw.CubicTo(cx + r * 0.62f, cy + r * 0.02f, cx + r * 0.46f, cy + r * 0.02f, cx + r * 0.36f, cy + r * 0.16f);
-            claw.CubicTo(cx + r * 0.3f, cy + r * 0.1f, cx + r1, cy + r * 0.06f, cx + r1, cy - r * 0.12f);
-            claw.Close();
-            Draw.Body(canvas, claw, Palette.Ink, ink * 0.5f, 0.2f, 0f);
-            using var hole = Draw.Fill(Palette.Yellow);
-            canvas.DrawCircle(cx + r * 0.46f, cy - r * 0.12f, r * 0.05f, hole);
-            canvas.Restore();
+            canvas.DrawCircle(cx, cy, r * 0.34f, ringPen);
+            for (int k = 0; k < 3; k++)
+            {
+                using var path = new SKPath();
+                float start = k * 120f - 90f;
+                for (int i = 0; i <= 40; i++)
+                {
+                    float t = i / 40f;
+                    float a = (start + t * 150f) * MathF.PI / 180f;
+                    float rr = r * (0.34f + 0.36f * t);
+                    var p = new SKPoint(cx + rr * MathF.Cos(a), cy + rr * MathF.Sin(a));
+                    if (i == 0)
+                        path.MoveTo(p);
+                    else
+                        path.LineTo(p);
+                }
+                canvas.DrawPath(path, arm);
+                var end = path.LastPoint;
+                using var knob = Draw.Circle(end.X, end.Y, r * 0.12f);
+                Draw.Body(canvas, knob, Palette.Ink, 0f, 0.35f, 0f);
+                using var dot = Draw.Fill(Palette.Yellow);
+                canvas.DrawCircle(end.X, end.Y, r * 0.045f, dot);
+            }
         }
         // The virus at the heart of the badge.
         float vr = r * 0.2f;
