@@ -9,9 +9,9 @@ namespace Virus.AssetGen;
 /// </summary>
 public static class BackgroundPictures
 {
-    public const int Width = 1152;
-    public const int Height = 2048;
-    public const float PixelsPerUnit = 180f; // 6.4 x 11.4 units
+    public const int Width = 960;
+    public const int Height = 1708;
+    public const float PixelsPerUnit = 150f; // 6.4 x 11.4 units
 
     private sealed record Mood(uint Seed, SKColor Top, SKColor Bottom, SKColor[] Nebula, SKColor Dust, SKPoint[] Band, SKColor Planet, bool Ringed);
 
@@ -105,7 +105,7 @@ public static class BackgroundPictures
         using (var paint = new SKPaint { Shader = shader })
             canvas.DrawRect(0, 0, w, h, paint);
 
-        Draw.StarField(canvas, random, new SKRect(0, 0, w, h), 620, 1.6f);
+        Draw.StarField(canvas, random, new SKRect(0, 0, w, h), 520, 1.35f);
         DistantPlanet(canvas, random, w, h, mood);
     }
 
