@@ -16,7 +16,7 @@ public static class ExplosionPictures
         for (int i = 1; i <= BigFrames; i++)
         {
             float t = (i - 1) / (float)(BigFrames - 1);
-            list.Add(new PictureEntry("Sprites/Explosions/BigYellow" + i, 768, 768, 150f, (c, w, h) => Blast(c, w, h, t, 100u + (uint)i)));
+            list.Add(new PictureEntry("Sprites/Explosions/BigYellow" + i, 640, 640, 125f, (c, w, h) => Blast(c, w, h, t, 100u + (uint)i)));
         }
         for (int i = 1; i <= SmallFrames; i++)
         {

@@ -18,6 +18,9 @@ public static class WorldMapPictures
     public static readonly string[] Countries = ["China", "Thailand", "Japan", "SouthKorea"];
     public static readonly SKColor[] CountryColors = [new(0xFF, 0x5A, 0x5A), new(0xFF, 0xB0, 0x2E), new(0xFF, 0x7A, 0xC8), new(0x4A, 0xA8, 0xFF)];
 
+    // Pale political-map colours of the four countries before their marks light up.
+    private static readonly SKColor[] CountryPastels = [new(0xF6, 0xDE, 0x82), new(0xFF, 0xC8, 0x8E), new(0xFF, 0xBC, 0xDC), new(0xAE, 0xD6, 0xFF)];
+
     public static void AddTo(List<PictureEntry> list)
     {
         list.Add(new PictureEntry("Sprites/World/Map", MapWidth, MapHeight, PixelsPerUnit, Map));
@@ -49,6 +52,10 @@ public static class WorldMapPictures
         return new SKPoint(x, y);
     }
 
+    /// <summary>
+    /// The outline through the points. Closed shapes get their corners rounded so coasts read as drawn,
+    /// not plotted; open lines (borders) are rounded by the pen that draws them.
+    /// </summary>
     public static SKPath Outline(float[] lonLat, bool close = true)
     {
         var path = new SKPath();
@@ -60,10 +67,14 @@ public static class WorldMapPictures
             else
                 path.LineTo(p);
         }
-        if (close)
-            path.Close();
-        return path;
+        if (!close)
+            return path;
+        path.Close();
+        using (path)
+            return Draw.Rounded(path, CornerRadius);
     }
+
+    private const float CornerRadius = 14f;
 
     private static SKPath Shapes(float[][] parts)
     {
@@ -127,11 +138,11 @@ public static class WorldMapPictures
         using (var shore = Draw.Stroke(Palette.Sand, 14f))
             canvas.DrawPath(land, shore);
         Draw.Body(canvas, land, new SKColor(0x7E, 0xCC, 0x66), 0f, 0f, 0f);
-        // The four countries of the game are a shade warmer, so they stand out even before their marks.
+        // The four countries of the game have pale colours of their own, so they stand out even before their marks.
         for (int i = 0; i < Countries.Length; i++)
         {
             using var country = Shapes(CountryParts(i));
-            using var tint = Draw.Fill(Palette.WithAlpha(Palette.Mix(new SKColor(0x7E, 0xCC, 0x66), CountryColors[i], 0.35f), 1f));
+            using var tint = Draw.Fill(CountryPastels[i]);
             canvas.DrawPath(country, tint);
         }
         // Hills sprinkled over the land.
@@ -152,9 +163,11 @@ public static class WorldMapPictures
         canvas.Restore();
         // Borders dashed, coasts solid.
         using (var dash = SKPathEffect.CreateDash([18f, 12f], 0f))
+        using (var corner = SKPathEffect.CreateCorner(CornerRadius))
+        using (var dashedRound = SKPathEffect.CreateCompose(dash, corner))
         using (var border = Draw.Stroke(Palette.WithAlpha(Palette.Ink, 0.55f), 5f))
         {
-            border.PathEffect = dash;
+            border.PathEffect = dashedRound;
             foreach (var line in Geography.Borders)
             {
                 using var path = Outline(line, close: false);
@@ -185,12 +198,11 @@ public static class WorldMapPictures
         canvas.Translate(-box.Left, -box.Top);
         using var shape = Shapes(CountryParts(index));
         var color = CountryColors[index];
-        using (var glow = Draw.Stroke(Palette.WithAlpha(Palette.Shift(color, 0.4f), 0.8f), 40f))
-        using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12f))
-        {
-            glow.MaskFilter = blur;
+        // A halo in two flat steps (a blur would cost many bytes and look no better at map size).
+        using (var halo = Draw.Stroke(Palette.WithAlpha(Palette.Shift(color, 0.5f), 0.35f), 70f))
+            canvas.DrawPath(shape, halo);
+        using (var glow = Draw.Stroke(Palette.WithAlpha(Palette.Shift(color, 0.4f), 0.7f), 38f))
             canvas.DrawPath(shape, glow);
-        }
         Draw.Body(canvas, shape, color, 0f, 0.55f, 0.25f);
         using (var outline = Draw.Stroke(Palette.Ink, 9f))
             canvas.DrawPath(shape, outline);
