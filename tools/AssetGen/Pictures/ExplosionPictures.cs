@@ -1,0 +1,82 @@
+using SkiaSharp;
+
+namespace Virus.AssetGen;
+
+/// <summary>
+/// The big yellow explosion of the bomb (eight frames that grow to fill most of the screen width: 5.1
+/// units at scale 1) and the small yellow explosion of a moon (six frames, 1.3 units).
+/// </summary>
+public static class ExplosionPictures
+{
+    public const int BigFrames = 8;
+    public const int SmallFrames = 6;
+
+    public static void AddTo(List<PictureEntry> list)
+    {
+        for (int i = 1; i <= BigFrames; i++)
+        {
+            float t = (i - 1) / (float)(BigFrames - 1);
+            list.Add(new PictureEntry("Sprites/Explosions/BigYellow" + i, 640, 640, 125f, (c, w, h) => Blast(c, w, h, t, 100u + (uint)i)));
+        }
+        for (int i = 1; i <= SmallFrames; i++)
+        {
+            float t = (i - 1) / (float)(SmallFrames - 1);
+            list.Add(new PictureEntry("Sprites/Explosions/SmallYellow" + i, 256, 256, 200f, (c, w, h) => Blast(c, w, h, t, 200u + (uint)i)));
+        }
+    }
+
+    /// <summary>
+    /// One moment t (0 to 1) of a cartoon blast: a white flash that swells into a yellow burst with an orange
+    /// rim, then breaks into puffs that thin out.
+    /// </summary>
+    public static void Blast(SKCanvas canvas, int w, int h, float t, uint seed)
+    {
+        var random = new SeededRandom(seed);
+        float cx = w / 2f, cy = h / 2f;
+        float grow = 1f - (1f - t) * (1f - t);            // fast at first, then easing out
+        float r = w * (0.12f + 0.34f * grow);
+        float fade = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f * 0.85f;
+        float ink = w * 0.012f;
+
+        Draw.Glow(canvas, cx, cy, MathF.Min(w * 0.5f, r * 1.35f), Palette.Yellow, 0.55f * fade, 0.3f);
+
+        canvas.SaveLayer(new SKPaint { Color = Palette.WithAlpha(SKColors.White, fade) });
+        if (t < 0.75f)
+        {
+            // The burst itself: a rounded star, bigger and more ragged as it grows.
+            using var outer = Draw.Rounded(Draw.Star(cx, cy, 12, r, r * 0.72f, random.Range(0f, 30f)), r * 0.08f);
+            Draw.Body(canvas, outer, Palette.Orange, ink, 0.3f, 0.25f);
+            using var middle = Draw.Rounded(Draw.Star(cx, cy, 12, r * 0.78f, r * 0.58f, random.Range(0f, 30f)), r * 0.07f);
+            Draw.Body(canvas, middle, Palette.Yellow, 0f, 0.5f, 0.15f);
+            float coreR = r * 0.5f * (1f - t);
+            if (coreR > 1f)
+            {
+                using var core = Draw.Circle(cx, cy, coreR);
+                Draw.Body(canvas, core, new SKColor(0xFF, 0xFB, 0xE6), 0f, 0.6f, 0f);
+            }
+        }
+        // Puffs ride out on the rim; late in the blast they are all that is left.
+        int puffs = 10;
+        float puffR = r * (0.16f + 0.16f * t);
+        for (int i = 0; i < puffs; i++)
+        {
+            float a = (i * 360f / puffs + random.Range(-12f, 12f)) * MathF.PI / 180f;
+            float d = r * (0.85f + 0.1f * random.Next());
+            float pr = puffR * random.Range(0.8f, 1.2f);
+            if (d + pr > w * 0.49f)
+                d = w * 0.49f - pr;
+            var color = t < 0.75f ? Palette.Yellow : Palette.Mix(Palette.Orange, new SKColor(0xC8, 0xB8, 0xC0), (t - 0.75f) * 3f);
+            using var puff = Draw.Circle(cx + MathF.Cos(a) * d, cy + MathF.Sin(a) * d, pr);
+            Draw.Body(canvas, puff, color, ink * 0.9f, 0.55f, 0.3f);
+        }
+        // Sparks fly ahead of the blast early on.
+        if (t < 0.6f)
+            for (int i = 0; i < 6; i++)
+            {
+                float a = random.Range(0f, MathF.PI * 2f);
+                float d = MathF.Min(r * 1.2f, w * 0.44f);
+                Draw.Sparkle(canvas, cx + MathF.Cos(a) * d, cy + MathF.Sin(a) * d, w * 0.05f, SKColors.White);
+            }
+        canvas.Restore();
+    }
+}
