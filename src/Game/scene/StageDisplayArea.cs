@@ -29,7 +29,7 @@ public static class StageDisplayArea
         pauseGame.buttonPlay = runtime.Resources.LoadSprite("Sprites/UI/Play");
         scene.ButtonPause = pause;
 
-        scene.ProgressBar = ProgressBar(runtime);
+        scene.ProgressBar = ProgressBar(runtime, group);
 
         // Catches the corona boss's stray shots where they leave the play field at the bottom.
         var collector = SceneParts.Node(runtime, "EnemyCollector", null, 0f, -6.5f);
@@ -44,9 +44,10 @@ public static class StageDisplayArea
         scene.Stage4 = StageScript<Stage4>(runtime, "Stage4");
     }
 
-    private static GameObject ProgressBar(Runtime runtime)
+    /// <summary>The bar rides with the item group, so it stays off the title screen.</summary>
+    private static GameObject ProgressBar(Runtime runtime, GameObject group)
     {
-        var obj = SceneParts.Node(runtime, "ProgressBar", null, -0.35f, 4.45f);
+        var obj = SceneParts.Node(runtime, "ProgressBar", group, -0.35f, 4.45f);
         var bar = obj.AddComponent<ProgressBar>();
         var segments = new GameObject[6];
         for (int i = 0; i < 5; i++)
