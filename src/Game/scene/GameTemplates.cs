@@ -12,6 +12,17 @@ public static class GameTemplates
         templates.Register("Prefabs/Generics/PanelWhite", PanelWhite);
         templates.Register("Prefabs/Items/Hand", Hand);
         templates.Register("Prefabs/Titles/TitleBoss", TitleBoss);
+        templates.Register("Prefabs/Items/Numbers", Numbers);
+    }
+
+    /// <summary>Three one-digit displays side by side for an enemy's life: hundreds, left, right.</summary>
+    private static GameObject Numbers(Runtime runtime)
+    {
+        var holder = SceneParts.Node(runtime, "Numbers", null, 0f, 0f);
+        SceneParts.DigitDisplay(runtime, "numberHundred", holder, -0.7f, 0f, 0.5f, 30, -1);
+        SceneParts.DigitDisplay(runtime, "numberLeft", holder, -0.5f, 0f, 0.5f, 30, -1);
+        SceneParts.DigitDisplay(runtime, "numberRight", holder, 0.5f, 0f, 0.5f, 30, -1);
+        return holder;
     }
 
     private static GameObject PanelWhite(Runtime runtime)
