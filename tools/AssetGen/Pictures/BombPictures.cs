@@ -29,30 +29,41 @@ public static class BombPictures
     {
         float ink = w * 0.025f;
         float cx = w / 2f;
-        // Barrel, pointing up, with a muzzle ring.
-        using (var barrel = Draw.Rounded(Draw.Polygon(new SKPoint(cx - w * 0.2f, h * 0.62f), new SKPoint(cx - w * 0.15f, h * 0.1f), new SKPoint(cx + w * 0.15f, h * 0.1f), new SKPoint(cx + w * 0.2f, h * 0.62f)), w * 0.03f))
-            Draw.Body(canvas, barrel, Palette.Steel, ink, 0.55f, 0.4f);
-        using (var stripe = Draw.RoundRect(new SKRect(cx - w * 0.19f, h * 0.32f, cx + w * 0.19f, h * 0.4f), w * 0.02f))
-            Draw.Body(canvas, stripe, Palette.Pink, ink * 0.8f, 0.5f, 0.2f);
-        using (var muzzle = Draw.RoundRect(new SKRect(cx - w * 0.22f, h * 0.04f, cx + w * 0.22f, h * 0.13f), w * 0.04f))
+        // Carriage: a pink block with rivets, between two spoked wheels.
+        using (var carriage = Draw.Rounded(Draw.Polygon(new SKPoint(cx - w * 0.36f, h * 0.93f), new SKPoint(cx - w * 0.28f, h * 0.6f), new SKPoint(cx + w * 0.28f, h * 0.6f), new SKPoint(cx + w * 0.36f, h * 0.93f)), w * 0.05f))
+            Draw.Body(canvas, carriage, Palette.Pink, ink, 0.5f, 0.4f);
+        using (var rivet = Draw.Fill(Palette.Shift(Palette.Pink, 0.55f)))
+            foreach (float dx in new[] { -0.2f, 0f, 0.2f })
+                canvas.DrawCircle(cx + dx * w, h * 0.86f, w * 0.022f, rivet);
+        foreach (int side in new[] { -1, 1 })
+        {
+            float wx = cx + side * w * 0.36f, wy = h * 0.84f, wr = w * 0.13f;
+            using var wheel = Draw.Circle(wx, wy, wr);
+            Draw.Body(canvas, wheel, Palette.SteelDark, ink, 0.4f, 0.3f);
+            using var spoke = Draw.Stroke(Palette.Steel, ink * 0.9f);
+            for (int i = 0; i < 4; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                canvas.DrawLine(wx - MathF.Cos(a) * wr * 0.75f, wy - MathF.Sin(a) * wr * 0.75f, wx + MathF.Cos(a) * wr * 0.75f, wy + MathF.Sin(a) * wr * 0.75f, spoke);
+            }
+            using var hub = Draw.Circle(wx, wy, wr * 0.28f);
+            Draw.Body(canvas, hub, Palette.Gold, ink * 0.7f, 0.5f, 0.2f);
+        }
+        // Barrel pointing straight up, banded in pink, with a flared muzzle.
+        using (var barrel = Draw.RoundRect(new SKRect(cx - w * 0.17f, h * 0.13f, cx + w * 0.17f, h * 0.74f), w * 0.06f))
+            Draw.Body(canvas, barrel, Palette.Steel, ink, 0.6f, 0.45f);
+        foreach (float y in new[] { 0.3f, 0.5f })
+        {
+            using var band = Draw.RoundRect(new SKRect(cx - w * 0.19f, h * y, cx + w * 0.19f, h * (y + 0.05f)), w * 0.02f);
+            Draw.Body(canvas, band, Palette.Pink, ink * 0.8f, 0.5f, 0.2f);
+        }
+        using (var muzzle = Draw.RoundRect(new SKRect(cx - w * 0.24f, h * 0.04f, cx + w * 0.24f, h * 0.15f), w * 0.05f))
             Draw.Body(canvas, muzzle, Palette.SteelDark, ink, 0.45f, 0.3f);
         using (var bore = Draw.Fill(Palette.Ink))
-            canvas.DrawOval(cx, h * 0.07f, w * 0.14f, h * 0.02f, bore);
-        // Round base with rivets and a pink dome.
-        using (var baseDome = new SKPath())
-        {
-            baseDome.AddArc(new SKRect(cx - w * 0.46f, h * 0.55f, cx + w * 0.46f, h * 1.2f), 180, 180);
-            baseDome.LineTo(cx + w * 0.46f, h * 0.96f);
-            baseDome.LineTo(cx - w * 0.46f, h * 0.96f);
-            baseDome.Close();
-            using var rounded = Draw.Rounded(baseDome, w * 0.05f);
-            Draw.Body(canvas, rounded, Palette.Pink, ink, 0.5f, 0.4f);
-        }
-        using (var rivet = Draw.Fill(Palette.Shift(Palette.Pink, 0.5f)))
-            for (int i = 0; i < 5; i++)
-                canvas.DrawCircle(cx - w * 0.3f + i * w * 0.15f, h * 0.85f, w * 0.025f, rivet);
-        using var band = Draw.RoundRect(new SKRect(cx - w * 0.47f, h * 0.9f, cx + w * 0.47f, h * 0.98f), w * 0.03f);
-        Draw.Body(canvas, band, Palette.SteelDark, ink, 0.3f, 0.2f);
+            canvas.DrawOval(cx, h * 0.08f, w * 0.15f, h * 0.022f, bore);
+        // The axle cap where the barrel meets the carriage.
+        using var axle = Draw.Circle(cx, h * 0.66f, w * 0.09f);
+        Draw.Body(canvas, axle, Palette.Gold, ink, 0.6f, 0.3f);
     }
 
     private static void MuzzleFlash(SKCanvas canvas, int w, int h)

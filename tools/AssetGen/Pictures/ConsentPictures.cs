@@ -61,9 +61,9 @@ public static class ConsentPictures
     {
         PanelWithHeader(canvas, w, h, "YOUR PRIVACY", 0.17f,
             (c, box) => Icons.Shield(c, box.MidX, box.MidY, box.Height, Palette.Green, w * 0.008f));
-        // A friendly virus peeking over the panel's lower corner keeps it in the game's world.
+        // A friendly virus perched on the header's corner keeps the panel in the game's world.
         float ink = w * 0.01f;
-        float vx = w * 0.86f, vy = h * 0.83f, vr = w * 0.055f;
+        float vx = w * 0.9f, vy = h * 0.2f, vr = w * 0.05f;
         Draw.Knobs(canvas, vx, vy, vr, 8, vr * 0.35f, vr * 0.2f, Palette.Green, ink * 0.7f, 10f);
         using (var virus = Draw.Wobble(vx, vy, vr, 5, 0.04f))
             Draw.Body(canvas, virus, Palette.Green, ink, 0.7f, 0.4f);

@@ -41,33 +41,33 @@ public static class ExplosionPictures
         Draw.Glow(canvas, cx, cy, MathF.Min(w * 0.5f, r * 1.35f), Palette.Yellow, 0.55f * fade, 0.3f);
 
         canvas.SaveLayer(new SKPaint { Color = Palette.WithAlpha(SKColors.White, fade) });
-        if (t < 0.75f)
-        {
-            // The burst itself: a rounded star, bigger and more ragged as it grows.
-            using var outer = Draw.Rounded(Draw.Star(cx, cy, 12, r, r * 0.72f, random.Range(0f, 30f)), r * 0.08f);
-            Draw.Body(canvas, outer, Palette.Orange, ink, 0.3f, 0.25f);
-            using var middle = Draw.Rounded(Draw.Star(cx, cy, 12, r * 0.78f, r * 0.58f, random.Range(0f, 30f)), r * 0.07f);
-            Draw.Body(canvas, middle, Palette.Yellow, 0f, 0.5f, 0.15f);
-            float coreR = r * 0.5f * (1f - t);
-            if (coreR > 1f)
-            {
-                using var core = Draw.Circle(cx, cy, coreR);
-                Draw.Body(canvas, core, new SKColor(0xFF, 0xFB, 0xE6), 0f, 0.6f, 0f);
-            }
-        }
-        // Puffs ride out on the rim; late in the blast they are all that is left.
-        int puffs = 10;
-        float puffR = r * (0.16f + 0.16f * t);
+        // Puffs ride out on the rim, behind the burst; late in the blast they are all that is left.
+        int puffs = 11;
+        float puffR = r * (0.13f + 0.12f * t);
         for (int i = 0; i < puffs; i++)
         {
             float a = (i * 360f / puffs + random.Range(-12f, 12f)) * MathF.PI / 180f;
-            float d = r * (0.85f + 0.1f * random.Next());
+            float d = r * (0.82f + 0.12f * random.Next());
             float pr = puffR * random.Range(0.8f, 1.2f);
             if (d + pr > w * 0.49f)
                 d = w * 0.49f - pr;
-            var color = t < 0.75f ? Palette.Yellow : Palette.Mix(Palette.Orange, new SKColor(0xC8, 0xB8, 0xC0), (t - 0.75f) * 3f);
+            var color = t < 0.75f ? Palette.Orange : Palette.Mix(Palette.Orange, new SKColor(0xD8, 0xC8, 0xD0), (t - 0.75f) * 4f);
             using var puff = Draw.Circle(cx + MathF.Cos(a) * d, cy + MathF.Sin(a) * d, pr);
-            Draw.Body(canvas, puff, color, ink * 0.9f, 0.55f, 0.3f);
+            Draw.Body(canvas, puff, color, ink * 0.9f, 0.6f, 0.3f);
+        }
+        if (t < 0.8f)
+        {
+            // The burst itself: a rounded star, bigger and more ragged as it grows, white-hot at the core.
+            using var outer = Draw.Rounded(Draw.Star(cx, cy, 12, r, r * 0.72f, random.Range(0f, 30f)), r * 0.08f);
+            Draw.Body(canvas, outer, Palette.Yellow, ink, 0.35f, 0.3f);
+            using var middle = Draw.Rounded(Draw.Star(cx, cy, 12, r * 0.7f, r * 0.5f, random.Range(0f, 30f)), r * 0.07f);
+            Draw.Body(canvas, middle, new SKColor(0xFF, 0xF0, 0x8A), 0f, 0.5f, 0.1f);
+            float coreR = r * 0.45f * (1f - t);
+            if (coreR > 1f)
+            {
+                using var core = Draw.Circle(cx, cy, coreR);
+                Draw.Body(canvas, core, new SKColor(0xFF, 0xFD, 0xF0), 0f, 0.6f, 0f);
+            }
         }
         // Sparks fly ahead of the blast early on.
         if (t < 0.6f)

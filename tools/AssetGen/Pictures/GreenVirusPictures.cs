@@ -33,7 +33,7 @@ public static class GreenVirusPictures
         Draw.Knobs(canvas, cx, cy, r, knobs, r * 0.3f, r * 0.15f, knob, ink * 0.8f, 8f, r * 0.11f);
         // A second, shorter ring of knobs between the first gives the crown-like rim.
         Draw.Knobs(canvas, cx, cy, r, knobs, r * 0.12f, r * 0.1f, knob, ink * 0.7f, 8f + 180f / knobs, r * 0.08f);
-        using var shape = Draw.Wobble(cx, cy, r, 7, 0.025f, 0.4f);
+        using var shape = Draw.Wobble(cx, cy, r, 9, 0.018f, 0.4f);
         Draw.Body(canvas, shape, body, ink, 0.75f, 0.45f);
         // Soft spots near the rim, away from the middle where the digits go.
         for (int i = 0; i < 7; i++)
@@ -49,7 +49,7 @@ public static class GreenVirusPictures
         // Inner membrane line.
         using (var membrane = Draw.Stroke(Palette.WithAlpha(Palette.Shift(body, -0.4f), 0.45f), ink * 0.5f))
         {
-            using var inner = Draw.Wobble(cx, cy, r * 0.86f, 7, 0.025f, 0.4f);
+            using var inner = Draw.Wobble(cx, cy, r * 0.86f, 9, 0.018f, 0.4f);
             canvas.DrawPath(inner, membrane);
         }
         Draw.Glint(canvas, cx, cy, r * 0.92f);

@@ -41,6 +41,22 @@ public static class Lettering
         return (total + 2f * style.OutlineWeight * 10f) * s;
     }
 
+    /// <summary>The x of each letter's middle, measured from the left edge of the inked text, in pixels.</summary>
+    public static float[] LetterCentres(string text, float capHeight, LetterStyle style)
+    {
+        float s = capHeight / 10f;
+        float weight = style.Weight * 10f;
+        var centres = new float[text.Length];
+        float cursor = style.OutlineWeight * 10f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var g = Glyphs.Get(text[i]);
+            centres[i] = (cursor + weight / 2f + g.Width / 2f) * s;
+            cursor += g.Width + weight + style.Spacing * 10f;
+        }
+        return centres;
+    }
+
     /// <summary>The centre lines of the whole text, placed so the ink box starts at x and the capitals span top to top + capHeight.</summary>
     public static SKPath CentreLines(string text, float x, float top, float capHeight, LetterStyle style, Func<int, (float Angle, float Lift)>? bounce = null)
     {

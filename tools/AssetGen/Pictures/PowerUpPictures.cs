@@ -53,7 +53,9 @@ public static class PowerUpPictures
     private static void Ring(SKCanvas canvas, int w, int h)
     {
         float cx = w / 2f, cy = h / 2f, r = w * 0.4f;
-        Draw.Glow(canvas, cx, cy, w * 0.5f, Palette.NebulaCyan, 0.35f, 0.6f);
+        // A faint halo only on the ring itself; the item shows through the middle.
+        using (var halo = Draw.Stroke(Palette.WithAlpha(Palette.NebulaCyan, 0.3f), w * 0.14f))
+            canvas.DrawCircle(cx, cy, r, halo);
         // Eight arcs with gaps, so the ring's turn can be seen.
         for (int i = 0; i < 8; i++)
         {

@@ -35,32 +35,36 @@ public static class TitlePictures
         return width > maxWidth ? maxCap * maxWidth / width : maxCap;
     }
 
+    private static LetterStyle TitleStyle(SKColor top, SKColor bottom) => new(top, bottom, Palette.Ink, 0.25f, 0.1f, 0.14f);
+
     private static void Upper(SKCanvas canvas, int w, int h)
     {
-        var style = new LetterStyle(new SKColor(0xD6, 0xFF, 0x6A), new SKColor(0x2C, 0xB8, 0x3E), Palette.Ink, 0.3f, 0.12f, 0.1f);
-        float cap = FitCap(UpperWord, w * 0.94f, h * 0.62f, style);
-        float cy = h * 0.44f;
-        // Slime drips hang from the letters' feet.
+        var style = TitleStyle(new SKColor(0xD6, 0xFF, 0x6A), new SKColor(0x2C, 0xB8, 0x3E));
+        float cap = FitCap(UpperWord, w * 0.92f, h * 0.52f, style);
+        float cy = h * 0.42f;
+        // Slime drips hang from the feet of V, I, R and U (drawn first; the letters cover their tops).
         float width = Lettering.Measure(UpperWord, cap, style);
         float left = w / 2f - width / 2f;
-        foreach (var (fx, len) in new[] { (0.08f, 0.2f), (0.33f, 0.28f), (0.61f, 0.17f), (0.9f, 0.24f) })
+        var centres = Lettering.LetterCentres(UpperWord, cap, style);
+        var slime = new SKColor(0x3C, 0xC4, 0x46);
+        foreach (var (letter, dx, length) in new[] { (0, 0f, 0.5f), (1, 0f, 0.62f), (2, -0.22f, 0.46f), (3, 0.12f, 0.56f) })
         {
-            float x = left + width * fx;
-            float top = cy + cap * 0.4f;
+            float x = left + centres[letter] + dx * cap;
+            float top = cy + cap * 0.3f;
+            float r = cap * 0.1f;
             using var drip = new SKPath();
-            float r = cap * 0.07f;
-            drip.AddRoundRect(new SKRect(x - r * 0.7f, top, x + r * 0.7f, top + cap * len), r * 0.7f, r * 0.7f);
-            drip.AddCircle(x, top + cap * len, r);
+            drip.AddRoundRect(new SKRect(x - r * 0.8f, top, x + r * 0.8f, top + cap * length), r * 0.8f, r * 0.8f);
+            drip.AddCircle(x, top + cap * length, r);
             using var shape = drip.Simplify() ?? new SKPath(drip);
-            Draw.Body(canvas, shape, new SKColor(0x4C, 0xD0, 0x4A), cap * 0.04f, 0.6f, 0.2f);
+            Draw.Body(canvas, shape, slime, cap * 0.035f, 0.6f, 0.2f);
         }
         Lettering.Draw(canvas, UpperWord, w / 2f, cy, cap, style, Bounce);
     }
 
     private static void Lower(SKCanvas canvas, int w, int h)
     {
-        var style = new LetterStyle(new SKColor(0xFF, 0xF0, 0x6A), new SKColor(0xFF, 0x7A, 0x1E), Palette.Ink, 0.3f, 0.12f, 0.1f);
-        float cap = FitCap(LowerWord, w * 0.94f, h * 0.6f, style);
+        var style = TitleStyle(new SKColor(0xFF, 0xF0, 0x6A), new SKColor(0xFF, 0x7A, 0x1E));
+        float cap = FitCap(LowerWord, w * 0.92f, h * 0.54f, style);
         Lettering.Draw(canvas, LowerWord, w / 2f, h * 0.47f, cap, style, i => Bounce(i + 3));
     }
 
