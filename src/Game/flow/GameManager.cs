@@ -6,7 +6,7 @@ namespace Virus.Game;
 /// The application state that outlives every reload of the scene: flags of the current run,
 /// outside addresses, the player's location and the server's date. One per runtime.
 /// </summary>
-public class GameManager : Behaviour
+public class GameManager : ApplicationSingleton<GameManager>
 {
     public float tempoJogo;
     public float horaInicioJogo;
@@ -28,9 +28,6 @@ public class GameManager : Behaviour
     public string serverDatetime = "";
     public string lat = "";
     public string lon = "";
-
-    /// <summary>The single instance of this runtime, or null before the first scene made it.</summary>
-    public static GameManager? Instance(Runtime runtime) => runtime.Instances.Get<GameManager>();
 
     public float HoraInicioJogo { get => horaInicioJogo; set => horaInicioJogo = value; }
 
@@ -66,15 +63,4 @@ public class GameManager : Behaviour
     public string ServerDatetime { get => serverDatetime; set => serverDatetime = value; }
     public string Lat { get => lat; set => lat = value; }
     public string Lon { get => lon; set => lon = value; }
-
-    public override void Awake()
-    {
-        if (Instance(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Runtime.Instances.Set(this);
-        KeepAcrossLoads(GameObject);
-    }
 }

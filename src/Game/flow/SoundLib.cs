@@ -6,10 +6,8 @@ namespace Virus.Game;
 /// Starts and stops the game's sounds. A missing source is simply not played, so a scene
 /// without some clip still runs. One per runtime; it outlives reloads.
 /// </summary>
-public class SoundLib : Behaviour
+public class SoundLib : ApplicationSingleton<SoundLib>
 {
-    public static SoundLib? Instance(Runtime runtime) => runtime.Instances.Get<SoundLib>();
-
     /// <summary>Entry n of a list of sources ("sound n"), or null when the list has no such entry.</summary>
     public static AudioSource? Entry(IReadOnlyList<AudioSource>? sounds, int n) =>
         sounds is not null && n >= 0 && n < sounds.Count ? sounds[n] : null;
@@ -27,15 +25,4 @@ public class SoundLib : Behaviour
     }
 
     public bool IsPlaying(AudioSource? sound) => sound is not null && !sound.IsDestroyed && sound.IsPlaying;
-
-    public override void Awake()
-    {
-        if (Instance(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Runtime.Instances.Set(this);
-        KeepAcrossLoads(GameObject);
-    }
 }

@@ -6,21 +6,8 @@ namespace Virus.Game;
 /// The ad facade. Until the ad service is built it loads nothing and shows nothing, and answers
 /// that no rewarded video is ready, so a lost attempt restarts.
 /// </summary>
-public class AdsController : Behaviour
+public class AdsController : ApplicationSingleton<AdsController>
 {
-    public static AdsController? Instance(Runtime runtime) => runtime.Instances.Get<AdsController>();
-
-    public override void Awake()
-    {
-        if (Instance(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Runtime.Instances.Set(this);
-        KeepAcrossLoads(GameObject);
-    }
-
     public void RequestInterstitial()
     {
     }
