@@ -713,6 +713,115 @@ public class Principal : Behaviour
             Manager.changingStage = false;
     }
 
+    /// <summary>Wins the stage: the breakpoint goes, the level and kills are stored, the next stage is saved, victory.</summary>
+    public void FinishLevel(int newLevel)
+    {
+        DeleteBreakpoint();
+        playerClass?.CommitLevelShot();
+        CommitEnemiesKilled();
+        UpdateTimePlaying();
+        if (newLevel > 0)
+        {
+            Settings.SetInt(SettingsKeys.Stage, newLevel);
+            stage = newLevel;
+            if (Manager is not null)
+                Manager.changingStage = newLevel < stageNextVersion;
+        }
+        StartRoutine(FinishRestart());
+    }
+
+    /// <summary>The victory music plays out, the ship leaves, and the screen fades to black fast.</summary>
+    private IEnumerator FinishRestart()
+    {
+        StopMusic(2);
+        PlayMusic(3);
+        var victory = SoundLib.Entry(musics, 3);
+        while (SoundPlayer?.IsPlaying(victory) == true)
+            yield return Wait.Seconds(0.3f);
+        playerClass?.GoHome();
+        yield return Wait.Seconds(2f);
+        FinalizeRepeat = true;
+    }
+
+    /// <summary>After the last stage: the coming-soon picture fades in over the black, stays 2 s, fades out.</summary>
+    private IEnumerator ShowPanelComingSoon()
+    {
+        var picture = Instantiate("Prefabs/Generics/ImgComingSoon");
+        var renderer = picture?.GetComponent<SpriteRenderer>();
+        if (picture is not null && renderer is not null)
+        {
+            var colour = renderer.Color.WithAlpha(0f);
+            renderer.Color = colour;
+            picture.Transform.Position = Vector3.Zero;
+            float alpha = 0f;
+            while (true)
+            {
+                alpha += velocityFadeIn;
+                yield return Wait.Seconds(0.01f);
+                if (alpha > 1f)
+                {
+                    renderer.Color = colour.WithAlpha(1f);
+                    yield return Wait.Seconds(2f);
+                    break;
+                }
+                renderer.Color = colour.WithAlpha(alpha);
+            }
+            alpha = 1f;
+            while (true)
+            {
+                alpha -= 2f * velocityFadeIn;
+                yield return Wait.Seconds(0.01f);
+                if (alpha < 0f)
+                {
+                    renderer.Color = colour.WithAlpha(0f);
+                    break;
+                }
+                renderer.Color = colour.WithAlpha(alpha);
+            }
+        }
+        AdsController.Instance(Runtime)?.ShowInterstitial();
+        Runtime.Scenes.Load("Principal");
+    }
+
+    /// <summary>false: a continue was earned, keep the breakpoint. true: it was refused, drop it.</summary>
+    public void CommitBreakpoint(bool delBreakpoint)
+    {
+        if (!delBreakpoint)
+        {
+            Settings.SetInt(SettingsKeys.Breakpoint, numBreakpoint);
+            return;
+        }
+        UpdateTimePlaying();
+        SaveFirebase();
+        DeleteBreakpoint();
+    }
+
+    /// <summary>After the first breakpoint with a video ready, the continue offer comes 2 s later; otherwise a restart.</summary>
+    public void CallPanelContinue()
+    {
+        if (numBreakpoint > 1 && AdsController.Instance(Runtime)?.RewardedIsLoaded() == true)
+            StartRoutine(ShowPanelContinueLater());
+        else
+            Restart();
+    }
+
+    private IEnumerator ShowPanelContinueLater()
+    {
+        yield return Wait.Seconds(2f);
+        Instantiate("Prefabs/Generics/PanelContinue");
+    }
+
+    public void Restart() => StartRoutine(RestartRoutine());
+
+    private IEnumerator RestartRoutine()
+    {
+        Print("RESTART!!");
+        yield return Wait.Seconds(3f);
+        UpdateTimePlaying();
+        SaveFirebase();
+        Finalize = true;
+    }
+
     /// <summary>The black panel: fading away at the start of a scene life, fading in at its end.</summary>
     public override void Update()
     {
@@ -736,6 +845,10 @@ public class Principal : Behaviour
                 {
                     AdsController.Instance(Runtime)?.ShowInterstitial();
                     Runtime.Scenes.Load("Principal");
+                }
+                else
+                {
+                    StartRoutine(ShowPanelComingSoon());
                 }
             }
         }

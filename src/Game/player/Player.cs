@@ -1,22 +1,417 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Virus.Engine;
 
 namespace Virus.Game;
 
 /// <summary>
-/// The ship. For now only what the controller asks of it: its shooting flag, level and death.
-/// Its flight, lives and shots are built with the ship's own behaviour.
+/// The ship on the object "Player": it flies up into place and starts the stage, fires on its own,
+/// loses lives to what touches it (blinking, and untouchable, for a while after each hit), is
+/// destroyed when they run out and flies away after a won stage. Its level survives under "POWERUP".
 /// </summary>
 public class Player : Behaviour
 {
-    public bool shooting;
-    public bool died;
-    public int level = 1;
+    private const float ShotSpeed = 0.3f;
+    private const float SlowSideShotSpeed = 0.15f;
 
-    public bool Shooting { get => shooting; set => shooting = value; }
+    public Blink? blinkClass;
+    public ParticleSystem? particlesPlayer;
+    public GameObject? principal;
+    public Principal? principalClass;
+    public int lifes = 4;
+    public int angle;
+    public int level = 1;
+    public bool died;
+    public bool shooting;
+    public bool arrived;
+    public bool hitting;
+    public Animator? anim;
+    public GameObject? firePlayerGroup;
+    public float velocityArrive = 0.1f;
+    public float posYDefault = -3.36f;
+    public GameObject? numberLife;
+    public StageNumbers? numberLifeClass;
+    public Routine? coroutineBlueExtraShot;
+    public Routine? coroutineGreenExtraShot;
+    public GameObject? particlesBrokenGlass1;
+    public GameObject? particlesBrokenGlass2;
+    public GameObject? particlesBrokenGlass3;
+    public GameObject? particlesBrokenGlass4;
+
+    // ---- Properties ----
+
+    /// <summary>A hit (or the planet's explosion with 0): statistics, shards, the digit, blinking, and at 0 the end.</summary>
+    public int Lifes
+    {
+        get => lifes;
+        set
+        {
+            if (value < 0)
+                return;
+            lifes = value;
+            if (value != 0)
+                PlaySound(3);
+            SettingsKeys.Increment(Settings, SettingsKeys.HitsPlayer);
+            SettingsKeys.Increment(Settings, SettingsKeys.ForStage(SettingsKeys.HitsPlayer, Stage));
+            CreateParticlesBrokenGlass(particlesBrokenGlass1, "ParticlesBrokenGlass1");
+            CreateParticlesBrokenGlass(particlesBrokenGlass2, "ParticlesBrokenGlass2");
+            ShowLifes();
+            if (blinkClass is not null)
+                blinkClass.Active = true;
+            if (lifes > 0)
+                return;
+            Destruction();
+        }
+    }
+
     public bool Died { get => died; set => died = value; }
     public int Level { get => level; set => level = value; }
 
-    public void StartShoot(float timeWait) => shooting = true;
+    /// <summary>Switching off lets the side-shot routines end at their next look (they are not stopped).</summary>
+    public bool Shooting
+    {
+        get => shooting;
+        set
+        {
+            shooting = value;
+            if (!value)
+            {
+                coroutineBlueExtraShot = null;
+                coroutineGreenExtraShot = null;
+            }
+        }
+    }
+
+    public GameObject? FirePlayerGroup { get => firePlayerGroup; set => firePlayerGroup = value; }
+    public bool Arrived { get => arrived; set => arrived = value; }
+    public bool Hitting { get => hitting; set => hitting = value; }
+
+    private int Stage => principalClass?.Stage ?? 1;
+
+    // ---- Life cycle ----
+
+    public override void Awake()
+    {
+        blinkClass = GetComponent<Blink>();
+        anim = GetComponent<Animator>();
+        principal ??= Find("Principal");
+        principalClass = principal?.GetComponent<Principal>();
+        firePlayerGroup = new GameObject(Runtime, "FirePlayerGroup");
+        numberLifeClass = numberLife?.GetComponent<StageNumbers>();
+        ShowLifes();
+        Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, -7f, 0f);
+        SetHitArea(false);
+    }
+
+    public override void Start()
+    {
+        if (Settings.HasKey(SettingsKeys.PowerUp))
+            level = Settings.GetInt(SettingsKeys.PowerUp);
+    }
+
+    /// <summary>Flies up 0.1 per 0.01 s to its resting height (37 steps from below the screen), then starts the stage.</summary>
+    public IEnumerator Arrive()
+    {
+        while (true)
+        {
+            var p = Transform.LocalPosition;
+            float y = p.Y + velocityArrive;
+            if (y < posYDefault)
+            {
+                Transform.LocalPosition = new Vector3(p.X, y, 0f);
+                yield return Wait.Seconds(0.01f);
+                continue;
+            }
+            Transform.LocalPosition = new Vector3(p.X, posYDefault, 0f);
+            SetHitArea(true);
+            arrived = true;
+            principalClass?.StartSpawningGame();
+            yield break;
+        }
+    }
+
+    public void GoHome() => StartRoutine(LeaveUpwards());
+
+    /// <summary>Accelerates up and off the screen after a won stage.</summary>
+    private IEnumerator LeaveUpwards()
+    {
+        PlaySound(10);
+        float a = 0.01f;
+        while (true)
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X, p.Y + a, p.Z);
+            a += 0.01f;
+            yield return Wait.Seconds(0.01f);
+            if (Transform.LocalPosition.Y >= 6f)
+                yield break;
+        }
+    }
 
     public void CommitLevelShot() => Settings.SetInt(SettingsKeys.PowerUp, level);
+
+    // ---- Hits ----
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (IsBlinking())
+            return;
+        var obj = other.GameObject;
+        string name = obj.Name;
+        if (name.StartsWith("GreenVirus", StringComparison.Ordinal))
+        {
+            Lifes--;
+            var virus = obj.GetComponent<GreenVirus>();
+            if (virus is { isBoss: false })
+                virus.Life = 0;
+        }
+        else if (name.StartsWith("GlassVirus", StringComparison.Ordinal))
+        {
+            Lifes--;
+            var virus = obj.GetComponent<GlassVirus>();
+            if (virus is { isBoss: false })
+                virus.Life = 0;
+        }
+        else if (name.StartsWith("Thorn", StringComparison.Ordinal))
+        {
+            Lifes--;
+            Destroy(obj);
+        }
+        else if (name.StartsWith("CoronaVirus", StringComparison.Ordinal))
+        {
+            Lifes--;
+            var virus = obj.GetComponent<CoronaVirus>();
+            if (virus is { isBoss: false })
+                virus.Life = 0;
+        }
+        else if (name.StartsWith("GreenBacteriaBoss", StringComparison.Ordinal))
+        {
+            Lifes--;
+            var boss = obj.GetComponent<GreenBacteriaBoss>();
+            if (boss is not null)
+                boss.Life--;
+        }
+        else if (name.StartsWith("GreenBacteria", StringComparison.Ordinal))
+        {
+            Lifes--;
+            var bacteria = obj.GetComponent<GreenBacteria>();
+            if (bacteria is { isBoss: false })
+                bacteria.Life = 0;
+        }
+    }
+
+    public override void OnCollisionEnter(Collider other)
+    {
+        if (!IsBlinking() && other.GameObject.Name.StartsWith("GreenVirus", StringComparison.Ordinal))
+        {
+            Lifes--;
+            var virus = other.GetComponent<GreenVirus>();
+            if (virus is { isBoss: false })
+                virus.Life = 0;
+        }
+        // A push never leaves the ship tilted.
+        Transform.EulerAngles = Vector3.Zero;
+    }
+
+    private void Destruction()
+    {
+        CreateParticlesBrokenGlass(particlesBrokenGlass3, "ParticlesBrokenGlass3");
+        CreateParticlesBrokenGlass(particlesBrokenGlass4, "ParticlesBrokenGlass4");
+        PlaySound(25);
+        PlaySound(26);
+        died = true;
+        SetHitArea(false);
+        GameObject.SetActive(false);
+        SettingsKeys.Increment(Settings, SettingsKeys.Deaths);
+        SettingsKeys.Increment(Settings, SettingsKeys.ForStage(SettingsKeys.Deaths, Stage));
+        if (Settings.HasKey(SettingsKeys.Boss))
+            SettingsKeys.Increment(Settings, SettingsKeys.ForStage(SettingsKeys.DeathsBoss, Stage));
+        var controller = principalClass;
+        if (controller is null)
+            return;
+        controller.CommitEnemiesKilled();
+        // While the planet explodes, its own sequence ends in the continue decision.
+        if (controller.Exploding)
+            return;
+        controller.Spawning = false;
+        controller.DisappearAllGreenVirus();
+        controller.DisappearAllGlassVirus();
+        controller.DisappearAllCoronaVirus();
+        controller.DisappearAllGreenBacteria(false);
+        controller.StopSpawnVirusBoss();
+        controller.StopSpawnVirusBossExtra();
+        controller.CallPanelContinue();
+    }
+
+    /// <summary>A new pair of shards at the ship each hit, unless a scene object stands in for them.</summary>
+    private void CreateParticlesBrokenGlass(GameObject? particlesBrokenGlass, string nameParticle)
+    {
+        if (particlesBrokenGlass is not null)
+            return;
+        var position = Transform.Position;
+        Instantiate("Prefabs/Particles/Player/" + nameParticle, new Vector3(position.X, position.Y, 0f));
+    }
+
+    private void ShowLifes()
+    {
+        if (numberLifeClass is not null)
+            numberLifeClass.NumeroEscolhido = FirstDigit(lifes);
+    }
+
+    private static int FirstDigit(int value) => value.ToString(CultureInfo.InvariantCulture)[0] - '0';
+
+    private void SetHitArea(bool enabled)
+    {
+        var area = GetComponent<BoxCollider>();
+        if (area is not null)
+            area.Enabled = enabled;
+    }
+
+    private void PlaySound(int slot) => SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(principalClass?.Sounds, slot));
+
+    // ---- Small helpers the ship's animations may call ----
+
+    public void Blink()
+    {
+        if (blinkClass is not null)
+            blinkClass.Active = true;
+    }
+
+    public void Blink(bool cry) => Blink();
+
+    public bool IsBlinking() => blinkClass is { Active: true };
+
+    public void ShowParticles() => particlesPlayer?.Play();
+
+    public IEnumerator StartFinishing()
+    {
+        yield return Wait.Seconds(1f);
+        principalClass?.PlayMusic(3);
+        yield return Wait.Seconds(3f);
+        if (principalClass is not null)
+            principalClass.Finalize = true;
+    }
+
+    public IEnumerator Hit()
+    {
+        hitting = true;
+        yield return Wait.Seconds(0.5f);
+        hitting = false;
+    }
+
+    public IEnumerator SpinShip()
+    {
+        while (true)
+        {
+            angle += 10;
+            Transform.EulerAngles = new Vector3(0f, 0f, angle);
+            yield return Wait.Seconds(0.001f);
+        }
+    }
+
+    // ---- Shooting ----
+
+    public void StartShoot() => StartShoot(principalClass?.TimeToStartShoot ?? 6f);
+
+    public void StartShoot(float timeWait) => StartRoutine(StartShooting(timeWait, false));
+
+    /// <summary>A single shot right away (a power-up's), or firing without a wait.</summary>
+    public void StartShoot(bool shootOnce) => StartRoutine(StartShooting(0f, shootOnce));
+
+    private bool FiringOn => !died && principalClass is not { Winning: true } && shooting;
+
+    private IEnumerator StartShooting(float timeWait, bool shootOnce)
+    {
+        if (timeWait > 0f)
+            yield return Wait.Seconds(timeWait);
+        anim?.SetBool("Shoot", true);
+        shooting = true;
+        while (true)
+        {
+            if (!FiringOn && !shootOnce)
+            {
+                shooting = false;
+                anim?.SetBool("Shoot", false);
+                yield break;
+            }
+            if (level is 5 or 6)
+            {
+                coroutineBlueExtraShot ??= StartRoutine(StartBlueExtraShooting());
+                if (level == 6)
+                    coroutineGreenExtraShot ??= StartRoutine(StartGreenExtraShooting());
+            }
+            switch (level)
+            {
+                case 2:
+                    CreateShot("FirePlayerDouble", ShotSpeed, TypesShot.FirePlayerDouble);
+                    break;
+                case 3:
+                case 5:
+                case 6:
+                    CreateShot("FirePlayerTriple", ShotSpeed, TypesShot.FirePlayerTriple);
+                    break;
+                case 4:
+                    CreateShot("FlameFirePlayer", ShotSpeed, TypesShot.FlameFirePlayer);
+                    break;
+                default:
+                    CreateShot("FirePlayer", ShotSpeed, TypesShot.FirePlayer);
+                    break;
+            }
+            yield return Wait.Seconds(level == 4 ? 1.5f : 0.2f);
+            if (shootOnce)
+            {
+                coroutineBlueExtraShot = null;
+                coroutineGreenExtraShot = null;
+                shooting = false;
+                anim?.SetBool("Shoot", false);
+                yield break;
+            }
+        }
+    }
+
+    private void CreateShot(string nameFire, float velocityFire, TypesShot typeShot)
+    {
+        var shot = Instantiate("Prefabs/Shots/" + nameFire);
+        shot?.GetComponent<FirePlayer>()?.ConfigFire(nameFire, velocityFire, typeShot);
+    }
+
+    private IEnumerator StartBlueExtraShooting() => SideShooting("BlueFirePlayer", TypesShot.BlueFirePlayerLeft, TypesShot.BlueFirePlayerRight, 5);
+
+    private IEnumerator StartGreenExtraShooting() => SideShooting("GreenFirePlayer", TypesShot.GreenFirePlayerLeft, TypesShot.GreenFirePlayerRight, 6);
+
+    /// <summary>A pair of side shots every second; slower for the rest of the routine once seen at its own level.</summary>
+    private IEnumerator SideShooting(string nameFire, TypesShot left, TypesShot right, int slowLevel)
+    {
+        shooting = true;
+        float speed = ShotSpeed;
+        while (true)
+        {
+            if (!FiringOn)
+            {
+                shooting = false;
+                yield break;
+            }
+            if (level == slowLevel)
+                speed = SlowSideShotSpeed;
+            CreateShot(nameFire, speed, left);
+            CreateShot(nameFire, speed, right);
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    /// <summary>The flame lasts 8 s: 5 s, then three ticks a second apart, then back to the triple shot.</summary>
+    public void CountDownPowerUp() => StartRoutine(FlameCountdown());
+
+    private IEnumerator FlameCountdown()
+    {
+        yield return Wait.Seconds(5f);
+        for (int i = 0; i < 3; i++)
+        {
+            PlaySound(15);
+            yield return Wait.Seconds(1f);
+        }
+        level = 3;
+        PlaySound(16);
+    }
 }

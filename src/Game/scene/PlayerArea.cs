@@ -6,6 +6,21 @@ namespace Virus.Game;
 /// <summary>The ship, waiting below the screen, and the bomb cannon resting out of sight.</summary>
 public static class PlayerArea
 {
+    /// <summary>The engine flickers while idle; while firing the muzzle glows ("Shoot").</summary>
+    private static void ShipAnimation(Runtime runtime, Animator animator)
+    {
+        var idle = new AnimationState("Idle", 0.3f, loop: true);
+        for (int i = 0; i < 3; i++)
+            idle.Frame(i * 0.1f, runtime.Resources.LoadSprite($"Sprites/Player/Ship/Idle{i + 1}"));
+        var shoot = new AnimationState("Shoot", 0.2f, loop: true);
+        for (int i = 0; i < 2; i++)
+            shoot.Frame(i * 0.1f, runtime.Resources.LoadSprite($"Sprites/Player/Ship/Shoot{i + 1}"));
+        animator.AddState(idle);
+        animator.AddState(shoot);
+        animator.AddTransition("Idle", "Shoot", "Shoot", true);
+        animator.AddTransition("Shoot", "Idle", "Shoot", false);
+    }
+
     public static void Build(Runtime runtime, SceneObjects scene)
     {
         var ship = SceneParts.PictureNode(runtime, "Player", null, 0f, -6.5f, 0.75f, "Sprites/Player/Ship", 5);
@@ -15,7 +30,15 @@ public static class PlayerArea
         var body = ship.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.GravityScale = 0f;
-        ship.AddComponent<Player>();
+        var blink = ship.AddComponent<Blink>();
+        blink.velocity = 0.15f;
+        blink.timeBlinking = 2f;
+        ship.AddComponent<Animator>();
+        ShipAnimation(runtime, ship.GetComponent<Animator>()!);
+        var player = ship.AddComponent<Player>();
+        player.numberLife = scene.NumberLifes;
+        ship.AddComponent<MovePlayerFinger>();
+        ship.AddComponent<MovePlayerKeyboard>();
         scene.Player = ship;
 
         var cannon = SceneParts.PictureNode(runtime, "Cannon", null, 0f, -6.2f, 0.22f, "Sprites/Bombs/Cannon", 4);

@@ -15,6 +15,7 @@ public static class PrincipalScene
     public static void Register(Runtime runtime)
     {
         runtime.Rendering.DefineSortingLayers(SceneParts.SortingLayers);
+        runtime.Physics.SetLayerCollision(SceneParts.PhysicsShots, SceneParts.PhysicsShots, false);
         GameTemplates.Register(runtime);
         runtime.Scenes.Register(Name, Build);
     }

@@ -13,6 +13,9 @@ public static class SceneParts
     public const string LayerUi = "UI";
     public const string LayerPanels = "Panels";
 
+    /// <summary>Physics layer of the ship's shots, which never meet each other.</summary>
+    public const int PhysicsShots = 9;
+
     public static GameObject Node(Runtime runtime, string name, GameObject? parent, float x, float y, float scale = 1f)
     {
         var obj = new GameObject(runtime, name, parent);

@@ -21,7 +21,8 @@ public static class StageDisplayArea
         var bomb = SceneParts.Button(runtime, "ButtonBomb", group, -2.2f, 1.6f, 0.3f, "Sprites/Bombs/ButtonBomb", 20);
         bomb.AddComponent<ButtonBomb>();
         scene.ButtonBomb = bomb;
-        scene.NumberQtdBombs = SceneParts.DigitDisplay(runtime, "NumberQtdBombs", group, -1.78f, 1.28f, 0.26f, 22, 0).GameObject;
+        // The count sits on the button's corner and hides with it.
+        scene.NumberQtdBombs = SceneParts.DigitDisplay(runtime, "NumberQtdBombs", bomb, 1.4f, -1.07f, 0.87f, 22, 0).GameObject;
 
         var pause = SceneParts.Button(runtime, "ButtonPause", null, -2.2f, 4.45f, 0.9f, "Sprites/UI/Pause", 20);
         var pauseGame = pause.AddComponent<PauseGame>();

@@ -3,10 +3,8 @@ using Virus.Engine;
 
 namespace Virus.Game;
 
-/// <summary>The wave script of stage 4. Its waves are not written yet; the controller's calls land here.</summary>
+/// <summary>The wave script of stage 4. Its waves are not written yet: for now it only sets the ship firing.</summary>
 public class Stage4 : Behaviour
 {
-    public void StartSpawning()
-    {
-    }
+    public void StartSpawning() => Find("Principal")?.GetComponent<Principal>()?.StartShoot();
 }
