@@ -50,6 +50,30 @@ internal sealed class GameScene : IDisposable
         Frames(1);
     }
 
+    public Player Ship => Runtime.Find("Player")!.GetComponent<Player>()!;
+
+    /// <summary>Starts the game as the Play button would and waits for the ship to reach its place.</summary>
+    public Player StartAndArrive()
+    {
+        Frames(1);
+        Principal.StartGame();
+        var ship = Ship;
+        if (!RunUntil(() => ship.Arrived, 3f))
+            throw new InvalidOperationException("the ship never arrived");
+        return ship;
+    }
+
+    /// <summary>An enemy-like object named as the game names them, with a trigger area, placed on the ship.</summary>
+    public T Touching<T>(string name, Vector2 at) where T : Behaviour, new()
+    {
+        var obj = new GameObject(Runtime, name);
+        obj.Transform.Position = new Vector3(at, 0f);
+        var area = obj.AddComponent<CircleCollider>();
+        area.IsTrigger = true;
+        area.Radius = 0.2f;
+        return obj.AddComponent<T>();
+    }
+
     /// <summary>Waits out the black start fade (about 5.6 s).</summary>
     public void PastBlackFade()
     {
