@@ -114,6 +114,8 @@ public class PlayerTests
         Assert.True(principal.Finalize);
         Assert.True(game.RunUntil(() => game.Runtime.Scenes.LoadCount == 2, 3.6f));
         Assert.NotSame(principal, game.Principal);
+        game.Frames(2);
+        Assert.NotNull(game.Find("Play"));
     }
 
     [Fact]
