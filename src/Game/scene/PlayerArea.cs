@@ -24,11 +24,13 @@ public static class PlayerArea
     public static void Build(Runtime runtime, SceneObjects scene)
     {
         var ship = SceneParts.PictureNode(runtime, "Player", null, 0f, -6.5f, 0.75f, "Sprites/Player/Ship", 5);
+        ship.Layer = SceneParts.PhysicsPlayer;
+        // A trigger until the green boss arrives: touches are felt but do not push.
         var area = ship.AddComponent<BoxCollider>();
         area.Size = new Vector2(0.6f, 0.8f);
+        area.IsTrigger = true;
         area.Enabled = false;
         var body = ship.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
         body.GravityScale = 0f;
         var blink = ship.AddComponent<Blink>();
         blink.velocity = 0.15f;

@@ -16,6 +16,7 @@ public static class PrincipalScene
     {
         runtime.Rendering.DefineSortingLayers(SceneParts.SortingLayers);
         runtime.Physics.SetLayerCollision(SceneParts.PhysicsShots, SceneParts.PhysicsShots, false);
+        runtime.Physics.SetLayerCollision(SceneParts.PhysicsShots, SceneParts.PhysicsPlayer, false);
         GameTemplates.Register(runtime);
         runtime.Scenes.Register(Name, Build);
     }

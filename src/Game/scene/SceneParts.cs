@@ -13,6 +13,9 @@ public static class SceneParts
     public const string LayerUi = "UI";
     public const string LayerPanels = "Panels";
 
+    /// <summary>Physics layer of the ship, which its own shots pass and the boss's jet aims at.</summary>
+    public const int PhysicsPlayer = 8;
+
     /// <summary>Physics layer of the ship's shots, which never meet each other.</summary>
     public const int PhysicsShots = 9;
 
