@@ -1,13 +1,13 @@
 namespace Virus.Game;
 
-/// <summary>The seven kinds of power-up.</summary>
+/// <summary>The seven kinds of power-up; each raise of the ship's level works from one level only.</summary>
 public enum TypesPower
 {
-    Power0 = 0,
-    Power1 = 1,
-    Power2 = 2,
-    Power3 = 3,
-    Power4 = 4,
-    Power5 = 5,
-    Power6 = 6,
+    DoubleShot = 0,
+    TripleShot = 1,
+    Bomb = 2,
+    DoubleBomb = 3,
+    FlameShot = 4,
+    BlueShot = 5,
+    GreenShot = 6,
 }

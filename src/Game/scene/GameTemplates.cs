@@ -16,6 +16,7 @@ public static class GameTemplates
         templates.Register("Prefabs/Generics/ImgComingSoon", ComingSoon);
         templates.Register("Prefabs/Countries/WorldMap", WorldMap);
         PlayerTemplates.Register(templates);
+        ItemTemplates.Register(templates);
     }
 
     /// <summary>Above the black panel, which stays fully black behind it.</summary>
