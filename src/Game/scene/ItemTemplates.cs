@@ -34,7 +34,7 @@ public static class ItemTemplates
         area.IsTrigger = true;
         area.Radius = 0.4f;
 
-        var ring = SceneParts.PictureNode(runtime, "SpinCircle", item, 0f, 0f, 1.1f, "Sprites/Items/Ring", 6);
+        var ring = SceneParts.PictureNode(runtime, "SpinCircle", item, 0f, 0f, 0.9f, "Sprites/Items/Ring", 6);
 
         var slots = new GameObject[9];
         for (int i = 0; i < 9; i++)
