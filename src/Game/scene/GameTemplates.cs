@@ -17,6 +17,7 @@ public static class GameTemplates
         templates.Register("Prefabs/Countries/WorldMap", WorldMap);
         PlayerTemplates.Register(templates);
         GreenVirusTemplates.Register(templates);
+        ItemTemplates.Register(templates);
     }
 
     /// <summary>Above the black panel, which stays fully black behind it.</summary>

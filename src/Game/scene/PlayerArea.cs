@@ -43,8 +43,11 @@ public static class PlayerArea
         ship.AddComponent<MovePlayerKeyboard>();
         scene.Player = ship;
 
-        var cannon = SceneParts.PictureNode(runtime, "Cannon", null, 0f, -6.2f, 0.22f, "Sprites/Bombs/Cannon", 4);
-        cannon.AddComponent<Cannon>();
+        // The picture rides 3 units (of the cannon's) above its origin, so that the bomb it launches at
+        // local height 8.1 leaves from the muzzle, and the cannon at rest (y -6.3) stays out of sight.
+        var cannon = SceneParts.Node(runtime, "Cannon", null, 0f, -6.3f, 0.2f);
+        SceneParts.PictureNode(runtime, "CannonPicture", cannon, 0f, 3f, 1f, "Sprites/Bombs/Cannon", 4);
+        cannon.AddComponent<Cannon>().whiteExplosion = ItemTemplates.MuzzleFlash(runtime, cannon, 0f, 7.4f);
         scene.Cannon = cannon;
     }
 }
