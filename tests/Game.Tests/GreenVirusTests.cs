@@ -154,4 +154,26 @@ public class GreenVirusTests
         jet.OnParticleCollision(ship.GameObject);
         Assert.Equal(3, ship.Lifes);
     }
+
+    [Fact]
+    public void AKilledCarrierBurstsInItsColourLeavesADoubleShotAndCountsOneKill()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.StartAndArrive();
+        var principal = game.Principal;
+        principal.Spawning = false;
+        principal.enemiesAlive = 1;
+        var carrier = Make(game, 1f, 1f, 5, hasPowerUp: true);
+        float killsBefore = principal.EnemiesKilled;
+        carrier.Life = 0;
+        var burst = game.Find("ParticlesGreenVirus")!.GetComponent<ParticleSystem>()!;
+        Assert.Equal(Color.FromBytes(255, 0, 0), burst.StartColor);
+        var item = game.Find("PowerUp1")!;
+        Assert.Equal(TypesPower.doubleShot, item.GetComponent<PowerUp>()!.TypePower);
+        Assert.Equal(1f, item.Transform.Position.X, 3);
+        Assert.Equal(killsBefore + 1f, principal.EnemiesKilled);
+        Assert.Equal(0, principal.EnemiesAlive);
+        game.Frames(1);
+        Assert.True(carrier.IsDestroyed);
+    }
 }
