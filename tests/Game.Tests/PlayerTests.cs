@@ -14,14 +14,15 @@ public class PlayerTests
         Assert.Equal(-7f, ship.Transform.Position.Y);
         Assert.False(ship.GetComponent<BoxCollider>()!.Enabled);
         game.Principal.StartGame();
-        int frames = 0;
+        // The planet sinks into place first; the ship's climb starts as it lands.
+        Assert.True(game.RunUntil(() => ship.Transform.Position.Y > -7f, 30f));
+        int frames = 1;
         while (!ship.Arrived && frames < 200)
         {
             game.Frames(1);
             frames++;
         }
-        // The world map hands over in its first frame; the 37 steps follow, one per frame.
-        Assert.InRange(frames, 37, 40);
+        Assert.InRange(frames, 36, 38);
         Assert.Equal(-3.36f, ship.Transform.Position.Y);
         Assert.True(ship.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(game.Principal.Spawning);

@@ -196,7 +196,7 @@ public class PrincipalTests
         principal.QtdBombs = 2;
         game.Frames(2);
         Assert.NotNull(game.Find("ButtonBomb"));
-        Assert.Equal("Sprites/UI/Digits/2", game.Find("NumberQtdBombs")!.GetComponent<SpriteRenderer>()!.SpritePath);
+        Assert.Equal("Sprites/UI/Digits/2", game.Find("NumberBombs")!.GetComponent<SpriteRenderer>()!.SpritePath);
         principal.QtdBombs = 0;
         Assert.Null(game.Find("ButtonBomb"));
     }

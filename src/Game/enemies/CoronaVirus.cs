@@ -16,6 +16,8 @@ public class CoronaVirus : Behaviour
     {
     }
 
+    public void DestroyVirus() => Destroy(GameObject);
+
     public IEnumerator Shoot()
     {
         yield break;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Virus.Engine;
 
 namespace Virus.Game;
@@ -13,5 +14,11 @@ public class GreenBacteria : Behaviour
 
     public void Disappear(bool includeBoss)
     {
+    }
+
+    public IEnumerator AutoDestroy()
+    {
+        Destroy(GameObject);
+        yield break;
     }
 }

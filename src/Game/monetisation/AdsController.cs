@@ -20,5 +20,9 @@ public class AdsController : ApplicationSingleton<AdsController>
     {
     }
 
+    public void ShowBanner()
+    {
+    }
+
     public bool RewardedIsLoaded() => false;
 }

@@ -18,6 +18,7 @@ public static class GameTemplates
         PlayerTemplates.Register(templates);
         GreenVirusTemplates.Register(templates);
         ItemTemplates.Register(templates);
+        PlanetTemplates.Register(templates);
     }
 
     /// <summary>Above the black panel, which stays fully black behind it.</summary>

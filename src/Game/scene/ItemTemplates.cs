@@ -30,6 +30,7 @@ public static class ItemTemplates
     private static GameObject PowerUp(Runtime runtime)
     {
         var item = SceneParts.Node(runtime, "PowerUp", null, 0f, 0f);
+        item.Layer = SceneParts.PhysicsItems;
         var area = item.AddComponent<CircleCollider>();
         area.IsTrigger = true;
         area.Radius = 0.4f;
@@ -83,6 +84,7 @@ public static class ItemTemplates
     private static GameObject PinkBomb(Runtime runtime)
     {
         var bomb = SceneParts.PictureNode(runtime, "PinkBomb", null, 0f, 0f, 4.3f, "Sprites/Bombs/PinkBomb", 6);
+        bomb.Layer = SceneParts.PhysicsBlasts;
         bomb.AddComponent<PinkBomb>();
         return bomb;
     }
@@ -94,6 +96,7 @@ public static class ItemTemplates
     private static GameObject BigYellowExplosion(Runtime runtime)
     {
         var obj = SceneParts.PictureNode(runtime, "BigYellowExplosion", null, 0f, 0f, 1f, "Sprites/Explosions/BigYellow1", OrderExplosion);
+        obj.Layer = SceneParts.PhysicsBlasts;
         var area = obj.AddComponent<CircleCollider>();
         area.IsTrigger = true;
         area.Radius = 0f;

@@ -17,6 +17,8 @@ public static class PrincipalScene
         runtime.Rendering.DefineSortingLayers(SceneParts.SortingLayers);
         runtime.Physics.SetLayerCollision(SceneParts.PhysicsShots, SceneParts.PhysicsShots, false);
         runtime.Physics.SetLayerCollision(SceneParts.PhysicsShots, SceneParts.PhysicsPlayer, false);
+        foreach (int layer in new[] { SceneParts.PhysicsPlayer, SceneParts.PhysicsShots, SceneParts.PhysicsBlasts, SceneParts.PhysicsCollector })
+            runtime.Physics.SetLayerCollision(SceneParts.PhysicsPlanet, layer, false);
         GameTemplates.Register(runtime);
         runtime.Scenes.Register(Name, Build);
     }
@@ -75,6 +77,11 @@ public static class PrincipalScene
         principal.buttonPause = scene.ButtonPause;
         principal.cannonClass = scene.Cannon?.GetComponent<Cannon>();
         principal.planetClass = scene.Planet?.GetComponent<Planet>();
+        if (principal.planetClass is Planet planet)
+        {
+            planet.principalClass = principal;
+            planet.playerClass = scene.Player?.GetComponent<Player>();
+        }
         principal.numberQtdBombs = scene.NumberQtdBombs;
         principal.mainCamera = scene.MainCamera;
         principal.progressBar = scene.ProgressBar;

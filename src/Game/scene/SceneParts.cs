@@ -19,6 +19,18 @@ public static class SceneParts
     /// <summary>Physics layer of the ship's shots, which never meet each other.</summary>
     public const int PhysicsShots = 9;
 
+    /// <summary>Physics layer of the planet: only enemies and falling items reach it.</summary>
+    public const int PhysicsPlanet = 11;
+
+    /// <summary>Physics layer of the falling items, which the planet takes away without harm.</summary>
+    public const int PhysicsItems = Planet.IgnoredLayer;
+
+    /// <summary>Physics layer of bombs and explosions, which hit enemies but never the planet.</summary>
+    public const int PhysicsBlasts = 13;
+
+    /// <summary>Physics layer of the collector of stray shots below the screen, inside the planet's reach.</summary>
+    public const int PhysicsCollector = 14;
+
     public static GameObject Node(Runtime runtime, string name, GameObject? parent, float x, float y, float scale = 1f)
     {
         var obj = new GameObject(runtime, name, parent);

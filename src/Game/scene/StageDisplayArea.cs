@@ -13,16 +13,18 @@ public static class StageDisplayArea
         var group = SceneParts.Node(runtime, "GroupItens", null, 0f, 0f);
         scene.GroupItens = group;
 
-        // Lives at the top right.
-        SceneParts.PictureNode(runtime, "LifeIcon", group, 1.95f, 4.45f, 0.8f, "Sprites/UI/LifeIcon", 20, SceneParts.LayerUi);
-        scene.NumberLifes = SceneParts.DigitDisplay(runtime, "NumberLifes", group, 2.4f, 4.45f, 0.32f, 21, 4).GameObject;
+        // Lives at the top right; the planet's explosion takes them off the screen by the name "Lifes".
+        var lifes = SceneParts.Node(runtime, "Lifes", group, 0f, 0f);
+        SceneParts.PictureNode(runtime, "LifeIcon", lifes, 1.95f, 4.45f, 0.8f, "Sprites/UI/LifeIcon", 20, SceneParts.LayerUi);
+        scene.NumberLifes = SceneParts.DigitDisplay(runtime, "NumberLifes", lifes, 2.4f, 4.45f, 0.32f, 21, 4).GameObject;
 
         // The bomb button sits at the left, below the pause button that lines up with it.
         var bomb = SceneParts.Button(runtime, "ButtonBomb", group, -2.2f, 1.6f, 0.3f, "Sprites/Bombs/ButtonBomb", 20);
         bomb.AddComponent<ButtonBomb>();
         scene.ButtonBomb = bomb;
-        // The count sits on the button's corner and hides with it.
-        scene.NumberQtdBombs = SceneParts.DigitDisplay(runtime, "NumberQtdBombs", bomb, 1.4f, -1.07f, 0.87f, 22, 0).GameObject;
+        // The count sits on the button's corner with a little bomb, and hides with it.
+        scene.NumberQtdBombs = SceneParts.DigitDisplay(runtime, "NumberBombs", bomb, 1.4f, -1.07f, 0.87f, 22, 0).GameObject;
+        SceneParts.PictureNode(runtime, "SmallPinkBomb", bomb, 0.75f, -1.1f, 1.3f, "Sprites/UI/SmallPinkBomb", 21, SceneParts.LayerUi);
 
         var pause = SceneParts.Button(runtime, "ButtonPause", null, -2.2f, 4.45f, 0.9f, "Sprites/UI/Pause", 20);
         var pauseGame = pause.AddComponent<PauseGame>();
@@ -34,6 +36,7 @@ public static class StageDisplayArea
 
         // Catches the corona boss's stray shots where they leave the play field at the bottom.
         var collector = SceneParts.Node(runtime, "EnemyCollector", null, 0f, -6.5f);
+        collector.Layer = SceneParts.PhysicsCollector;
         var catcher = collector.AddComponent<BoxCollider>();
         catcher.IsTrigger = true;
         catcher.Size = new System.Numerics.Vector2(12f, 1f);
