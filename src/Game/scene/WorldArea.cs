@@ -10,7 +10,7 @@ namespace Virus.Game;
 public static class WorldArea
 {
     /// <summary>The moons sit just above the resting planet's rim and travel with the planet.</summary>
-    private static readonly Vector2[] MoonOffsets = { new(-2.1f, 5.3f), new(-0.7f, 5.68f), new(0.7f, 5.68f), new(2.1f, 5.3f) };
+    private static readonly Vector2[] MoonOffsets = { new(-2.05f, 5.55f), new(-0.7f, 5.85f), new(0.7f, 5.85f), new(2.05f, 5.55f) };
 
     public static void Build(Runtime runtime, SceneObjects scene)
     {
