@@ -36,6 +36,9 @@ public sealed class CommandLineOptions
     /// <summary>Developer option, left out of the usage: adds this many moving sprites and lifts the frame cap to measure drawing.</summary>
     public int BenchmarkSprites { get; private set; }
 
+    /// <summary>Developer option, left out of the usage: start as after an accepted continue at this breakpoint (5: the boss).</summary>
+    public int? ResumeAt { get; private set; }
+
     /// <summary>Seconds of game time to run, or null to run until the window is closed.</summary>
     public float? RunSeconds => Seconds ?? (Headless ? DefaultHeadlessSeconds : null);
 
@@ -80,6 +83,12 @@ public sealed class CommandLineOptions
                     break;
                 case "--benchmark-sprites":
                     options.BenchmarkSprites = ParseCount(option, Value(args, ref i));
+                    break;
+                case "--resume-at":
+                    int breakpoint = ParseCount(option, Value(args, ref i));
+                    if (breakpoint is < 2 or > 5)
+                        throw new CommandLineException("--resume-at takes a breakpoint from 2 to 5");
+                    options.ResumeAt = breakpoint;
                     break;
                 case "--autopilot":
                 case "--record":

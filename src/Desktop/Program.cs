@@ -92,6 +92,11 @@ public static class Program
             SpriteBenchmark.Register(runtime, options.BenchmarkSprites);
             firstScene = SpriteBenchmark.SceneName;
         }
+        if (options.ResumeAt is int breakpoint)
+        {
+            DevResume.Register(runtime, breakpoint);
+            firstScene = DevResume.SceneName;
+        }
         if (!options.Headless)
             runtime.Services.UrlOpener = new SystemUrlOpener(log);
         var player = script is null ? null : new InputScriptPlayer(script);

@@ -24,7 +24,7 @@ public static class StageDisplayArea
         scene.ButtonBomb = bomb;
         // The count sits on the button's corner with a little bomb, and hides with it.
         scene.NumberQtdBombs = SceneParts.DigitDisplay(runtime, "NumberBombs", bomb, 1.4f, -1.07f, 0.87f, 22, 0).GameObject;
-        SceneParts.PictureNode(runtime, "SmallPinkBomb", bomb, 0.75f, -1.1f, 1.3f, "Sprites/UI/SmallPinkBomb", 21, SceneParts.LayerUi);
+        SceneParts.PictureNode(runtime, "SmallPinkBomb", bomb, 0.55f, -1.1f, 1.9f, "Sprites/UI/SmallPinkBomb", 21, SceneParts.LayerUi);
 
         var pause = SceneParts.Button(runtime, "ButtonPause", null, -2.2f, 4.45f, 0.9f, "Sprites/UI/Pause", 20);
         var pauseGame = pause.AddComponent<PauseGame>();
