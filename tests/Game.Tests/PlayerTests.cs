@@ -14,14 +14,17 @@ public class PlayerTests
         Assert.Equal(-7f, ship.Transform.Position.Y);
         Assert.False(ship.GetComponent<BoxCollider>()!.Enabled);
         game.Principal.StartGame();
+        // The ship sets off when the planet has arrived, as the items start to slide in.
+        Assert.True(game.RunUntil(() => game.Find("GroupItens") is not null, 45f));
+        Assert.False(ship.Arrived);
         int frames = 0;
         while (!ship.Arrived && frames < 200)
         {
             game.Frames(1);
             frames++;
         }
-        // The world map hands over in its first frame; the 37 steps follow, one per frame.
-        Assert.InRange(frames, 37, 40);
+        // The 37 steps, one per frame.
+        Assert.InRange(frames, 36, 40);
         Assert.Equal(-3.36f, ship.Transform.Position.Y);
         Assert.True(ship.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(game.Principal.Spawning);
