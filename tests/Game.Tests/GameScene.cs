@@ -52,13 +52,16 @@ internal sealed class GameScene : IDisposable
 
     public Player Ship => Runtime.Find("Player")!.GetComponent<Player>()!;
 
-    /// <summary>Starts the game as the Play button would and waits for the ship to reach its place.</summary>
+    /// <summary>
+    /// Starts the game as the Play button would and waits for the ship to reach its place, which takes
+    /// the whole world-map sequence unless a breakpoint is stored.
+    /// </summary>
     public Player StartAndArrive()
     {
         Frames(1);
         Principal.StartGame();
         var ship = Ship;
-        if (!RunUntil(() => ship.Arrived, 3f))
+        if (!RunUntil(() => ship.Arrived, 45f))
             throw new InvalidOperationException("the ship never arrived");
         return ship;
     }

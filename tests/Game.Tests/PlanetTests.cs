@@ -107,7 +107,8 @@ public class PlanetTests
         Assert.Equal(1.7f, planet.Transform.LocalScale.X);
         Assert.True(planet.Transform.Position.Y < -10.4f);
         var ship = game.Ship;
-        Assert.True(game.RunUntil(() => planet.Transform.Position.Y == -10.37f, 3f));
+        // The world map plays first; then the planet rises.
+        Assert.True(game.RunUntil(() => planet.Transform.Position.Y == -10.37f, 45f));
         game.Seconds(1.4f);
         Assert.Equal(-7f, ship.Transform.Position.Y);
         Assert.True(game.RunUntil(() => ship.Arrived, 1.5f));

@@ -14,15 +14,17 @@ public class PlayerTests
         Assert.Equal(-7f, ship.Transform.Position.Y);
         Assert.False(ship.GetComponent<BoxCollider>()!.Enabled);
         game.Principal.StartGame();
-        // The planet sinks into place first; the ship's climb starts as it lands.
-        Assert.True(game.RunUntil(() => ship.Transform.Position.Y > -7f, 30f));
-        int frames = 1;
+        // The ship sets off when the planet has arrived, as the items start to slide in.
+        Assert.True(game.RunUntil(() => game.Find("GroupItens") is not null, 45f));
+        Assert.False(ship.Arrived);
+        int frames = 0;
         while (!ship.Arrived && frames < 200)
         {
             game.Frames(1);
             frames++;
         }
-        Assert.InRange(frames, 36, 38);
+        // The 37 steps, one per frame.
+        Assert.InRange(frames, 36, 40);
         Assert.Equal(-3.36f, ship.Transform.Position.Y);
         Assert.True(ship.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(game.Principal.Spawning);

@@ -14,7 +14,7 @@ public static class GameTemplates
         templates.Register("Prefabs/Titles/TitleBoss", TitleBoss);
         templates.Register("Prefabs/Items/Numbers", Numbers);
         templates.Register("Prefabs/Generics/ImgComingSoon", ComingSoon);
-        templates.Register("Prefabs/Countries/WorldMap", WorldMap);
+        WorldMapTemplates.Register(templates);
         PlayerTemplates.Register(templates);
         GreenVirusTemplates.Register(templates);
         ItemTemplates.Register(templates);
@@ -24,13 +24,6 @@ public static class GameTemplates
     /// <summary>Above the black panel, which stays fully black behind it.</summary>
     private static GameObject ComingSoon(Runtime runtime) =>
         SceneParts.PictureNode(runtime, "ImgComingSoon", null, 0f, 0f, 1f, "Sprites/UI/ComingSoon", 110, SceneParts.LayerPanels);
-
-    private static GameObject WorldMap(Runtime runtime)
-    {
-        var map = new GameObject(runtime, "WorldMap");
-        map.AddComponent<WorldMap>();
-        return map;
-    }
 
     /// <summary>Three one-digit displays side by side for an enemy's life: hundreds, left, right.</summary>
     private static GameObject Numbers(Runtime runtime)
