@@ -92,6 +92,16 @@ public class Stage1 : Behaviour
 
     private bool EnemiesAlive() => FindWithTag(Tag) is not null;
 
+    /// <summary>Waves 2 to 4 fill their segment of the bar and are breakpoints of the same number.</summary>
+    private void MarkWave(int wave)
+    {
+        var controller = Controller;
+        if (controller is null)
+            return;
+        controller.IncreaseProgressBar(wave);
+        controller.NumBreakpoint = wave;
+    }
+
     private void Row(float[] xs, int life, float speed)
     {
         foreach (var x in xs)
@@ -125,9 +135,7 @@ public class Stage1 : Behaviour
 
     private IEnumerator SpawnVirus2()
     {
-        Controller?.IncreaseProgressBar(2);
-        if (Controller is Principal controller)
-            controller.NumBreakpoint = 2;
+        MarkWave(2);
         yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
         const int life = 2;
         for (int cycle = 0; cycle < 5; cycle++)
@@ -145,9 +153,7 @@ public class Stage1 : Behaviour
 
     private IEnumerator SpawnVirus3()
     {
-        Controller?.IncreaseProgressBar(3);
-        if (Controller is Principal controller)
-            controller.NumBreakpoint = 3;
+        MarkWave(3);
         yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
         const int life = 3;
         for (int i = 0; i < 9; i++)
@@ -166,9 +172,7 @@ public class Stage1 : Behaviour
 
     private IEnumerator SpawnVirus4()
     {
-        Controller?.IncreaseProgressBar(4);
-        if (Controller is Principal controller)
-            controller.NumBreakpoint = 4;
+        MarkWave(4);
         yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
         const int life = 4;
 
