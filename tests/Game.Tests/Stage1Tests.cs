@@ -86,4 +86,27 @@ public class Stage1Tests
         Assert.InRange(stage.enemiesCreated - before, 4, 6);
         Assert.NotNull(game.Principal.coroutineBoss);
     }
+
+    [Fact]
+    public void TheBossShotDownAndBombedWinsTheStage()
+    {
+        var store = GameScene.Answered();
+        store.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
+        store.SetInt(SettingsKeys.Breakpoint, 5);
+        using var game = new GameScene(store);
+        game.Frames(1);
+        game.Find("Stage1")!.GetComponent<Stage1>()!.lifeBoss = 10;
+        game.StartAndArrive();
+
+        // The ship's own fire takes the boss to its first zero; one bomb is handed over.
+        Assert.True(game.RunUntil(() => game.Principal.QtdBombs == 1, 40f));
+        var boss = game.Runtime.FindAllWithTag("GreenVirus").Select(v => v.GetComponent<GreenVirus>()!).Single(v => v.isBoss);
+        Assert.Null(boss.particlesBigGreenVirus);
+
+        game.Tap("ButtonBomb");
+        Assert.True(game.RunUntil(() => game.Principal.Winning, 3f));
+        Assert.True(game.RunUntil(() => store.GetInt(SettingsKeys.Stage) == 2, 8f));
+        Assert.True(game.Manager.ChangingStage);
+        Assert.False(store.HasKey(SettingsKeys.Boss));
+    }
 }
