@@ -88,8 +88,11 @@ public static class GreenVirusTemplates
     private static GameObject HitPlanet(Runtime runtime)
     {
         var obj = new GameObject(runtime, "ParticlesHitPlanet");
-        var burst = Burst(obj, runtime.Resources.LoadSprite("Sprites/Particles/HitPlanet"), 18, 0.8f, 2.6f, 0.06f, 0.14f);
+        var burst = Burst(obj, runtime.Resources.LoadSprite("Sprites/Particles/HitPlanet"), 18, 0.8f, 2.6f, 0.08f, 0.2f);
         burst.PlayOnAwake = false;
+        // Fiery unless the enemy that struck gives its own colour (the planet's own blasts keep this).
+        burst.StartColor = Color.FromBytes(255, 190, 80);
+        burst.EndColor = Color.FromBytes(255, 90, 30, 0);
         burst.ShapeAngle = 70f;
         burst.GravityModifier = 0.25f;
         burst.SortingOrder = 7;
