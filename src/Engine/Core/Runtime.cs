@@ -100,14 +100,6 @@ public sealed class Runtime
         return found;
     }
 
-    /// <summary>The first behaviour of this type on an active object.</summary>
-    public T? FindBehaviour<T>() where T : Behaviour
-    {
-        foreach (var behaviour in behaviours)
-            if (behaviour is T match && !match.IsDestroyed && match.GameObject.ActiveInHierarchy)
-                return match;
-        return null;
-    }
 
     // ---- Creating and destroying ----
 

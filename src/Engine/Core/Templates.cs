@@ -14,11 +14,7 @@ public sealed class Templates
 
     internal Templates(Runtime runtime) => this.runtime = runtime;
 
-    public IEnumerable<string> Paths => builders.Keys;
-
     public void Register(string path, Func<Runtime, GameObject> build) => builders[path] = build;
-
-    public bool Has(string path) => builders.ContainsKey(path);
 
     public GameObject? Instantiate(string path) => Build(path, null, null, null);
 

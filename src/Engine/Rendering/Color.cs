@@ -18,6 +18,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         from.G + (to.G - from.G) * t,
         from.B + (to.B - from.B) * t,
         from.A + (to.A - from.A) * t);
-
-    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

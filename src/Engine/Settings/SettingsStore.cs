@@ -49,8 +49,6 @@ public sealed class SettingsStore
     /// <summary>Where a damaged file was moved on opening, if it was.</summary>
     public string? DamagedCopyPath { get; private set; }
 
-    public bool HasUnsavedChanges => dirtySince is not null;
-
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;

@@ -25,8 +25,6 @@ public sealed class GameTime
     /// <summary>Scaled duration of the current frame, or of a physics step while one runs.</summary>
     public float DeltaTime => inPhysicsStep ? FixedDelta : FrameDeltaScaled;
 
-    public float UnscaledDeltaTime => FrameDelta;
-
     /// <summary>0 freezes physics steps and timed waits; frames and per-frame work go on.</summary>
     public float TimeScale
     {

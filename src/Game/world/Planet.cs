@@ -49,7 +49,12 @@ public class Planet : Behaviour
             colliderObj.Enabled = false;
     }
 
-    public override void Start() => Initialise();
+    // An arrival asked for before the first frame has already set the planet up.
+    public override void Start()
+    {
+        if (!initialised)
+            Initialise();
+    }
 
     private void Initialise()
     {
