@@ -9,14 +9,17 @@ namespace Virus.Game.Tests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(SettingsStore? settings = null, ulong seed = 1)
+    public GameScene(SettingsStore? settings = null, ulong seed = 1, HouseAdSettings? ads = null)
     {
         Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
+        Ads = new HouseAdNetwork(ads ?? HouseAdSettings.Headless());
+        Runtime.Services.Ads = Ads;
         PrincipalScene.Register(Runtime);
         Host = HeadlessHost.Start(Runtime, PrincipalScene.Name);
     }
 
     public Runtime Runtime { get; }
+    public HouseAdNetwork Ads { get; }
     public HeadlessHost Host { get; }
     public SettingsStore Settings => Runtime.Settings;
     public Principal Principal => Runtime.Find("Principal")!.GetComponent<Principal>()!;
@@ -44,6 +47,16 @@ internal sealed class GameScene : IDisposable
         var target = Runtime.Find(objectName) ?? throw new InvalidOperationException($"no active object named {objectName}");
         var camera = Runtime.Rendering.MainCamera!;
         var at = camera.WorldToScreen(new Vector2(target.Transform.Position.X, target.Transform.Position.Y));
+        Runtime.Input.SetPointer(true, at);
+        Frames(1);
+        Runtime.Input.SetPointer(false, at);
+        Frames(1);
+    }
+
+    /// <summary>A tap on one of the house ads' buttons, where the window shows it.</summary>
+    public void TapScreen(LayoutRect rect)
+    {
+        var at = HouseAdLayout.CentreOnScreen(rect, Runtime.Screen);
         Runtime.Input.SetPointer(true, at);
         Frames(1);
         Runtime.Input.SetPointer(false, at);

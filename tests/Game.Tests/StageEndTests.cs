@@ -76,7 +76,7 @@ public class StageEndTests
     [Fact]
     public void WithoutAVideoReadyALostAttemptRestartsAfterThreeSeconds()
     {
-        using var game = new GameScene(GameScene.Answered());
+        using var game = new GameScene(GameScene.Answered(), ads: new HouseAdSettings { RewardedFailure = "No fill" });
         game.StartAndArrive();
         var principal = game.Principal;
         principal.numBreakpoint = 4;

@@ -13,6 +13,12 @@ public static class GameConfig
     public static string LocationUrl => Read("VIRUS_LOCATION_URL", "http://ip-api.com/json");
     public static string DatetimeUrl => Read("VIRUS_DATETIME_URL", "https://virusdefender.example/server_datetime.php");
 
+    // The ad network's ids for this build. They are configuration, not secrets, but stay out of the log.
+    public static string AdsAppId => Read("VIRUS_ADS_APP_ID", "ca-app-pub-7462018359265120~4180392571");
+    public static string AdsBannerId => Read("VIRUS_ADS_BANNER_ID", "ca-app-pub-7462018359265120/2619305843");
+    public static string AdsInterstitialId => Read("VIRUS_ADS_INTERSTITIAL_ID", "ca-app-pub-7462018359265120/8157730294");
+    public static string AdsVideoId => Read("VIRUS_ADS_VIDEO_ID", "ca-app-pub-7462018359265120/5031846627");
+
     private static string Read(string variable, string builtIn)
     {
         var value = Environment.GetEnvironmentVariable(variable);

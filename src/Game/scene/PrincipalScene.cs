@@ -42,6 +42,7 @@ public static class PrincipalScene
     {
         new GameObject(runtime, "GameManager").AddComponent<GameManager>();
         new GameObject(runtime, "SoundLib").AddComponent<SoundLib>();
+        new GameObject(runtime, "GoogleMobileAdmobScript").AddComponent<GoogleMobileAdmobScript>();
         new GameObject(runtime, "AdsController").AddComponent<AdsController>();
         new GameObject(runtime, "FbDatabase").AddComponent<FbDatabase>();
     }
