@@ -97,8 +97,18 @@ public static class Program
             DevResume.Register(runtime, breakpoint);
             firstScene = DevResume.SceneName;
         }
-        if (!options.Headless)
+        if (options.Headless)
+        {
+            runtime.Services.UrlOpener = new LoggedUrlOpener(log);
+            var ads = HouseAdSettings.Headless();
+            ads.ClickAddress = GameConfig.LinkPlayStore;
+            runtime.Services.Ads = new HouseAdNetwork(ads);
+        }
+        else
+        {
             runtime.Services.UrlOpener = new SystemUrlOpener(log);
+            runtime.Services.Ads = new HouseAdNetwork(new HouseAdSettings { ClickAddress = GameConfig.LinkPlayStore });
+        }
         var player = script is null ? null : new InputScriptPlayer(script);
 
         int exitCode;
