@@ -71,7 +71,8 @@ public sealed class HouseAdOverlay
             if (phase > 0.85f)
             {
                 float burst = (phase - 0.85f) / 0.15f;
-                Raylib.DrawCircleLinesV(ToWindow(view, x, y), size * (0.5f + burst) * scale, Fade(tint, 1f - burst));
+                float radius = size * (0.5f + burst) * scale;
+                Raylib.DrawRing(ToWindow(view, x, y), radius - 5f * scale, radius, 0f, 360f, 40, Fade(tint, 1f - burst));
                 continue;
             }
             Sprite(runtime, "Sprites/Virus/GreenVirus", view, x, y, size, size, t * 40f + i * 50f, tint);
@@ -96,6 +97,7 @@ public sealed class HouseAdOverlay
         Picture(runtime, "Sprites/Ads/RewardIn", new LayoutRect(130f, 34f, 224f, 49f), view, null);
         Picture(runtime, "Sprites/UI/Digits/" + Math.Clamp(ads.VideoSecondsLeft, 0, 9), new LayoutRect(362f, 28f, 46f, 60f), view, null);
         Picture(runtime, "Sprites/Ads/Skip", HouseAdLayout.VideoSkip, view, new RaylibColor(20, 20, 30, 200));
+        Picture(runtime, "Sprites/Ads/LearnMore", HouseAdLayout.VideoLearnMore, view, new RaylibColor(20, 20, 30, 200));
     }
 
     /// <summary>A picture stretched into a layout rectangle; a plain box when the picture is missing.</summary>

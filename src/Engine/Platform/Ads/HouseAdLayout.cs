@@ -26,6 +26,7 @@ public static class HouseAdLayout
 
     public static readonly LayoutRect Video = new(0f, 0f, Width, Height);
     public static readonly LayoutRect VideoSkip = new(Width - 130f, Height - 70f, 110f, 45f);
+    public static readonly LayoutRect VideoLearnMore = new(20f, Height - 70f, 150f, 45f);
 
     /// <summary>A touch position (screen pixels, origin bottom left) in layout coordinates.</summary>
     public static Vector2 FromScreen(Vector2 screenPosition, Screen screen) =>

@@ -183,7 +183,7 @@ public sealed class HouseAdNetwork : IAdNetwork
                 if (!RewardedVideo.RewardGranted)
                     RewardedVideo.Skip();
             }
-            else
+            else if (HouseAdLayout.VideoLearnMore.Contains(point.X, point.Y))
             {
                 RewardedVideo.Click();
                 OpenClickAddress(runtime);

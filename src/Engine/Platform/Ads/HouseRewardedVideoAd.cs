@@ -77,7 +77,7 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
     /// <summary>The player skipped: it closes without the reward.</summary>
     internal void Skip() => Close();
 
-    /// <summary>A tap on the video itself opens the advertised page.</summary>
+    /// <summary>Its "learn more" button opens the advertised page.</summary>
     internal void Click() => network.Post(() => LeavingApplication?.Invoke());
 
     private void Close()
