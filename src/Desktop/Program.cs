@@ -97,18 +97,8 @@ public static class Program
             DevResume.Register(runtime, breakpoint);
             firstScene = DevResume.SceneName;
         }
-        if (options.Headless)
-        {
-            runtime.Services.UrlOpener = new LoggedUrlOpener(log);
-            var ads = HouseAdSettings.Headless();
-            ads.ClickAddress = GameConfig.LinkPlayStore;
-            runtime.Services.Ads = new HouseAdNetwork(ads);
-        }
-        else
-        {
-            runtime.Services.UrlOpener = new SystemUrlOpener(log);
-            runtime.Services.Ads = new HouseAdNetwork(new HouseAdSettings { ClickAddress = GameConfig.LinkPlayStore });
-        }
+        runtime.Services.UrlOpener = options.Headless ? new LoggedUrlOpener(log) : new SystemUrlOpener(log);
+        runtime.Services.Ads = HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable));
         var player = script is null ? null : new InputScriptPlayer(script);
 
         int exitCode;
