@@ -66,7 +66,7 @@ public class ContinueOfferTests
         Assert.False(AdsController.Instance(game.Runtime)!.RewardedVideoFinished());
 
         // No title, no world map: the planet rises and wave 3 begins.
-        game.Frames(2);
+        game.PastReloadInterstitial();
         Assert.Null(game.Find("Play"));
         var ship = game.Ship;
         Assert.True(game.RunUntil(() => ship.Arrived, 20f));

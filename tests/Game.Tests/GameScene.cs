@@ -41,6 +41,17 @@ internal sealed class GameScene : IDisposable
 
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
 
+    /// <summary>
+    /// After a reload the interstitial covers the game and holds its frames; waits until it has closed
+    /// and the new scene life has run its first frames.
+    /// </summary>
+    public void PastReloadInterstitial()
+    {
+        if (!RunUntil(() => !Runtime.InBackground, 5f))
+            throw new InvalidOperationException("the interstitial never closed");
+        Frames(2);
+    }
+
     /// <summary>Presses and lets go where the named object is, as a finger would.</summary>
     public void Tap(string objectName)
     {
