@@ -4,4 +4,9 @@ namespace Virus.Engine;
 public sealed class PlatformServices
 {
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    // The online stand-ins never touch the network; hosts that go online set their own.
+    public IHttpService Http { get; set; } = new OfflineHttpService();
+    public IRealtimeDatabase Database { get; set; } = new RecordingDatabase();
+    public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
 }
