@@ -13,6 +13,9 @@ namespace Virus.Server;
 /// </summary>
 public sealed class JsonTreeStore
 {
+    // Served as JSON, never inside a page, so text goes out as written.
+    private static readonly JsonSerializerOptions Output = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly string connectionString;
     // SQLite takes one writer at a time anyway; waiting here keeps writers from failing as busy.
     private readonly SemaphoreSlim writeGate = new(1, 1);
@@ -119,7 +122,7 @@ public sealed class JsonTreeStore
             if (parent is not null)
                 parent[names[^1]] = JsonNode.Parse(value);
         }
-        return tree?.ToJsonString();
+        return tree?.ToJsonString(Output);
     }
 
     private SqliteConnection Open()

@@ -30,6 +30,7 @@ public sealed class RestDatabaseClient : IRealtimeDatabase, IDisposable
     private readonly ConcurrentDictionary<string, bool> failuresLogged = new();
     private readonly Task sender;
     private volatile Uri? baseUri;
+    private int unsent;
 
     public RestDatabaseClient(Log log, string? token, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
@@ -60,8 +61,24 @@ public sealed class RestDatabaseClient : IRealtimeDatabase, IDisposable
 
     private void Enqueue(Operation operation)
     {
-        if (!queue.Writer.TryWrite(operation))
-            Failed("queue", $"Database: more than {QueueCapacity} writes waiting, the newest are dropped");
+        Interlocked.Increment(ref unsent);
+        if (queue.Writer.TryWrite(operation))
+            return;
+        Interlocked.Decrement(ref unsent);
+        Failed("queue", $"Database: more than {QueueCapacity} writes waiting, the newest are dropped");
+    }
+
+    /// <summary>Waits until every queued call has had its answer (or failure), for at most this long.</summary>
+    public bool WaitUntilSent(TimeSpan wait)
+    {
+        var until = DateTime.UtcNow + wait;
+        while (Volatile.Read(ref unsent) > 0)
+        {
+            if (DateTime.UtcNow >= until)
+                return false;
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     private async Task SendAll()
@@ -76,6 +93,10 @@ public sealed class RestDatabaseClient : IRealtimeDatabase, IDisposable
             {
                 // One bad write must not stop the ones after it.
                 Failed(e.GetType().Name, $"Database: a {operation.Method} failed: {e.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref unsent);
             }
         }
     }

@@ -22,6 +22,7 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
     public string nodeUsersName = "users";
     public string nodeOnlineName = "online";
     public string nodeCountryName = "countries";
+    public string databaseUrl = GameConfig.DatabaseUrl;
 
     public DatabaseReference? MDatabaseRef => mDatabaseRef;
     public string UserId => userId;
@@ -40,7 +41,7 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
         }
 
         var database = Runtime.Services.Database;
-        database.Initialise(GameConfig.DatabaseUrl, status =>
+        database.Initialise(databaseUrl, status =>
         {
             if (status == DependencyStatus.Available)
                 mDatabaseRef = new DatabaseReference(database);
