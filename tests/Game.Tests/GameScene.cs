@@ -9,9 +9,11 @@ namespace Virus.Game.Tests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(SettingsStore? settings = null, ulong seed = 1)
+    /// <param name="configure">sets platform services (online clients) before the scene is built</param>
+    public GameScene(SettingsStore? settings = null, ulong seed = 1, Action<Runtime>? configure = null)
     {
         Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
+        configure?.Invoke(Runtime);
         PrincipalScene.Register(Runtime);
         Host = HeadlessHost.Start(Runtime, PrincipalScene.Name);
     }
