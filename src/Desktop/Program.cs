@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Virus.Desktop.Online;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 using Virus.Game;
@@ -99,6 +100,12 @@ public static class Program
         }
         runtime.Services.UrlOpener = options.Headless ? new LoggedUrlOpener(log) : new SystemUrlOpener(log);
         runtime.Services.Ads = HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable));
+        // Online in the window and headless alike; with no server running every call fails quietly.
+        using var http = new HttpClientService();
+        using var database = RestDatabaseClient.FromEnvironment(log);
+        runtime.Services.Http = http;
+        runtime.Services.Database = database;
+        runtime.Services.Analytics = new JsonLinesAnalytics(JsonLinesAnalytics.PathBesideSettings(settingsFile), log);
         var player = script is null ? null : new InputScriptPlayer(script);
 
         int exitCode;
@@ -111,6 +118,8 @@ public static class Program
         finally
         {
             runtime.Shutdown();
+            // The last save's records get a moment to reach the database.
+            database.Close(TimeSpan.FromSeconds(2));
         }
 
         if (options.ReportFile is string reportFile)

@@ -9,11 +9,13 @@ namespace Virus.Game.Tests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(SettingsStore? settings = null, ulong seed = 1, HouseAdSettings? ads = null)
+    /// <param name="configure">sets platform services (online clients) before the scene is built</param>
+    public GameScene(SettingsStore? settings = null, ulong seed = 1, HouseAdSettings? ads = null, Action<Runtime>? configure = null)
     {
         Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
         Ads = new HouseAdNetwork(ads ?? HouseAdSettings.Headless());
         Runtime.Services.Ads = Ads;
+        configure?.Invoke(Runtime);
         PrincipalScene.Register(Runtime);
         Host = HeadlessHost.Start(Runtime, PrincipalScene.Name);
     }
