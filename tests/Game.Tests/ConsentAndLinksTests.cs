@@ -46,5 +46,8 @@ public class ConsentAndLinksTests
         Assert.NotNull(game.Find("Play"));
         game.StartAndArrive();
         Assert.Equal("1", game.Ads.LastRequest!.Extras["npa"]);
+        // No database either: nothing of the player goes anywhere after a no.
+        Assert.False(game.Runtime.Log.Contains("StartFirebaseDatabase"));
+        Assert.Null(FbDatabase.Instance(game.Runtime)!.MDatabaseRef);
     }
 }

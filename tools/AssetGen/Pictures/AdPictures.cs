@@ -20,6 +20,7 @@ public static class AdPictures
         list.Add(new PictureEntry("Sprites/Ads/VideoScene", 1920, 3000, PixelsPerUnit, VideoScene));
         list.Add(new PictureEntry("Sprites/Ads/Close", 192, 192, PixelsPerUnit, Close));
         list.Add(new PictureEntry("Sprites/Ads/Skip", 440, 180, PixelsPerUnit, Skip));
+        list.Add(new PictureEntry("Sprites/Ads/LearnMore", 600, 180, PixelsPerUnit, LearnMore));
         list.Add(new PictureEntry("Sprites/Ads/RewardIn", 640, 140, PixelsPerUnit, RewardIn));
         list.Add(new PictureEntry("Sprites/Ads/Rewarded", 900, 200, PixelsPerUnit, Rewarded));
     }
@@ -178,6 +179,21 @@ public static class AdPictures
         float s = pill.Height * 0.42f, fx = pill.Right - pill.Height * 0.7f;
         Icons.PlayTriangle(canvas, fx - s * 0.3f, pill.MidY, s, SKColors.White, h * 0.025f);
         Icons.PlayTriangle(canvas, fx + s * 0.3f, pill.MidY, s, SKColors.White, h * 0.025f);
+    }
+
+    // The rewarded video's way to the advertiser's page, bottom left, opposite the skip pill.
+    private static void LearnMore(SKCanvas canvas, int w, int h)
+    {
+        float inset = h * 0.05f;
+        var pill = new SKRect(inset, inset, w - inset, h - inset);
+        using (var shape = Draw.RoundRect(pill, pill.Height / 2f))
+        {
+            using var fill = Draw.Fill(ControlFill);
+            canvas.DrawPath(shape, fill);
+            using var rim = Draw.Stroke(ControlRim, h * 0.04f);
+            canvas.DrawPath(shape, rim);
+        }
+        Lettering.DrawFit(canvas, "LEARN MORE", new SKRect(pill.Left + pill.Height * 0.4f, pill.Top, pill.Right - pill.Height * 0.4f, pill.Bottom), pill.Height * 0.42f, LetterStyle.WhiteBold);
     }
 
     // The overlay writes the white digits of Sprites/UI/Digits after these words as the countdown.
