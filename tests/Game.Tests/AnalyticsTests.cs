@@ -28,7 +28,7 @@ public class AnalyticsTests
 
     [Theory]
     [MemberData(nameof(Batches))]
-    public void The_batch_sends_each_stored_statistic_above_zero_in_its_order((string Key, object Value)[] stored, (string Parameter, object Value)[] expected)
+    public void TheBatchSendsEachStoredStatisticAboveZeroInItsOrder((string Key, object Value)[] stored, (string Parameter, object Value)[] expected)
     {
         using var world = new GameWorld();
         var analytics = new MemoryAnalytics();
@@ -61,7 +61,7 @@ public class AnalyticsTests
     [Theory]
     [InlineData("0", true)]
     [InlineData("1", false)]
-    public void Analytics_starts_with_the_first_scene_and_sends_when_a_scene_life_ends(string consent, bool collected)
+    public void AnalyticsStartsWithTheFirstSceneAndSendsWhenASceneLifeEnds(string consent, bool collected)
     {
         var analytics = new MemoryAnalytics();
         using var scene = new GameScene(GameScene.Answered(consent), configure: runtime => runtime.Services.Analytics = analytics);
@@ -81,7 +81,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void A_player_who_answers_yes_during_the_first_scene_life_is_counted_at_its_end()
+    public void APlayerWhoAnswersYesDuringTheFirstSceneLifeIsCountedAtItsEnd()
     {
         var analytics = new MemoryAnalytics();
         using var scene = new GameScene(configure: runtime => runtime.Services.Analytics = analytics);

@@ -29,7 +29,7 @@ public class CloudRecordsTests
     private static FbDatabase Records(GameScene scene) => FbDatabase.Instance(scene.Runtime)!;
 
     [Fact]
-    public void A_save_writes_presence_lists_and_the_user_record_in_order()
+    public void ASaveWritesPresenceListsAndTheUserRecordInOrder()
     {
         var store = GameScene.Answered();
         store.SetString(SettingsKeys.FirebaseUserId, "QXB0427");
@@ -89,7 +89,7 @@ public class CloudRecordsTests
     }
 
     [Fact]
-    public void Without_a_stored_stage_only_the_first_stage_list_is_written()
+    public void WithoutAStoredStageOnlyTheFirstStageListIsWritten()
     {
         var store = GameScene.Answered();
         var (scene, _, database) = Start(store);
@@ -103,7 +103,7 @@ public class CloudRecordsTests
     }
 
     [Fact]
-    public void The_first_start_with_consent_makes_an_id_and_later_starts_keep_it()
+    public void TheFirstStartWithConsentMakesAnIdAndLaterStartsKeepIt()
     {
         var store = GameScene.Answered();
         string id;
@@ -120,7 +120,7 @@ public class CloudRecordsTests
     }
 
     [Fact]
-    public void Nothing_is_written_until_the_client_reports_itself_ready()
+    public void NothingIsWrittenUntilTheClientReportsItselfReady()
     {
         var waiting = new RecordingDatabase { ReportAtOnce = null };
         var (scene, _, database) = Start(GameScene.Answered(), database: waiting);
@@ -136,7 +136,7 @@ public class CloudRecordsTests
     }
 
     [Fact]
-    public void A_client_that_cannot_work_is_logged_and_writes_nothing()
+    public void AClientThatCannotWorkIsLoggedAndWritesNothing()
     {
         var broken = new RecordingDatabase { ReportAtOnce = DependencyStatus.UnavailableInvalid };
         var (scene, _, database) = Start(GameScene.Answered(), database: broken);
@@ -149,7 +149,7 @@ public class CloudRecordsTests
     }
 
     [Fact]
-    public void After_a_no_to_consent_the_game_looks_nothing_up_and_writes_nothing()
+    public void AfterANoToConsentTheGameLooksNothingUpAndWritesNothing()
     {
         var (scene, http, database) = Start(GameScene.Answered("1"));
         using var _scene = scene;
@@ -170,7 +170,7 @@ public class CloudRecordsTests
     [InlineData(1500f, "1.01:00:00")]
     [InlineData(12.5f, "00:12:30")]
     [InlineData(0f, "00:00:00")]
-    public void Time_texts_are_hours_minutes_and_seconds_with_days_in_front(float minutes, string text)
+    public void TimeTextsAreHoursMinutesAndSecondsWithDaysInFront(float minutes, string text)
     {
         using var world = new GameWorld();
         Assert.Equal(text, world.Spawn<FbDatabase>().ConvertTime(minutes));

@@ -77,7 +77,7 @@ public class SaveChainServerTests
         new(store, server.Address + "/server_datetime.php", server.Address + "/json", server.Address);
 
     [Fact]
-    public async Task A_first_start_with_consent_leaves_every_record_in_the_server()
+    public async Task AFirstStartWithConsentLeavesEveryRecordInTheServer()
     {
         await using var server = await ServerAt("2025-03-01T14:37:00");
         var store = GameScene.Answered();
@@ -116,7 +116,7 @@ public class SaveChainServerTests
     [InlineData("2025-03-01T00:10:00", "20250301", 0, "20250228")]
     [InlineData("2025-06-15T09:00:00", "20250615", 18, "20250614")]
     [InlineData("2024-01-01T23:59:00", "20240101", 47, "20231231")]
-    public async Task A_save_prunes_the_slots_that_have_ended_and_yesterday(string now, string today, int removed, string yesterday)
+    public async Task ASavePrunesTheSlotsThatHaveEndedAndYesterday(string now, string today, int removed, string yesterday)
     {
         await using var server = await ServerAt(now);
         var slots = Enumerable.Range(0, 48).Select(k => $"{k / 2:00}:{(k % 2 == 0 ? "00" : "30")}").ToArray();
@@ -146,7 +146,7 @@ public class SaveChainServerTests
         { "short-date", "server", ["ERRO INESPERADO: Não achou a data no datetimeServer!"], ["Início SaveUserOnline..."], false },
         { "closed", "server", ["Início SaveDatetimeServer...", "failed:"], ["ERRO INESPERADO", "Início SaveUserOnline..."], false },
         { "hang-up", "server", ["failed:"], ["ERRO INESPERADO", "Início SaveUserOnline..."], false },
-        { "slow", "server", ["timed out after 0.5 s"], ["ERRO INESPERADO", "Início SaveUserOnline..."], false },
+        { "slow", "server", ["timed out after 3 s"], ["ERRO INESPERADO", "Início SaveUserOnline..."], false },
         { "server", "garbage", ["Achou Location no i = 1", "ERRO INESPERADO: Não encontrou país pra adicionar!"], [], true },
         { "server", "no-country", ["Achou Location no i = 1", "ERRO INESPERADO: Não encontrou país pra adicionar!"], [], true },
         { "server", "hang-up", ["Início SaveUserOnline...", "failed:"], ["Achou Location", "ERRO INESPERADO"], true },
@@ -154,7 +154,7 @@ public class SaveChainServerTests
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public async Task Bad_or_missing_answers_leave_the_game_running(string dateEndpoint, string locationEndpoint, string[] logged, string[] notLogged, bool userWritten)
+    public async Task BadOrMissingAnswersLeaveTheGameRunning(string dateEndpoint, string locationEndpoint, string[] logged, string[] notLogged, bool userWritten)
     {
         await using var server = await ServerAt("2025-03-01T14:37:00");
         await using var odd = await OddServer.Start();
@@ -167,7 +167,8 @@ public class SaveChainServerTests
         };
         var store = GameScene.Answered();
         using var game = new OnlineGame(store, Url(dateEndpoint, "/server_datetime.php"), Url(locationEndpoint, "/json"), server.Address,
-            httpTimeout: TimeSpan.FromSeconds(0.5));
+            // Long enough that a loaded machine still sees the hang-ups as hang-ups, short beside the slow answer's 20 s.
+            httpTimeout: TimeSpan.FromSeconds(3));
         var manager = game.Scene.Manager;
 
         game.Records.Save();

@@ -18,7 +18,7 @@ public class WebLookupTests
     [InlineData("20250301 2530", "", "")]
     [InlineData("20250231 1430", "", "")]
     [InlineData("2025-03-01 14:30", "", "")]
-    public void The_server_date_gives_the_date_and_the_half_hour_slot(string text, string date, string slot)
+    public void TheServerDateGivesTheDateAndTheHalfHourSlot(string text, string date, string slot)
     {
         var datetime = new DatetimeServer(text);
 
@@ -32,7 +32,7 @@ public class WebLookupTests
     [InlineData("Japan", "", "Tokyo", "", "Japan", "Tokyo")]
     [InlineData("", "JP", "", "13", "JP", "13")]
     [InlineData("", "", "", "", "", "")]
-    public void A_location_joins_names_with_their_codes(string country, string code, string regionName, string region, string joinedCountry, string joinedRegion)
+    public void ALocationJoinsNamesWithTheirCodes(string country, string code, string regionName, string region, string joinedCountry, string joinedRegion)
     {
         var location = new LocationAux(country, code, "Shinjuku", regionName, region, "35.69", "139.70");
 
@@ -49,7 +49,7 @@ public class WebLookupTests
     [InlineData("<html>502 Bad Gateway</html>", "", "", "", "")]
     [InlineData("[1,2,3]", "", "", "", "")]
     [InlineData("null", "", "", "", "")]
-    public void Any_answer_reads_as_a_location_with_empty_texts_for_what_is_missing(string answer, string country, string code, string lat, string lon)
+    public void AnyAnswerReadsAsALocationWithEmptyTextsForWhatIsMissing(string answer, string country, string code, string lat, string lon)
     {
         var location = PlainJson.Read<Location>(answer);
 
@@ -60,7 +60,7 @@ public class WebLookupTests
     }
 
     [Fact]
-    public void A_lookup_takes_any_answer_as_text_and_a_failed_one_keeps_the_slot()
+    public void ALookupTakesAnyAnswerAsTextAndAFailedOneKeepsTheSlot()
     {
         using var world = new GameWorld();
         var http = new CannedHttp().Answer("http://server/error-page", "<html>404</html>");

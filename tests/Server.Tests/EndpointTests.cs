@@ -8,7 +8,7 @@ public class EndpointTests
     [InlineData("2025-03-01T05:37:09Z", "UTC", "20250301 053709")]
     [InlineData("2025-03-01T05:37:09Z", "Asia/Tokyo", "20250301 143709")]
     [InlineData("2025-03-01T02:10:00Z", "America/Sao_Paulo", "20250228 231000")]
-    public async Task The_server_date_is_given_in_the_configured_zone(string utc, string zone, string expected)
+    public async Task TheServerDateIsGivenInTheConfiguredZone(string utc, string zone, string expected)
     {
         var now = DateTimeOffset.Parse(utc, System.Globalization.CultureInfo.InvariantCulture);
         await using var server = await RunningServer.Start(options =>
@@ -24,7 +24,7 @@ public class EndpointTests
     }
 
     [Fact]
-    public async Task The_location_answer_carries_the_configured_place()
+    public async Task TheLocationAnswerCarriesTheConfiguredPlace()
     {
         await using var server = await RunningServer.Start(options =>
         {

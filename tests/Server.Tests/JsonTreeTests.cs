@@ -16,7 +16,7 @@ public class JsonTreeTests
     }
 
     [Fact]
-    public async Task A_node_reads_back_as_written_and_a_parent_shows_its_children()
+    public async Task ANodeReadsBackAsWrittenAndAParentShowsItsChildren()
     {
         await using var server = await RunningServer.Start();
         var client = server.Client;
@@ -35,7 +35,7 @@ public class JsonTreeTests
     }
 
     [Fact]
-    public async Task A_put_replaces_the_node_with_everything_below_and_a_delete_removes_it()
+    public async Task APutReplacesTheNodeWithEverythingBelowAndADeleteRemovesIt()
     {
         await using var server = await RunningServer.Start();
         var client = server.Client;
@@ -65,7 +65,7 @@ public class JsonTreeTests
     }
 
     [Fact]
-    public async Task The_tree_outlives_a_restart_of_the_server()
+    public async Task TheTreeOutlivesARestartOfTheServer()
     {
         var first = await RunningServer.Start();
         await Put(first.Client, "countries/Japan-JP.json", """{"country":"Japan-JP"}""");

@@ -38,7 +38,7 @@ public class RefusalTests
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public async Task Only_a_sound_request_with_the_token_changes_the_tree(string method, string path, string? body, string? token, HttpStatusCode expected)
+    public async Task OnlyASoundRequestWithTheTokenChangesTheTree(string method, string path, string? body, string? token, HttpStatusCode expected)
     {
         await using var server = await RunningServer.Start(options => options.WriteToken = Token);
         using var request = new HttpRequestMessage(new HttpMethod(method), path);
@@ -58,7 +58,7 @@ public class RefusalTests
     }
 
     [Fact]
-    public async Task Without_a_token_set_writes_need_none()
+    public async Task WithoutATokenSetWritesNeedNone()
     {
         await using var server = await RunningServer.Start();
         using var answer = await server.Client.PutAsync("a.json", new StringContent("1"));
@@ -77,7 +77,7 @@ public class RefusalTests
     [InlineData("users\\x", false)]
     [InlineData("users/a#b", false)]
     [InlineData("users/a\nb", false)]
-    public void Paths_are_segments_of_a_fixed_character_set(string path, bool valid)
+    public void PathsAreSegmentsOfAFixedCharacterSet(string path, bool valid)
     {
         Assert.Equal(valid, NodePath.TryParse(path, new ServerOptions(), out _, out _));
     }

@@ -185,55 +185,12 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
         var node = root.Child(nodeUsersName).Child(userId);
         node.SetRawJsonValueAsync(PlainJson.Write(user));
 
-        var deaths = new Deaths
-        {
-            stage1 = StageInt(SettingsKeys.Deaths, 1),
-            stage2 = StageInt(SettingsKeys.Deaths, 2),
-            stage3 = StageInt(SettingsKeys.Deaths, 3),
-            stage4 = StageInt(SettingsKeys.Deaths, 4),
-            total = Settings.GetInt(SettingsKeys.Deaths),
-        };
-        node.Child("Deaths").SetRawJsonValueAsync(PlainJson.Write(deaths));
-
-        var deathsBoss = new DeathsBoss
-        {
-            stage1 = StageInt(SettingsKeys.DeathsBoss, 1),
-            stage2 = StageInt(SettingsKeys.DeathsBoss, 2),
-            stage3 = StageInt(SettingsKeys.DeathsBoss, 3),
-            stage4 = StageInt(SettingsKeys.DeathsBoss, 4),
-        };
-        deathsBoss.total = deathsBoss.stage1 + deathsBoss.stage2 + deathsBoss.stage3 + deathsBoss.stage4;
-        node.Child("DeathsBoss").SetRawJsonValueAsync(PlainJson.Write(deathsBoss));
-
-        var hitsPlanet = new HitsPlanet
-        {
-            stage1 = StageInt(SettingsKeys.HitsPlanet, 1),
-            stage2 = StageInt(SettingsKeys.HitsPlanet, 2),
-            stage3 = StageInt(SettingsKeys.HitsPlanet, 3),
-            stage4 = StageInt(SettingsKeys.HitsPlanet, 4),
-        };
-        hitsPlanet.total = hitsPlanet.stage1 + hitsPlanet.stage2 + hitsPlanet.stage3 + hitsPlanet.stage4;
-        node.Child("HitsPlanet").SetRawJsonValueAsync(PlainJson.Write(hitsPlanet));
-
-        var explosionPlanet = new ExplosionPlanet
-        {
-            stage1 = StageInt(SettingsKeys.ExplosionPlanet, 1),
-            stage2 = StageInt(SettingsKeys.ExplosionPlanet, 2),
-            stage3 = StageInt(SettingsKeys.ExplosionPlanet, 3),
-            stage4 = StageInt(SettingsKeys.ExplosionPlanet, 4),
-        };
-        explosionPlanet.total = explosionPlanet.stage1 + explosionPlanet.stage2 + explosionPlanet.stage3 + explosionPlanet.stage4;
-        node.Child("ExplosionPlanet").SetRawJsonValueAsync(PlainJson.Write(explosionPlanet));
-
-        var hitsPlayer = new HitsPlayer
-        {
-            stage1 = StageInt(SettingsKeys.HitsPlayer, 1),
-            stage2 = StageInt(SettingsKeys.HitsPlayer, 2),
-            stage3 = StageInt(SettingsKeys.HitsPlayer, 3),
-            stage4 = StageInt(SettingsKeys.HitsPlayer, 4),
-            total = Settings.GetInt(SettingsKeys.HitsPlayer),
-        };
-        node.Child("HitsPlayer").SetRawJsonValueAsync(PlainJson.Write(hitsPlayer));
+        // Deaths and ship hits keep their own stored totals; the others add up their stages.
+        node.Child("Deaths").SetRawJsonValueAsync(PlainJson.Write(StageCountsOf<Deaths>(SettingsKeys.Deaths, storedTotal: true)));
+        node.Child("DeathsBoss").SetRawJsonValueAsync(PlainJson.Write(StageCountsOf<DeathsBoss>(SettingsKeys.DeathsBoss, storedTotal: false)));
+        node.Child("HitsPlanet").SetRawJsonValueAsync(PlainJson.Write(StageCountsOf<HitsPlanet>(SettingsKeys.HitsPlanet, storedTotal: false)));
+        node.Child("ExplosionPlanet").SetRawJsonValueAsync(PlainJson.Write(StageCountsOf<ExplosionPlanet>(SettingsKeys.ExplosionPlanet, storedTotal: false)));
+        node.Child("HitsPlayer").SetRawJsonValueAsync(PlainJson.Write(StageCountsOf<HitsPlayer>(SettingsKeys.HitsPlayer, storedTotal: true)));
 
         float splash = Settings.GetFloat(SettingsKeys.TimeSplash);
         float time1 = StageFloat(SettingsKeys.TimeStage, 1);
@@ -327,6 +284,19 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
     }
 
     public string ConvertTime(float minutes) => TimeText.FromMinutes(minutes);
+
+    private T StageCountsOf<T>(string family, bool storedTotal) where T : StageCounts, new()
+    {
+        var counts = new T
+        {
+            stage1 = StageInt(family, 1),
+            stage2 = StageInt(family, 2),
+            stage3 = StageInt(family, 3),
+            stage4 = StageInt(family, 4),
+        };
+        counts.total = storedTotal ? Settings.GetInt(family) : counts.stage1 + counts.stage2 + counts.stage3 + counts.stage4;
+        return counts;
+    }
 
     private int StageInt(string family, int stage) => Settings.GetInt(SettingsKeys.ForStage(family, stage));
     private float StageFloat(string family, int stage) => Settings.GetFloat(SettingsKeys.ForStage(family, stage));

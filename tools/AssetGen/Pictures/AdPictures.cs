@@ -165,15 +165,7 @@ public static class AdPictures
 
     private static void Skip(SKCanvas canvas, int w, int h)
     {
-        float inset = h * 0.05f;
-        var pill = new SKRect(inset, inset, w - inset, h - inset);
-        using (var shape = Draw.RoundRect(pill, pill.Height / 2f))
-        {
-            using var fill = Draw.Fill(ControlFill);
-            canvas.DrawPath(shape, fill);
-            using var rim = Draw.Stroke(ControlRim, h * 0.04f);
-            canvas.DrawPath(shape, rim);
-        }
+        var pill = ControlPill(canvas, w, h);
         Lettering.DrawFit(canvas, "SKIP", new SKRect(pill.Left + pill.Height * 0.4f, pill.Top, pill.Right - pill.Height * 1.15f, pill.Bottom), pill.Height * 0.46f, LetterStyle.WhiteBold);
         // Fast forward: two play triangles nose to tail.
         float s = pill.Height * 0.42f, fx = pill.Right - pill.Height * 0.7f;
@@ -184,16 +176,21 @@ public static class AdPictures
     // The rewarded video's way to the advertiser's page, bottom left, opposite the skip pill.
     private static void LearnMore(SKCanvas canvas, int w, int h)
     {
+        var pill = ControlPill(canvas, w, h);
+        Lettering.DrawFit(canvas, "LEARN MORE", new SKRect(pill.Left + pill.Height * 0.4f, pill.Top, pill.Right - pill.Height * 0.4f, pill.Bottom), pill.Height * 0.42f, LetterStyle.WhiteBold);
+    }
+
+    /// <summary>The dark pill behind the video's buttons, filling the picture; returns its rectangle.</summary>
+    private static SKRect ControlPill(SKCanvas canvas, int w, int h)
+    {
         float inset = h * 0.05f;
         var pill = new SKRect(inset, inset, w - inset, h - inset);
-        using (var shape = Draw.RoundRect(pill, pill.Height / 2f))
-        {
-            using var fill = Draw.Fill(ControlFill);
-            canvas.DrawPath(shape, fill);
-            using var rim = Draw.Stroke(ControlRim, h * 0.04f);
-            canvas.DrawPath(shape, rim);
-        }
-        Lettering.DrawFit(canvas, "LEARN MORE", new SKRect(pill.Left + pill.Height * 0.4f, pill.Top, pill.Right - pill.Height * 0.4f, pill.Bottom), pill.Height * 0.42f, LetterStyle.WhiteBold);
+        using var shape = Draw.RoundRect(pill, pill.Height / 2f);
+        using var fill = Draw.Fill(ControlFill);
+        canvas.DrawPath(shape, fill);
+        using var rim = Draw.Stroke(ControlRim, h * 0.04f);
+        canvas.DrawPath(shape, rim);
+        return pill;
     }
 
     // The overlay writes the white digits of Sprites/UI/Digits after these words as the countdown.
