@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Virus.Desktop.Pilot;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 using Virus.Game;
@@ -32,11 +33,14 @@ public static class Program
         }
 
         IReadOnlyList<InputAction>? script = null;
+        (int Width, int Height)? recordedView = null;
         if (options.InputFile is string inputFile)
         {
             try
             {
-                script = InputScriptParser.ParseFile(inputFile);
+                string text = File.ReadAllText(inputFile);
+                script = InputScriptParser.Parse(text);
+                recordedView = InputScriptParser.RecordedView(text);
             }
             catch (InputScriptException e)
             {
@@ -64,11 +68,28 @@ public static class Program
             }
         }
 
+        InputRecorder? recorder = null;
+        if (options.RecordFile is string recordPath)
+        {
+            try
+            {
+                recorder = InputRecorder.ToFile(recordPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                logFile?.Dispose();
+                Console.Error.WriteLine($"Virus: recording {recordPath} cannot be written: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
         using (logFile)
-            return Play(options, script, logFile);
+        using (recorder)
+            return Play(options, script, recordedView, recorder, logFile);
     }
 
-    private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, LogFile? logFile)
+    private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, (int Width, int Height)? recordedView,
+        InputRecorder? recorder, LogFile? logFile)
     {
         var wall = Stopwatch.StartNew();
         var log = new Log();
@@ -99,14 +120,34 @@ public static class Program
         }
         if (!options.Headless)
             runtime.Services.UrlOpener = new SystemUrlOpener(log);
-        var player = script is null ? null : new InputScriptPlayer(script);
+        // The recorder comes last, so it writes down what the others wrote.
+        var inputs = new List<IFrameInput>();
+        if (script is not null)
+            inputs.Add(new InputScriptPlayer(script));
+        if (options.Autopilot)
+            inputs.Add(Autopilot.For(runtime, PilotSettingsFor(options)));
+        if (recorder is not null)
+            inputs.Add(recorder);
+        // A recording replays exactly at the view size it was made at.
+        if (options.Headless && recordedView is var (width, height))
+            runtime.Screen.Resize(width, height);
 
         int exitCode;
+        FrameMeter meter;
         try
         {
-            exitCode = options.Headless
-                ? new HeadlessRunner(runtime, player, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds).Run(firstScene)
-                : new WindowHost(runtime, player, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0).Run(firstScene);
+            if (options.Headless)
+            {
+                var runner = new HeadlessRunner(runtime, inputs, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds);
+                meter = runner.Meter;
+                exitCode = runner.Run(firstScene);
+            }
+            else
+            {
+                var host = new WindowHost(runtime, inputs, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0);
+                meter = host.Meter;
+                exitCode = host.Run(firstScene);
+            }
         }
         finally
         {
@@ -117,7 +158,7 @@ public static class Program
         {
             try
             {
-                RunReport.Write(reportFile, runtime, wall.Elapsed.TotalSeconds);
+                RunReport.Write(reportFile, runtime, wall.Elapsed.TotalSeconds, meter);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -127,4 +168,12 @@ public static class Program
         }
         return exitCode;
     }
+
+    private static PilotSettings PilotSettingsFor(CommandLineOptions options) => new()
+    {
+        ConsentYes = options.ConsentYes,
+        RefuseContinue = options.RefuseContinue,
+        Style = options.PilotSacrifice is null ? PilotStyle.Win : PilotStyle.Sacrifice,
+        SacrificeAfterSeconds = options.PilotSacrifice ?? 0f,
+    };
 }
