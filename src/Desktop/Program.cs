@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Virus.Desktop.Online;
 using Virus.Desktop.Pilot;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
@@ -118,8 +119,14 @@ public static class Program
             DevResume.Register(runtime, breakpoint);
             firstScene = DevResume.SceneName;
         }
-        if (!options.Headless)
-            runtime.Services.UrlOpener = new SystemUrlOpener(log);
+        runtime.Services.UrlOpener = options.Headless ? new LoggedUrlOpener(log) : new SystemUrlOpener(log);
+        runtime.Services.Ads = HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable));
+        // Online in the window and headless alike; with no server running every call fails quietly.
+        using var http = new HttpClientService();
+        using var database = RestDatabaseClient.FromEnvironment(log);
+        runtime.Services.Http = http;
+        runtime.Services.Database = database;
+        runtime.Services.Analytics = new JsonLinesAnalytics(JsonLinesAnalytics.PathBesideSettings(settingsFile), log);
         // The recorder comes last, so it writes down what the others wrote.
         var inputs = new List<IFrameInput>();
         if (script is not null)
@@ -152,6 +159,8 @@ public static class Program
         finally
         {
             runtime.Shutdown();
+            // The last save's records get a moment to reach the database.
+            database.Close(TimeSpan.FromSeconds(2));
         }
 
         if (options.ReportFile is string reportFile)

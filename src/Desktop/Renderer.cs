@@ -11,8 +11,13 @@ public sealed class Renderer : IDisposable
 {
     private readonly List<DrawItem> items = new();
     private readonly TextureCache textures;
+    private readonly HouseAdOverlay ads;
 
-    public Renderer(Log log) => textures = new TextureCache(log);
+    public Renderer(Log log)
+    {
+        textures = new TextureCache(log);
+        ads = new HouseAdOverlay(textures);
+    }
 
     /// <summary>Items drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
@@ -36,6 +41,7 @@ public sealed class Renderer : IDisposable
             DrawItem(items[i], mapping);
         LastItemCount = items.Count;
         Raylib.EndScissorMode();
+        ads.Draw(runtime, view);
     }
 
     private void DrawItem(in DrawItem item, in ViewMapping mapping)

@@ -82,8 +82,25 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
     [Fact]
     public void ThePicturesStayWithinTheirShareOfTheAssetBudget()
     {
+        // The two full-screen ad pictures (poster and video backdrop) take about 4.4 MB of this.
         long total = Directory.GetFiles(Path.Combine(generated.Assets, "Sprites"), "*.png", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
-        Assert.True(total < 12_500_000, $"pictures take {total} bytes");
+        Assert.True(total < 17_500_000, $"pictures take {total} bytes");
+    }
+
+    // The overlay stretches these over the game, so any see-through pixel would let the game show through.
+    [Theory]
+    [InlineData("Sprites/Ads/Banner")]
+    [InlineData("Sprites/Ads/Interstitial")]
+    [InlineData("Sprites/Ads/VideoScene")]
+    public void TheFullAdPicturesAreOpaqueEdgeToEdge(string path)
+    {
+        var entry = PictureCatalogue.Find(path);
+        Assert.NotNull(entry);
+        using var decoded = SkiaSharp.SKBitmap.Decode(entry.FileIn(generated.Assets));
+        using var bitmap = decoded.Copy(SkiaSharp.SKColorType.Rgba8888);
+        var pixels = bitmap.GetPixelSpan();
+        for (int i = 3; i < pixels.Length; i += 4)
+            Assert.True(pixels[i] == 255, $"{path} is see-through at pixel {i / 4}");
     }
 
     // Paths the game loads by name, and the ones its scene and templates are built from.

@@ -9,14 +9,19 @@ namespace Virus.Game.Tests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public GameScene(SettingsStore? settings = null, ulong seed = 1)
+    /// <param name="configure">sets platform services (online clients) before the scene is built</param>
+    public GameScene(SettingsStore? settings = null, ulong seed = 1, HouseAdSettings? ads = null, Action<Runtime>? configure = null)
     {
         Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
+        Ads = new HouseAdNetwork(ads ?? HouseAdSettings.Headless());
+        Runtime.Services.Ads = Ads;
+        configure?.Invoke(Runtime);
         PrincipalScene.Register(Runtime);
         Host = HeadlessHost.Start(Runtime, PrincipalScene.Name);
     }
 
     public Runtime Runtime { get; }
+    public HouseAdNetwork Ads { get; }
     public HeadlessHost Host { get; }
     public SettingsStore Settings => Runtime.Settings;
     public Principal Principal => Runtime.Find("Principal")!.GetComponent<Principal>()!;
@@ -38,12 +43,33 @@ internal sealed class GameScene : IDisposable
 
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
 
+    /// <summary>
+    /// After a reload the interstitial covers the game and holds its frames; waits until it has closed
+    /// and the new scene life has run its first frames.
+    /// </summary>
+    public void PastReloadInterstitial()
+    {
+        if (!RunUntil(() => !Runtime.InBackground, 5f))
+            throw new InvalidOperationException("the interstitial never closed");
+        Frames(2);
+    }
+
     /// <summary>Presses and lets go where the named object is, as a finger would.</summary>
     public void Tap(string objectName)
     {
         var target = Runtime.Find(objectName) ?? throw new InvalidOperationException($"no active object named {objectName}");
         var camera = Runtime.Rendering.MainCamera!;
         var at = camera.WorldToScreen(new Vector2(target.Transform.Position.X, target.Transform.Position.Y));
+        Runtime.Input.SetPointer(true, at);
+        Frames(1);
+        Runtime.Input.SetPointer(false, at);
+        Frames(1);
+    }
+
+    /// <summary>A tap on one of the house ads' buttons, where the window shows it.</summary>
+    public void TapScreen(LayoutRect rect)
+    {
+        var at = HouseAdLayout.CentreOnScreen(rect, Runtime.Screen);
         Runtime.Input.SetPointer(true, at);
         Frames(1);
         Runtime.Input.SetPointer(false, at);

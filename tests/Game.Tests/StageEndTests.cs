@@ -28,7 +28,7 @@ public class StageEndTests
         game.Seconds(2f);
         Assert.True(principal.FinalizeRepeat);
         Assert.True(game.RunUntil(() => game.Runtime.Scenes.LoadCount == 2, 0.7f));
-        game.Frames(2);
+        game.PastReloadInterstitial();
         Assert.Equal(2, game.Principal.Stage);
         Assert.Null(game.Find("Play"));
         Assert.Equal("Sprites/Backgrounds/0002", game.Find("Background")!.GetComponent<SpriteRenderer>()!.SpritePath);
@@ -76,7 +76,7 @@ public class StageEndTests
     [Fact]
     public void WithoutAVideoReadyALostAttemptRestartsAfterThreeSeconds()
     {
-        using var game = new GameScene(GameScene.Answered());
+        using var game = new GameScene(GameScene.Answered(), ads: new HouseAdSettings { RewardedFailure = "No fill" });
         game.StartAndArrive();
         var principal = game.Principal;
         principal.numBreakpoint = 4;

@@ -140,8 +140,14 @@ public sealed class Runtime
     /// <summary>One frame of 1/60 s: physics steps, Start, Update, routines, end of frame.</summary>
     public void RunFrame()
     {
+        if (InBackground)
+        {
+            RunBackgroundFrame();
+            return;
+        }
         Time.BeginFrame();
         Input.Sample();
+        UpdateAds();
         SendTap();
         while (Time.TryBeginPhysicsStep())
         {
@@ -154,6 +160,30 @@ public sealed class Runtime
         TickEngineComponents();
         Audio.Tick();
         EndFrame();
+    }
+
+    /// <summary>A full-screen ad covers the game, which stands still as an app in the background would.</summary>
+    public bool InBackground => Services.Ads.PauseInBackground && Services.Ads.CoversApplication;
+
+    private void RunBackgroundFrame()
+    {
+        Time.BeginPausedFrame();
+        Input.Sample();
+        UpdateAds();
+        Audio.Tick();
+        Settings.Tick(Time.RealNowPrecise);
+    }
+
+    private void UpdateAds()
+    {
+        try
+        {
+            Services.Ads.Update(this);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "the ad network");
+        }
     }
 
     private void CallOnEveryStarted(Hook hook)

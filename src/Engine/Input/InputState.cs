@@ -46,6 +46,7 @@ public sealed class InputState
     private bool touching;
     private Vector2 touchPosition;
     private Touch current;
+    private bool captured;
 
     // ---- Host side ----
 
@@ -138,6 +139,22 @@ public sealed class InputState
             TouchCount = 0;
         }
         touchPosition = rawPosition;
+        if (captured)
+        {
+            // Hidden from the game until the finger lifts.
+            if (TouchCount > 0 && current.Phase == TouchPhase.Ended)
+                captured = false;
+            TouchCount = 0;
+        }
+    }
+
+    /// <summary>Something above the game (an ad) took the current touch: the game sees none of it from now on.</summary>
+    internal void CaptureTouch()
+    {
+        if (TouchCount == 0)
+            return;
+        captured = current.Phase != TouchPhase.Ended;
+        TouchCount = 0;
     }
 
     /// <summary>True in the frame a touch began.</summary>

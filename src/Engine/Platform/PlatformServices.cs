@@ -4,4 +4,12 @@ namespace Virus.Engine;
 public sealed class PlatformServices
 {
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>The game's own house ads; runs without a screen close their interstitials themselves.</summary>
+    public IAdNetwork Ads { get; set; } = new HouseAdNetwork(HouseAdSettings.Headless());
+
+    // The online stand-ins never touch the network; hosts that go online set their own.
+    public IHttpService Http { get; set; } = new OfflineHttpService();
+    public IRealtimeDatabase Database { get; set; } = new RecordingDatabase();
+    public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
 }

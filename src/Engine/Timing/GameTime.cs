@@ -43,6 +43,14 @@ public sealed class GameTime
     private float FrameDeltaScaled { get; set; }
     private double physicsAccumulator;
 
+    /// <summary>A frame while the application is in the background: only real time passes.</summary>
+    internal void BeginPausedFrame()
+    {
+        FrameCount++;
+        FrameDeltaScaled = 0f;
+        RealNowPrecise += FrameDelta;
+    }
+
     internal void BeginFrame()
     {
         FrameCount++;

@@ -1,15 +1,336 @@
+using System.Collections;
+using System.Globalization;
 using Virus.Engine;
 
 namespace Virus.Game;
 
-/// <summary>The cloud-record singleton. Until the records are built it starts nothing and saves nothing.</summary>
+/// <summary>
+/// The cloud records: starts the database client, owns the anonymous user id and runs the save
+/// chain (server date, then location and presence, then the user record). Nothing is written
+/// until the client has reported itself ready.
+/// </summary>
 public class FbDatabase : ApplicationSingleton<FbDatabase>
 {
+    public const int Looks = 30;
+    public const int SlotsPerDayWalked = 47;
+
+    // Set from the client's readiness report, which may come from another thread.
+    private volatile DatabaseReference? mDatabaseRef;
+    public string userId = "";
+    private System.Random? _random;
+    public DatetimeServer datetimeServer = new();
+    public string nodeUsersName = "users";
+    public string nodeOnlineName = "online";
+    public string nodeCountryName = "countries";
+    public string databaseUrl = GameConfig.DatabaseUrl;
+
+    public DatabaseReference? MDatabaseRef => mDatabaseRef;
+    public string UserId => userId;
+    public DatetimeServer DatetimeServer => datetimeServer;
+
+    private GameManager? Manager => GameManager.Instance(Runtime);
+
     public void StartFirebaseDatabase()
     {
+        Print("StartFirebaseDatabase");
+        userId = Settings.GetString(SettingsKeys.FirebaseUserId);
+        if (userId.Length == 0)
+        {
+            userId = GenerateUserId();
+            Settings.SetString(SettingsKeys.FirebaseUserId, userId);
+        }
+
+        var database = Runtime.Services.Database;
+        database.Initialise(databaseUrl, status =>
+        {
+            if (status == DependencyStatus.Available)
+                mDatabaseRef = new DatabaseReference(database);
+            else
+                Print("Could not resolve all Firebase dependencies: " + status);
+        });
+    }
+
+    private string GenerateUserId()
+    {
+        _random = new System.Random(unchecked((int)DateTime.Now.Ticks));
+        return UserIdGenerator.Generate(_random, Random);
     }
 
     public void Save()
     {
+        StartRoutine(SaveDatetimeServer());
     }
+
+    // ---- Step 1: the server date ----
+
+    private IEnumerator SaveDatetimeServer()
+    {
+        // A player who said no is not looked up at all: nothing would be written, and the
+        // location service would still learn the player's address.
+        if (Settings.GetString(SettingsKeys.Gdpr) == "1")
+            yield break;
+        var rest = RestClient.Instance(Runtime);
+        var manager = Manager;
+        if (rest is null || manager is null)
+            yield break;
+
+        Print("Início SaveDatetimeServer...");
+        StartRoutine(rest.Get(manager.datetimeUrl));
+
+        bool found = false;
+        for (int i = 0; i < Looks; i++)
+        {
+            if (rest.JsonResult.Length > 0)
+            {
+                var answer = PlainJson.Read<DatetimeServer>(rest.JsonResult);
+                answer.UpdateValues();
+                // A text we cannot read a date and slot from counts as no date at all.
+                if (answer.ServerDatetime.Length > 0 && answer.Date.Length > 0)
+                {
+                    datetimeServer = answer;
+                    manager.serverDatetime = answer.ServerDatetime;
+                    Print("Achou serDatetime no i = " + i.ToString(CultureInfo.InvariantCulture));
+                    found = true;
+                }
+                else
+                {
+                    Print("ERRO INESPERADO: Não achou a data no datetimeServer!");
+                }
+                break;
+            }
+            yield return Wait.Seconds(1f);
+        }
+
+        rest.JsonResult = "";
+        if (found)
+            StartRoutine(SaveUserOnline());
+    }
+
+    // ---- Step 2: location and presence ----
+
+    private IEnumerator SaveUserOnline()
+    {
+        var rest = RestClient.Instance(Runtime);
+        var manager = Manager;
+        if (rest is null || manager is null)
+            yield break;
+
+        Print("Início SaveUserOnline...");
+        StartRoutine(rest.Get(manager.locationUrl));
+
+        for (int i = 0; i < Looks; i++)
+        {
+            if (rest.JsonResult.Length > 0)
+            {
+                var location = PlainJson.Read<Location>(rest.JsonResult);
+                string country = location.Country.Trim();
+                string countryCode = location.CountryCode.Trim();
+                string city = location.City.Trim();
+                string regionName = location.RegionName.Trim();
+                string region = location.Region.Trim();
+                string lat = location.Lat.Trim();
+                string lon = location.Lon.Trim();
+
+                var locationAux = new LocationAux(country, countryCode, city, regionName, region, lat, lon);
+                mDatabaseRef?.Child(nodeOnlineName).Child(datetimeServer.Date).Child(datetimeServer.Hour).Child(userId)
+                    .SetRawJsonValueAsync(PlainJson.Write(locationAux));
+
+                manager.country = country;
+                manager.countryCode = countryCode;
+                manager.region = region;
+                manager.regionName = regionName;
+                manager.city = city;
+                manager.lat = lat;
+                manager.lon = lon;
+
+                Print("Achou Location no i = " + i.ToString(CultureInfo.InvariantCulture));
+                DeleteUserOnline(int.Parse(datetimeServer.Hour.Replace(":", ""), CultureInfo.InvariantCulture));
+                SaveCountryList();
+                SaveUsersByLevel();
+                rest.JsonResult = "";
+                SaveUserData();
+                yield break;
+            }
+            yield return Wait.Seconds(1f);
+        }
+
+        rest.JsonResult = "";
+        SaveUserData();
+    }
+
+    // ---- Step 3: the user record ----
+
+    public void SaveUserData()
+    {
+        var principal = Find("Principal")?.GetComponent<Principal>();
+        var user = new User(userId)
+        {
+            stage = Settings.GetInt(SettingsKeys.Stage),
+            breakpoint = principal?.NumBreakpoint ?? 0,
+            version = ApplicationVersion,
+            date_first = Settings.GetString(SettingsKeys.DateFirst),
+            date_last = Settings.GetString(SettingsKeys.DateLast),
+            enemiesKilled = Settings.GetFloat(SettingsKeys.EnemiesKilled),
+            powerUp = Settings.GetInt(SettingsKeys.PowerUp),
+            privacyPolicy = Settings.GetInt(SettingsKeys.PrivacyPolicy),
+            playedTimes = Settings.GetInt(SettingsKeys.PlayedTimes),
+            continuesRejected = Settings.GetInt(SettingsKeys.ContinuesRejected),
+        };
+
+        var root = mDatabaseRef;
+        if (root is null)
+            return;
+
+        // Writing the user replaces the whole node, so every child is written again after it.
+        var node = root.Child(nodeUsersName).Child(userId);
+        node.SetRawJsonValueAsync(PlainJson.Write(user));
+
+        var deaths = new Deaths
+        {
+            stage1 = StageInt(SettingsKeys.Deaths, 1),
+            stage2 = StageInt(SettingsKeys.Deaths, 2),
+            stage3 = StageInt(SettingsKeys.Deaths, 3),
+            stage4 = StageInt(SettingsKeys.Deaths, 4),
+            total = Settings.GetInt(SettingsKeys.Deaths),
+        };
+        node.Child("Deaths").SetRawJsonValueAsync(PlainJson.Write(deaths));
+
+        var deathsBoss = new DeathsBoss
+        {
+            stage1 = StageInt(SettingsKeys.DeathsBoss, 1),
+            stage2 = StageInt(SettingsKeys.DeathsBoss, 2),
+            stage3 = StageInt(SettingsKeys.DeathsBoss, 3),
+            stage4 = StageInt(SettingsKeys.DeathsBoss, 4),
+        };
+        deathsBoss.total = deathsBoss.stage1 + deathsBoss.stage2 + deathsBoss.stage3 + deathsBoss.stage4;
+        node.Child("DeathsBoss").SetRawJsonValueAsync(PlainJson.Write(deathsBoss));
+
+        var hitsPlanet = new HitsPlanet
+        {
+            stage1 = StageInt(SettingsKeys.HitsPlanet, 1),
+            stage2 = StageInt(SettingsKeys.HitsPlanet, 2),
+            stage3 = StageInt(SettingsKeys.HitsPlanet, 3),
+            stage4 = StageInt(SettingsKeys.HitsPlanet, 4),
+        };
+        hitsPlanet.total = hitsPlanet.stage1 + hitsPlanet.stage2 + hitsPlanet.stage3 + hitsPlanet.stage4;
+        node.Child("HitsPlanet").SetRawJsonValueAsync(PlainJson.Write(hitsPlanet));
+
+        var explosionPlanet = new ExplosionPlanet
+        {
+            stage1 = StageInt(SettingsKeys.ExplosionPlanet, 1),
+            stage2 = StageInt(SettingsKeys.ExplosionPlanet, 2),
+            stage3 = StageInt(SettingsKeys.ExplosionPlanet, 3),
+            stage4 = StageInt(SettingsKeys.ExplosionPlanet, 4),
+        };
+        explosionPlanet.total = explosionPlanet.stage1 + explosionPlanet.stage2 + explosionPlanet.stage3 + explosionPlanet.stage4;
+        node.Child("ExplosionPlanet").SetRawJsonValueAsync(PlainJson.Write(explosionPlanet));
+
+        var hitsPlayer = new HitsPlayer
+        {
+            stage1 = StageInt(SettingsKeys.HitsPlayer, 1),
+            stage2 = StageInt(SettingsKeys.HitsPlayer, 2),
+            stage3 = StageInt(SettingsKeys.HitsPlayer, 3),
+            stage4 = StageInt(SettingsKeys.HitsPlayer, 4),
+            total = Settings.GetInt(SettingsKeys.HitsPlayer),
+        };
+        node.Child("HitsPlayer").SetRawJsonValueAsync(PlainJson.Write(hitsPlayer));
+
+        float splash = Settings.GetFloat(SettingsKeys.TimeSplash);
+        float time1 = StageFloat(SettingsKeys.TimeStage, 1);
+        float time2 = StageFloat(SettingsKeys.TimeStage, 2);
+        float time3 = StageFloat(SettingsKeys.TimeStage, 3);
+        float time4 = StageFloat(SettingsKeys.TimeStage, 4);
+        var timeGame = new TimeGame
+        {
+            splash = ConvertTime(splash),
+            stage1 = ConvertTime(time1),
+            stage2 = ConvertTime(time2),
+            stage3 = ConvertTime(time3),
+            stage4 = ConvertTime(time4),
+            total = ConvertTime(splash + time1 + time2 + time3 + time4),
+        };
+        node.Child("TimeGame").SetRawJsonValueAsync(PlainJson.Write(timeGame));
+
+        var ads = new Ads
+        {
+            qtdInterstitialTotal = Settings.GetInt(SettingsKeys.QtdInterstitialTotal),
+            videosWatchedTotal = Settings.GetInt(SettingsKeys.VideosWatchedTotal),
+            clicksInterstitial = Settings.GetInt(SettingsKeys.ClicksInterstitial),
+            clicksBanner = Settings.GetInt(SettingsKeys.ClicksBanner),
+            clicksRewarded = Settings.GetInt(SettingsKeys.ClicksRewarded),
+        };
+        node.Child("Ads").SetRawJsonValueAsync(PlainJson.Write(ads));
+
+        var manager = Manager;
+        if (manager is not null && manager.country.Length > 0)
+        {
+            var location = new LocationAux(manager.country, manager.countryCode, manager.city, manager.regionName, manager.region, manager.lat, manager.lon);
+            if (location.Country.Length > 0)
+                node.Child("Location").SetRawJsonValueAsync(PlainJson.Write(location));
+        }
+    }
+
+    // ---- Lists and pruning ----
+
+    public void SaveCountryList()
+    {
+        var manager = Manager;
+        if (manager is null || manager.country.Length == 0)
+        {
+            Print("ERRO INESPERADO: Não encontrou país pra adicionar!");
+            return;
+        }
+        var entry = new CountryFirebase(manager.country, manager.countryCode);
+        if (entry.Country.Length == 0)
+        {
+            Print("ERRO INESPERADO: Não encontrou país aqui pra adicionar!");
+            return;
+        }
+        mDatabaseRef?.Child(nodeCountryName).Child(entry.Country).SetRawJsonValueAsync(PlainJson.Write(entry));
+    }
+
+    public void SaveUsersByLevel()
+    {
+        var root = mDatabaseRef;
+        if (root is null)
+            return;
+        int stage = Settings.GetInt(SettingsKeys.Stage, 1);
+        if (stage > 1)
+            root.Child("userByLevel").Child((stage - 1).ToString(CultureInfo.InvariantCulture)).Child(userId).RemoveValueAsync();
+        root.Child("userByLevel").Child(stage.ToString(CultureInfo.InvariantCulture)).Child(userId)
+            .SetRawJsonValueAsync(PlainJson.Write(new UsersByLevel(Settings)));
+    }
+
+    /// <summary>
+    /// Removes today's half-hour slots that ended by <paramref name="hour"/> (HHMM, e.g. 1430), then
+    /// yesterday's whole date node. The 23:30 slot is never reached by the walk.
+    /// </summary>
+    public void DeleteUserOnline(int hour)
+    {
+        var root = mDatabaseRef;
+        if (root is null)
+            return;
+        var today = root.Child(nodeOnlineName).Child(datetimeServer.Date);
+        for (int k = 0; k < SlotsPerDayWalked; k++)
+        {
+            int slotHour = k / 2;
+            bool half = k % 2 == 1;
+            string label = slotHour.ToString("00", CultureInfo.InvariantCulture) + (half ? ":30" : ":00");
+            int start = slotHour * 100 + (half ? 30 : 0);
+            int end = start + (half ? 70 : 30);
+            if (end <= hour)
+                today.Child(label).RemoveValueAsync();
+        }
+
+        if (DateTime.TryParseExact(datetimeServer.Date, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            root.Child(nodeOnlineName).Child(date.AddDays(-1).ToString("yyyyMMdd", CultureInfo.InvariantCulture)).RemoveValueAsync();
+    }
+
+    public string ConvertTime(float minutes) => TimeText.FromMinutes(minutes);
+
+    private int StageInt(string family, int stage) => Settings.GetInt(SettingsKeys.ForStage(family, stage));
+    private float StageFloat(string family, int stage) => Settings.GetFloat(SettingsKeys.ForStage(family, stage));
+
+    private static string ApplicationVersion =>
+        typeof(FbDatabase).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 }

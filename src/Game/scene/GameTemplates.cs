@@ -14,6 +14,7 @@ public static class GameTemplates
         templates.Register("Prefabs/Titles/TitleBoss", TitleBoss);
         templates.Register("Prefabs/Items/Numbers", Numbers);
         templates.Register("Prefabs/Generics/ImgComingSoon", ComingSoon);
+        templates.Register("Prefabs/Generics/PanelContinue", PanelContinue);
         WorldMapTemplates.Register(templates);
         PlayerTemplates.Register(templates);
         GreenVirusTemplates.Register(templates);
@@ -33,6 +34,23 @@ public static class GameTemplates
         SceneParts.DigitDisplay(runtime, "numberLeft", holder, -0.5f, 0f, 0.5f, 30, -1);
         SceneParts.DigitDisplay(runtime, "numberRight", holder, 0.5f, 0f, 0.5f, 30, -1);
         return holder;
+    }
+
+    /// <summary>The continue offer: the panel, the continue button under it and the close button at its corner.</summary>
+    private static GameObject PanelContinue(Runtime runtime)
+    {
+        var panel = SceneParts.PictureNode(runtime, "PanelContinue", null, 0f, 0f, 1f, "Sprites/UI/PanelContinue", 40, SceneParts.LayerPanels);
+        var continueButton = SceneParts.Button(runtime, "ButtonContinue", panel, 0f, -2.55f, 0.9f, "Sprites/UI/ButtonContinue", 41, SceneParts.LayerPanels);
+        SceneParts.Source(continueButton, "Sounds/UI/ProgressComplete");
+        // Invisible until its fade-in starts, so not even the first frame takes a tap.
+        continueButton.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0f);
+        continueButton.AddComponent<FadeIn>().velocityFade = 0.0125f;
+        var close = SceneParts.Button(runtime, "ButtonClose", panel, 2.3f, 1.85f, 0.8f, "Sprites/UI/ButtonClose", 42, SceneParts.LayerPanels);
+
+        var panelContinue = panel.AddComponent<PanelContinue>();
+        continueButton.AddComponent<ButtonContinue>().panelContinueClass = panelContinue;
+        close.AddComponent<ButtonClose>().panelContinueClass = panelContinue;
+        return panel;
     }
 
     private static GameObject PanelWhite(Runtime runtime)

@@ -42,8 +42,12 @@ public static class PrincipalScene
     {
         new GameObject(runtime, "GameManager").AddComponent<GameManager>();
         new GameObject(runtime, "SoundLib").AddComponent<SoundLib>();
+        new GameObject(runtime, "GoogleMobileAdmobScript").AddComponent<GoogleMobileAdmobScript>();
         new GameObject(runtime, "AdsController").AddComponent<AdsController>();
         new GameObject(runtime, "FbDatabase").AddComponent<FbDatabase>();
+        new GameObject(runtime, "RestClient").AddComponent<RestClient>();
+        new GameObject(runtime, "FirebaseController").AddComponent<FirebaseController>();
+        new GameObject(runtime, "AnalyticsBinding").AddComponent<AnalyticsBinding>();
     }
 
     private static void CameraAndBackground(Runtime runtime, SceneObjects scene)

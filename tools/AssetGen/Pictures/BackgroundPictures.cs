@@ -15,36 +15,46 @@ public static class BackgroundPictures
 
     private sealed record Mood(uint Seed, SKColor Top, SKColor Bottom, SKColor[] Nebula, SKColor Dust, SKPoint[] Band, SKColor Planet, bool Ringed);
 
-    public static void AddTo(List<PictureEntry> list)
-    {
+    private static readonly Mood[] Moods =
+    [
         // Stage 1: violet depths with a magenta and cyan nebula.
-        var stage1 = new Mood(11, new SKColor(0x0A, 0x08, 0x2C), new SKColor(0x24, 0x12, 0x5A),
+        new Mood(11, new SKColor(0x0A, 0x08, 0x2C), new SKColor(0x24, 0x12, 0x5A),
             [Palette.NebulaMagenta, Palette.NebulaPink, Palette.NebulaPurple, Palette.NebulaCyan],
             new SKColor(0x06, 0x04, 0x18),
-            [new(-0.1f, 0.15f), new(0.9f, 0.25f), new(0.1f, 0.65f), new(1.1f, 0.8f)], Palette.Orange, true);
+            [new(-0.1f, 0.15f), new(0.9f, 0.25f), new(0.1f, 0.65f), new(1.1f, 0.8f)], Palette.Orange, true),
         // Stage 2: icy teal, the home of the glass viruses.
-        var stage2 = new Mood(22, new SKColor(0x04, 0x0C, 0x2A), new SKColor(0x0E, 0x2A, 0x5C),
+        new Mood(22, new SKColor(0x04, 0x0C, 0x2A), new SKColor(0x0E, 0x2A, 0x5C),
             [Palette.NebulaCyan, Palette.NebulaTeal, Palette.Blue, new SKColor(0xA0, 0xF0, 0xFF)],
             new SKColor(0x02, 0x06, 0x16),
-            [new(1.1f, 0.1f), new(0.1f, 0.35f), new(0.95f, 0.6f), new(-0.1f, 0.9f)], Palette.Pink, false);
+            [new(1.1f, 0.1f), new(0.1f, 0.35f), new(0.95f, 0.6f), new(-0.1f, 0.9f)], Palette.Pink, false),
         // Stage 3: a warm crimson and orange storm for the corona viruses.
-        var stage3 = new Mood(33, new SKColor(0x16, 0x06, 0x26), new SKColor(0x3A, 0x10, 0x40),
+        new Mood(33, new SKColor(0x16, 0x06, 0x26), new SKColor(0x3A, 0x10, 0x40),
             [Palette.NebulaOrange, Palette.NebulaCrimson, Palette.Yellow, Palette.NebulaMagenta],
             new SKColor(0x0C, 0x02, 0x12),
-            [new(-0.1f, 0.3f), new(0.6f, 0.05f), new(0.4f, 0.95f), new(1.1f, 0.55f)], Palette.Blue, true);
+            [new(-0.1f, 0.3f), new(0.6f, 0.05f), new(0.4f, 0.95f), new(1.1f, 0.55f)], Palette.Blue, true),
         // Stage 4: toxic green and purple, the bacteria's swamp in space.
-        var stage4 = new Mood(44, new SKColor(0x08, 0x0A, 0x22), new SKColor(0x1E, 0x10, 0x48),
+        new Mood(44, new SKColor(0x08, 0x0A, 0x22), new SKColor(0x1E, 0x10, 0x48),
             [Palette.NebulaToxic, Palette.NebulaPurple, new SKColor(0x2E, 0xB8, 0x8A), Palette.NebulaMagenta],
             new SKColor(0x04, 0x06, 0x10),
-            [new(0.5f, -0.1f), new(-0.2f, 0.4f), new(1.2f, 0.55f), new(0.4f, 1.1f)], Palette.Yellow, false);
+            [new(0.5f, -0.1f), new(-0.2f, 0.4f), new(1.2f, 0.55f), new(0.4f, 1.1f)], Palette.Yellow, false),
+    ];
 
-        list.Add(new PictureEntry("Sprites/Backgrounds/0001", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, stage1)));
-        list.Add(new PictureEntry("Sprites/Backgrounds/0002", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, stage2)));
-        list.Add(new PictureEntry("Sprites/Backgrounds/0003", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, stage3)));
-        list.Add(new PictureEntry("Sprites/Backgrounds/0004", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, stage4)));
+    public static void AddTo(List<PictureEntry> list)
+    {
+        for (int stage = 1; stage <= Moods.Length; stage++)
+        {
+            var mood = Moods[stage - 1];
+            list.Add(new PictureEntry($"Sprites/Backgrounds/{stage:0000}", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, mood)));
+        }
     }
 
-    private static void Space(SKCanvas canvas, int w, int h, Mood mood)
+    /// <summary>
+    /// The space of stage 1 to 4 on any canvas size (the ads use the look of the game's own stages);
+    /// without the distant planet when something else goes where it would land.
+    /// </summary>
+    public static void Stage(SKCanvas canvas, int w, int h, int stage, bool distantPlanet) => Space(canvas, w, h, Moods[stage - 1], distantPlanet);
+
+    private static void Space(SKCanvas canvas, int w, int h, Mood mood, bool distantPlanet = true)
     {
         var random = new SeededRandom(mood.Seed);
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), [mood.Top, mood.Bottom], SKShaderTileMode.Clamp))
@@ -106,7 +116,8 @@ public static class BackgroundPictures
             canvas.DrawRect(0, 0, w, h, paint);
 
         Draw.StarField(canvas, random, new SKRect(0, 0, w, h), 520, 1.35f);
-        DistantPlanet(canvas, random, w, h, mood);
+        if (distantPlanet)
+            DistantPlanet(canvas, random, w, h, mood);
     }
 
     // A small faded cartoon planet far away, in the upper part where it never hides the ship.

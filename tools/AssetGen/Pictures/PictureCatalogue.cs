@@ -29,6 +29,7 @@ public static class PictureCatalogue
         PlanetPictures.AddTo(list);
         WorldMapPictures.AddTo(list);
         CountryPictures.AddTo(list);
+        AdPictures.AddTo(list);
         var duplicate = list.GroupBy(e => e.Path).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)
             throw new InvalidOperationException("Two pictures share the path " + duplicate.Key);

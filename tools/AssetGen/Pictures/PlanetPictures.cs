@@ -27,7 +27,7 @@ public static class PlanetPictures
         list.Add(new PictureEntry("Sprites/Planet/SmallPlanet4", 256, 256, 400f, (c, w, h) => Moon(c, w, h, Palette.Purple, 74u, MoonKind.Ring)));
     }
 
-    private static void Planet(SKCanvas canvas, int w, int h)
+    public static void Planet(SKCanvas canvas, int w, int h)
     {
         float cx = w / 2f, cy = h / 2f, r = DiscRadius;
         float ink = 14f;
@@ -130,7 +130,7 @@ public static class PlanetPictures
     }
 
     // A cloud layer: white puffs over the disc only, so the layer can turn on top of the planet.
-    private static void Clouds(SKCanvas canvas, int w, int h, uint seed, int count, float alpha)
+    public static void Clouds(SKCanvas canvas, int w, int h, uint seed, int count, float alpha)
     {
         float cx = w / 2f, cy = h / 2f, r = DiscRadius;
         var random = new SeededRandom(seed);

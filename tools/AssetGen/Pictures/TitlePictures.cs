@@ -27,7 +27,8 @@ public static class TitlePictures
     private static readonly float[] Tilts = [-6f, 4f, -3f, 5f, -4f, 3f, -5f, 4f];
     private static readonly float[] Hops = [0.03f, -0.03f, 0.04f, -0.02f, 0.03f, -0.04f, 0.02f, -0.03f];
 
-    private static (float, float) Bounce(int i) => (Tilts[i % Tilts.Length], Hops[i % Hops.Length]);
+    /// <summary>The tilt and hop of letter i of the title words.</summary>
+    public static (float, float) Bounce(int i) => (Tilts[i % Tilts.Length], Hops[i % Hops.Length]);
 
     private static float FitCap(string text, float maxWidth, float maxCap, LetterStyle style)
     {
@@ -37,9 +38,15 @@ public static class TitlePictures
 
     private static LetterStyle TitleStyle(SKColor top, SKColor bottom) => new(top, bottom, Palette.Ink, 0.25f, 0.1f, 0.14f);
 
-    private static void Upper(SKCanvas canvas, int w, int h)
+    /// <summary>The slime-green lettering of VIRUS.</summary>
+    public static LetterStyle UpperStyle => TitleStyle(new SKColor(0xD6, 0xFF, 0x6A), new SKColor(0x2C, 0xB8, 0x3E));
+
+    /// <summary>The yellow-to-orange lettering of DEFENDER.</summary>
+    public static LetterStyle LowerStyle => TitleStyle(new SKColor(0xFF, 0xF0, 0x6A), new SKColor(0xFF, 0x7A, 0x1E));
+
+    public static void Upper(SKCanvas canvas, int w, int h)
     {
-        var style = TitleStyle(new SKColor(0xD6, 0xFF, 0x6A), new SKColor(0x2C, 0xB8, 0x3E));
+        var style = UpperStyle;
         float cap = FitCap(UpperWord, w * 0.92f, h * 0.52f, style);
         float cy = h * 0.42f;
         // Slime drips hang from the feet of V, I, R and U (drawn first; the letters cover their tops).
@@ -61,9 +68,9 @@ public static class TitlePictures
         Lettering.Draw(canvas, UpperWord, w / 2f, cy, cap, style, Bounce);
     }
 
-    private static void Lower(SKCanvas canvas, int w, int h)
+    public static void Lower(SKCanvas canvas, int w, int h)
     {
-        var style = TitleStyle(new SKColor(0xFF, 0xF0, 0x6A), new SKColor(0xFF, 0x7A, 0x1E));
+        var style = LowerStyle;
         float cap = FitCap(LowerWord, w * 0.92f, h * 0.54f, style);
         Lettering.Draw(canvas, LowerWord, w / 2f, h * 0.47f, cap, style, i => Bounce(i + 3));
     }
@@ -72,7 +79,7 @@ public static class TitlePictures
     /// The emblem: a hazard badge of the game's own design, a yellow disc in a dark ring with three
     /// curled claws turning around a spiky virus.
     /// </summary>
-    private static void Emblem(SKCanvas canvas, int w, int h)
+    public static void Emblem(SKCanvas canvas, int w, int h)
     {
         float cx = w / 2f, cy = h / 2f, r = w * 0.44f, ink = w * 0.018f;
         Draw.Glow(canvas, cx, cy, w * 0.5f, Palette.Yellow, 0.45f, 0.6f);

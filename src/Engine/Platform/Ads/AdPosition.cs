@@ -1,0 +1,7 @@
+namespace Virus.Engine;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

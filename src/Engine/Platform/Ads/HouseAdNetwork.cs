@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// The game's own ad network: it "loads" after a short delay and shows house ads promoting the game.
+/// It draws nothing itself; the window draws what <see cref="Showing"/> and the banner state say, in
+/// the rectangles of <see cref="HouseAdLayout"/>, and this class answers taps there. Headless runs use
+/// it as it is, with interstitials closing themselves.
+/// </summary>
+public sealed class HouseAdNetwork : IAdNetwork
+{
+    private readonly List<Action> dueEvents = new();
+    private readonly List<Action> raising = new();
+    private readonly List<HouseBannerAd> banners = new();
+    private readonly List<HouseInterstitialAd> interstitials = new();
+    private HouseInterstitialAd? shownInterstitial;
+    private double showingSince;
+
+    public HouseAdNetwork(HouseAdSettings? settings = null)
+    {
+        Settings = settings ?? new HouseAdSettings();
+        RewardedVideo = new HouseRewardedVideoAd(this);
+    }
+
+    public HouseAdSettings Settings { get; }
+
+    public bool PauseInBackground { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Unscaled seconds on the runtime's clock at the last update.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>The last request any ad was loaded with.</summary>
+    public AdRequest? LastRequest { get; private set; }
+
+    public int RequestCount { get; private set; }
+
+    IRewardedVideoAd IAdNetwork.RewardedVideo => RewardedVideo;
+
+    public HouseRewardedVideoAd RewardedVideo { get; }
+
+    public HouseAdKind Showing { get; private set; }
+
+    public bool CoversApplication => Showing != HouseAdKind.None;
+
+    /// <summary>Seconds since the open full-screen ad appeared.</summary>
+    public double ShowingSeconds => Showing == HouseAdKind.None ? 0.0 : Now - showingSince;
+
+    public bool CloseButtonVisible =>
+        Showing == HouseAdKind.Interstitial && ShowingSeconds + 1e-9 >= Settings.CloseButtonDelaySeconds;
+
+    /// <summary>Whole seconds left on the video's countdown (0 once the reward is earned).</summary>
+    public int VideoSecondsLeft =>
+        Showing == HouseAdKind.RewardedVideo ? (int)Math.Ceiling(Math.Max(0.0, Settings.VideoSeconds - ShowingSeconds) - 1e-9) : 0;
+
+    public bool VideoRewardEarned => Showing == HouseAdKind.RewardedVideo && RewardedVideo.RewardGranted;
+
+    /// <summary>A loaded banner is on screen until it is destroyed.</summary>
+    public bool BannerOnScreen
+    {
+        get
+        {
+            foreach (var banner in banners)
+                if (banner.OnScreen)
+                    return true;
+            return false;
+        }
+    }
+
+    public void Initialize(string appId) => IsInitialized = !string.IsNullOrEmpty(appId);
+
+    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var banner = new HouseBannerAd(this);
+        banners.Add(banner);
+        return banner;
+    }
+
+    public IInterstitialAd CreateInterstitial(string adUnitId)
+    {
+        var interstitial = new HouseInterstitialAd(this);
+        interstitials.Add(interstitial);
+        return interstitial;
+    }
+
+    public void Update(Runtime runtime)
+    {
+        Now = runtime.Time.RealNowPrecise;
+        foreach (var banner in banners)
+            banner.Advance(Now);
+        banners.RemoveAll(static banner => banner.IsDestroyed);
+        foreach (var interstitial in interstitials)
+            interstitial.Advance(Now);
+        interstitials.RemoveAll(static interstitial => interstitial.IsFinished);
+        RewardedVideo.Advance(Now);
+        AdvanceShowing();
+        TakeTouch(runtime);
+        RaiseDueEvents();
+    }
+
+    // ---- For the ads ----
+
+    internal void Post(Action raise) => dueEvents.Add(raise);
+
+    internal void NoteRequest(AdRequest request)
+    {
+        LastRequest = request;
+        RequestCount++;
+    }
+
+    internal bool TryOpen(HouseAdKind kind)
+    {
+        if (Showing != HouseAdKind.None)
+            return false;
+        Showing = kind;
+        showingSince = Now;
+        return true;
+    }
+
+    internal void OpenInterstitial(HouseInterstitialAd interstitial) => shownInterstitial = interstitial;
+
+    internal void CloseShowing()
+    {
+        Showing = HouseAdKind.None;
+        shownInterstitial = null;
+    }
+
+    // ---- Inside ----
+
+    private void AdvanceShowing()
+    {
+        if (Showing == HouseAdKind.Interstitial && Settings.InterstitialAutoCloseSeconds is double after && ShowingSeconds + 1e-9 >= after)
+            shownInterstitial?.Close();
+    }
+
+    private void TakeTouch(Runtime runtime)
+    {
+        if (!runtime.Input.TryGetTouch(out var touch))
+            return;
+        var point = HouseAdLayout.FromScreen(touch.Position, runtime.Screen);
+        if (Showing != HouseAdKind.None)
+        {
+            // A full-screen ad owns every touch.
+            runtime.Input.CaptureTouch();
+            if (touch.Phase == TouchPhase.Began)
+                TapFullScreen(point, runtime);
+            return;
+        }
+        if (touch.Phase == TouchPhase.Began && HouseAdLayout.BannerButton.Contains(point.X, point.Y))
+        {
+            foreach (var banner in banners)
+            {
+                if (!banner.OnScreen)
+                    continue;
+                runtime.Input.CaptureTouch();
+                banner.Click();
+                OpenClickAddress(runtime);
+                return;
+            }
+        }
+    }
+
+    private void TapFullScreen(Vector2 point, Runtime runtime)
+    {
+        if (Showing == HouseAdKind.Interstitial && shownInterstitial is not null)
+        {
+            if (CloseButtonVisible && HouseAdLayout.InterstitialClose.Contains(point.X, point.Y))
+            {
+                shownInterstitial.Close();
+            }
+            else if (HouseAdLayout.InterstitialButton.Contains(point.X, point.Y))
+            {
+                shownInterstitial.Click();
+                OpenClickAddress(runtime);
+            }
+        }
+        else if (Showing == HouseAdKind.RewardedVideo)
+        {
+            if (HouseAdLayout.VideoSkip.Contains(point.X, point.Y))
+            {
+                if (!RewardedVideo.RewardGranted)
+                    RewardedVideo.Skip();
+            }
+            else if (HouseAdLayout.VideoLearnMore.Contains(point.X, point.Y))
+            {
+                RewardedVideo.Click();
+                OpenClickAddress(runtime);
+            }
+        }
+    }
+
+    private void OpenClickAddress(Runtime runtime)
+    {
+        if (!string.IsNullOrEmpty(Settings.ClickAddress))
+            runtime.Services.UrlOpener.Open(Settings.ClickAddress);
+    }
+
+    private void RaiseDueEvents()
+    {
+        // Handlers may post more; those wait for the next frame, as the network's own thread would.
+        raising.AddRange(dueEvents);
+        dueEvents.Clear();
+        foreach (var raise in raising)
+            raise();
+        raising.Clear();
+    }
+}

@@ -1,0 +1,89 @@
+namespace Virus.Engine;
+
+/// <summary>The house rewarded video: a few seconds with a countdown; skipping it forfeits the reward.</summary>
+public sealed class HouseRewardedVideoAd : IRewardedVideoAd
+{
+    public static readonly AdReward Reward = new("Continue", 1.0);
+
+    private readonly HouseAdNetwork network;
+    private double loadDue = double.NaN;
+    private bool loaded;
+    private bool showing;
+
+    internal HouseRewardedVideoAd(HouseAdNetwork network) => this.network = network;
+
+    public event Action? Loaded;
+    public event Action<string>? FailedToLoad;
+    public event Action? Opening;
+    public event Action? Started;
+    public event Action<AdReward>? Rewarded;
+    public event Action? Closed;
+    public event Action? LeavingApplication;
+
+    /// <summary>The video on screen has played to its end.</summary>
+    public bool RewardGranted { get; private set; }
+
+    /// <summary>A load is under way (a second request meanwhile changes nothing).</summary>
+    public bool IsLoading => !double.IsNaN(loadDue);
+
+    public void Load(AdRequest request, string adUnitId)
+    {
+        network.NoteRequest(request);
+        if (loaded || IsLoading)
+            return;
+        loadDue = network.Now + network.Settings.LoadSeconds;
+    }
+
+    public bool IsLoaded() => loaded;
+
+    public void Show()
+    {
+        if (!loaded || !network.TryOpen(HouseAdKind.RewardedVideo))
+            return;
+        loaded = false;
+        showing = true;
+        RewardGranted = false;
+        network.Post(() => Opening?.Invoke());
+        network.Post(() => Started?.Invoke());
+    }
+
+    internal void Advance(double now)
+    {
+        if (!double.IsNaN(loadDue) && now + 1e-9 >= loadDue)
+        {
+            loadDue = double.NaN;
+            if (network.Settings.RewardedFailure is string failure)
+            {
+                network.Post(() => FailedToLoad?.Invoke(failure));
+            }
+            else
+            {
+                loaded = true;
+                network.Post(() => Loaded?.Invoke());
+            }
+        }
+        if (!showing)
+            return;
+        double played = network.ShowingSeconds + 1e-9;
+        if (!RewardGranted && played >= network.Settings.VideoSeconds)
+        {
+            RewardGranted = true;
+            network.Post(() => Rewarded?.Invoke(Reward));
+        }
+        if (RewardGranted && played >= network.Settings.VideoSeconds + network.Settings.RewardMessageSeconds)
+            Close();
+    }
+
+    /// <summary>The player skipped: it closes without the reward.</summary>
+    internal void Skip() => Close();
+
+    /// <summary>Its "learn more" button opens the advertised page.</summary>
+    internal void Click() => network.Post(() => LeavingApplication?.Invoke());
+
+    private void Close()
+    {
+        showing = false;
+        network.CloseShowing();
+        network.Post(() => Closed?.Invoke());
+    }
+}

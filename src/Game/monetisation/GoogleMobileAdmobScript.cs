@@ -1,0 +1,202 @@
+using System.Globalization;
+using Virus.Engine;
+
+namespace Virus.Game;
+
+/// <summary>
+/// The adapter to the ad network: owns the banner, interstitial and rewarded video, builds their
+/// requests from the stored consent, logs their events and counts clicks and showings.
+/// </summary>
+public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScript>
+{
+    public IBannerAd? bannerView;
+    public IInterstitialAd? interstitial;
+    public IRewardedVideoAd? rewardBasedVideo;
+    public static string outputMessage = "";
+    public bool rewardedVideoFinished;
+    public bool requestAtEnd = true;
+    public bool clicksInterstitial;
+    public bool showMsgs;
+    // The ids come from the build's settings; they are never written to the log.
+    public string appIdApk = GameConfig.AdsAppId;
+    public string adUnitIdBanner = GameConfig.AdsBannerId;
+    public string adUnitIdInterstitial = GameConfig.AdsInterstitialId;
+    public string adUnitIdVideo = GameConfig.AdsVideoId;
+
+    public bool RewardedVideoFinished { get => rewardedVideoFinished; set => rewardedVideoFinished = value; }
+    public bool ClicksInterstitial { get => clicksInterstitial; set => clicksInterstitial = value; }
+    public static string OutputMessage { set => outputMessage = value; }
+
+    private IAdNetwork Network => Runtime.Services.Ads;
+
+    public override void Start()
+    {
+        if (Instance(Runtime) != this)
+            return;
+        Network.PauseInBackground = true;
+        Network.Initialize(appIdApk);
+
+        rewardBasedVideo = Network.RewardedVideo;
+        rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.Opening += HandleRewardBasedVideoOpened;
+        rewardBasedVideo.Started += HandleRewardBasedVideoStarted;
+        rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.LeavingApplication += HandleRewardBasedVideoLeftApplication;
+    }
+
+    /// <summary>Every load asks for non-personalised ads unless consent was given ("0" while unanswered).</summary>
+    public AdRequest CreateAdRequest()
+    {
+        string gdpr = Settings.GetString(SettingsKeys.Gdpr);
+        return AdRequest.Create().AddExtra("npa", gdpr.Length == 0 ? "0" : gdpr).Build();
+    }
+
+    // ---- Banner ----
+
+    public void RequestBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = Network.CreateBanner(adUnitIdBanner, AdSize.Banner, AdPosition.Bottom);
+        bannerView.Loaded += HandleAdLoaded;
+        bannerView.FailedToLoad += HandleAdFailedToLoad;
+        bannerView.Opening += HandleAdOpened;
+        bannerView.Closed += HandleAdClosed;
+        bannerView.LeavingApplication += HandleAdLeftApplication;
+        bannerView.Load(CreateAdRequest());
+    }
+
+    /// <summary>Destroys the banner but keeps the reference, so the banner still counts as requested.</summary>
+    public void HideBanner() => bannerView?.Destroy();
+
+    public bool BannerVisible() => bannerView is not null;
+
+    // ---- Interstitial ----
+
+    public void RequestInterstitial()
+    {
+        interstitial?.Destroy();
+        clicksInterstitial = false;
+        interstitial = Network.CreateInterstitial(adUnitIdInterstitial);
+        interstitial.Loaded += HandleInterstitialLoaded;
+        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.Opening += HandleInterstitialOpened;
+        interstitial.Closed += HandleInterstitialClosed;
+        interstitial.LeavingApplication += HandleInterstitialLeftApplication;
+        interstitial.Load(CreateAdRequest());
+    }
+
+    public bool InterstitialIsLoaded() => interstitial?.IsLoaded() == true;
+
+    public void ShowInterstitial()
+    {
+        if (InterstitialIsLoaded())
+        {
+            interstitial!.Show();
+            SettingsKeys.Increment(Settings, SettingsKeys.QtdInterstitialTotal);
+        }
+        else
+        {
+            Print("Interstitial is not ready yet");
+        }
+    }
+
+    // ---- Rewarded video ----
+
+    public void RequestRewardBasedVideo() => RequestRewardBasedVideo(true);
+
+    public void RequestRewardBasedVideo(bool request)
+    {
+        requestAtEnd = request;
+        rewardBasedVideo?.Load(CreateAdRequest(), adUnitIdVideo);
+    }
+
+    public void ShowRewardBasedVideo()
+    {
+        rewardedVideoFinished = false;
+        if (RewardedIsLoaded())
+            rewardBasedVideo!.Show();
+        else
+            Print("Reward based video ad is not ready yet");
+    }
+
+    public bool RewardedIsLoaded() => rewardBasedVideo?.IsLoaded() == true;
+
+    // ---- Banner events ----
+
+    public void HandleAdLoaded()
+    {
+        if (showMsgs)
+            Print("HandleAdLoaded event received");
+    }
+
+    public void HandleAdFailedToLoad(string message) => Print("HandleFailedToReceiveAd event received with message: " + message);
+
+    public void HandleAdOpened() => Print("HandleAdOpened event received");
+
+    public void HandleAdClosed() => Print("HandleAdClosed event received");
+
+    public void HandleAdLeftApplication()
+    {
+        Print("HandleAdLeftApplication event received");
+        SettingsKeys.Increment(Settings, SettingsKeys.ClicksBanner);
+    }
+
+    // ---- Interstitial events ----
+
+    public void HandleInterstitialLoaded()
+    {
+        if (showMsgs)
+            Print("HandleInterstitialLoaded event received");
+    }
+
+    public void HandleInterstitialFailedToLoad(string message) =>
+        Print("HandleInterstitialFailedToLoad event received with message: " + message);
+
+    public void HandleInterstitialOpened()
+    {
+        if (showMsgs)
+            Print("HandleInterstitialOpened event received");
+    }
+
+    public void HandleInterstitialClosed() => Print("HandleInterstitialClosed event received");
+
+    public void HandleInterstitialLeftApplication()
+    {
+        Print("HandleInterstitialLeftApplication event received");
+        clicksInterstitial = true;
+        SettingsKeys.Increment(Settings, SettingsKeys.ClicksInterstitial);
+    }
+
+    // ---- Rewarded video events ----
+
+    public void HandleRewardBasedVideoLoaded() => Print("HandleRewardBasedVideoLoaded event received");
+
+    public void HandleRewardBasedVideoFailedToLoad(string message) =>
+        Print("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+
+    public void HandleRewardBasedVideoOpened() => Print("HandleRewardBasedVideoOpened event received");
+
+    public void HandleRewardBasedVideoStarted() => Print("HandleRewardBasedVideoStarted event received");
+
+    public void HandleRewardBasedVideoRewarded(AdReward reward)
+    {
+        Print("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        rewardedVideoFinished = true;
+    }
+
+    public void HandleRewardBasedVideoClosed()
+    {
+        Print("HandleRewardBasedVideoClosed event received");
+        if (requestAtEnd)
+            RequestRewardBasedVideo(true);
+        requestAtEnd = true;
+    }
+
+    public void HandleRewardBasedVideoLeftApplication()
+    {
+        Print("HandleRewardBasedVideoLeftApplication event received");
+        SettingsKeys.Increment(Settings, SettingsKeys.ClicksRewarded);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Virus.Engine.Tests;
+
+public class HouseAdTests
+{
+    private static (World world, HouseAdNetwork ads) Create(HouseAdSettings? settings = null)
+    {
+        var world = new World();
+        var ads = new HouseAdNetwork(settings ?? new HouseAdSettings()) { PauseInBackground = true };
+        world.Runtime.Services.Ads = ads;
+        return (world, ads);
+    }
+
+    private static void Tap(World world, LayoutRect rect)
+    {
+        var at = HouseAdLayout.CentreOnScreen(rect, world.Runtime.Screen);
+        world.Runtime.Input.SetPointer(true, at);
+        world.Frames(1);
+        world.Runtime.Input.SetPointer(false, at);
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void EventsArriveOnTheMainLoopAfterTheLoadDelay()
+    {
+        var (world, ads) = Create();
+        using var _ = world;
+        var events = new List<string>();
+        var video = ads.RewardedVideo;
+        video.Loaded += () => events.Add($"loaded@{world.Runtime.Time.FrameCount}");
+        video.Load(AdRequest.Create().AddExtra("npa", "1").Build(), "unit");
+        Assert.Equal("1", ads.LastRequest!.Extras["npa"]);
+        world.Frames(59);
+        Assert.Empty(events);
+        world.Frames(2);
+        Assert.Equal(new[] { "loaded@60" }, events);
+        Assert.True(video.IsLoaded());
+    }
+
+    [Fact]
+    public void AFullScreenAdHoldsTheGameStillAndKeepsItsTouchesFromIt()
+    {
+        var (world, ads) = Create();
+        using var _ = world;
+        var updates = world.Spawn<Recorder>("Game");
+        updates.Events = world.Events;
+        var interstitial = ads.CreateInterstitial("unit");
+        interstitial.Load(AdRequest.Create().Build());
+        world.Frames(61);
+        interstitial.Show();
+        world.Frames(1);
+        Assert.True(world.Runtime.InBackground);
+        world.Events.Clear();
+        float gameTime = world.Runtime.Time.Now;
+        bool gameSawTouch = false;
+
+        // Before the close button appears, a tap there does nothing; after, it closes the card.
+        Tap(world, HouseAdLayout.InterstitialClose);
+        gameSawTouch |= world.Runtime.Input.TouchCount > 0;
+        Assert.Equal(HouseAdKind.Interstitial, ads.Showing);
+        world.Frames(60);
+        Assert.True(ads.CloseButtonVisible);
+        var at = HouseAdLayout.CentreOnScreen(HouseAdLayout.InterstitialClose, world.Runtime.Screen);
+        world.Runtime.Input.SetPointer(true, at);
+        world.Frames(1);
+        Assert.False(world.Runtime.InBackground);
+        world.Frames(3);
+        gameSawTouch |= world.Runtime.Input.TouchCount > 0;
+        world.Runtime.Input.SetPointer(false, at);
+        world.Frames(2);
+
+        Assert.Equal(gameTime + 5f / 60f, world.Runtime.Time.Now, 4);
+        Assert.Equal(5, world.Events.Count(e => e.StartsWith("Game.Update", StringComparison.Ordinal)));
+        Assert.False(gameSawTouch);
+        Assert.False(interstitial.IsLoaded());
+    }
+
+    [Fact]
+    public void TheVideoRewardsAfterItsCountdownAndASkipForfeitsTheReward()
+    {
+        var (world, ads) = Create();
+        using var _ = world;
+        var events = new List<string>();
+        var video = ads.RewardedVideo;
+        video.Rewarded += reward => events.Add($"rewarded {reward.Amount} {reward.Type}");
+        video.Closed += () => events.Add("closed");
+
+        video.Load(AdRequest.Create().Build(), "unit");
+        world.Frames(61);
+        video.Show();
+        world.Frames(1);
+        Assert.Equal(5, ads.VideoSecondsLeft);
+        world.Frames(150);
+        Assert.Equal(3, ads.VideoSecondsLeft);
+        world.Frames(150);
+        Assert.Equal(new[] { "rewarded 1 Continue" }, events);
+        Assert.True(ads.VideoRewardEarned);
+        world.Frames(61);
+        Assert.Equal(new[] { "rewarded 1 Continue", "closed" }, events);
+        Assert.False(world.Runtime.InBackground);
+
+        events.Clear();
+        video.Load(AdRequest.Create().Build(), "unit");
+        world.Frames(61);
+        video.Show();
+        world.Frames(30);
+        Tap(world, HouseAdLayout.VideoSkip);
+        world.Frames(1);
+        Assert.Equal(new[] { "closed" }, events);
+        Assert.Equal(HouseAdKind.None, ads.Showing);
+    }
+
+    [Fact]
+    public void ALoadedBannerIsOnScreenUntilDestroyedAndAFailedOneNever()
+    {
+        var (world, ads) = Create(new HouseAdSettings { BannerFailure = "No fill" });
+        using var _ = world;
+        string? failure = null;
+        var banner = ads.CreateBanner("unit", AdSize.Banner, AdPosition.Bottom);
+        banner.FailedToLoad += message => failure = message;
+        banner.Load(AdRequest.Create().Build());
+        world.Frames(62);
+        Assert.Equal("No fill", failure);
+        Assert.False(ads.BannerOnScreen);
+
+        ads.Settings.BannerFailure = null;
+        var second = ads.CreateBanner("unit", AdSize.Banner, AdPosition.Bottom);
+        second.Load(AdRequest.Create().Build());
+        world.Frames(62);
+        Assert.True(ads.BannerOnScreen);
+        // The banner covers only its own button: a touch elsewhere still reaches the game.
+        world.Runtime.Input.SetPointer(true, new Vector2(10f, 20f));
+        world.Frames(1);
+        Assert.Equal(1, world.Runtime.Input.TouchCount);
+        second.Destroy();
+        world.Frames(1);
+        Assert.False(ads.BannerOnScreen);
+    }
+}

@@ -1,0 +1,125 @@
+using Virus.Engine;
+
+namespace Virus.Game.Tests;
+
+public class AdServiceTests
+{
+    [Theory]
+    [InlineData(null, "0")]
+    [InlineData("0", "0")]
+    [InlineData("1", "1")]
+    public void EveryRequestCarriesTheStoredConsent(string? gdpr, string npa)
+    {
+        var store = SettingsStore.InMemory();
+        if (gdpr is not null)
+            store.SetString(SettingsKeys.Gdpr, gdpr);
+        using var game = new GameScene(store);
+        game.Frames(1);
+        GoogleMobileAdmobScript.Instance(game.Runtime)!.RequestBanner();
+        Assert.Equal(npa, game.Ads.LastRequest!.Extras["npa"]);
+    }
+
+    [Fact]
+    public void ConsentTakesEffectAtTheNextLoad()
+    {
+        using var game = new GameScene();
+        game.PastBlackFade();
+        var ads = AdsController.Instance(game.Runtime)!;
+        ads.RequestInterstitial();
+        Assert.Equal("0", game.Ads.LastRequest!.Extras["npa"]);
+        game.Tap("ButtonGDPRNo");
+        ads.RequestRewarded();
+        Assert.Equal("1", game.Ads.LastRequest!.Extras["npa"]);
+    }
+
+    [Fact]
+    public void AnInterstitialIsCountedOnlyWhenItWasReadyAndTheGameWaitsBehindIt()
+    {
+        var store = GameScene.Answered();
+        using var game = new GameScene(store);
+        game.Frames(1);
+        var ads = AdsController.Instance(game.Runtime)!;
+        ads.RequestInterstitial();
+        ads.ShowInterstitial();
+        Assert.True(game.Runtime.Log.Contains("Interstitial is not ready yet"));
+        Assert.Equal(0, store.GetInt(SettingsKeys.QtdInterstitialTotal));
+
+        Assert.True(game.RunUntil(() => ads.InterstitialIsLoaded(), 1.2f));
+        ads.ShowInterstitial();
+        ads.ShowInterstitial();
+        Assert.Equal(1, store.GetInt(SettingsKeys.QtdInterstitialTotal));
+        game.Frames(1);
+        Assert.True(game.Runtime.InBackground);
+        float gameTime = game.Runtime.Time.Now;
+        game.Seconds(1f);
+        Assert.Equal(gameTime, game.Runtime.Time.Now);
+
+        // Headless, the card closes itself after 2 s and the game goes on.
+        game.Seconds(1.1f);
+        Assert.False(game.Runtime.InBackground);
+        Assert.True(game.Runtime.Log.Contains("HandleInterstitialClosed event received"));
+        game.Frames(1);
+        Assert.True(game.Runtime.Time.Now > gameTime);
+    }
+
+    [Fact]
+    public void ClicksOnEachKindOfAdAreCountedAndLeadToTheStorePage()
+    {
+        var store = GameScene.Answered();
+        using var game = new GameScene(store, ads: new HouseAdSettings { ClickAddress = "https://store.example/virus" });
+        game.Frames(1);
+        var ads = AdsController.Instance(game.Runtime)!;
+        ads.ShowBanner();
+        ads.RequestInterstitial();
+        game.Seconds(1.1f);
+        Assert.True(ads.BannerVisible());
+        game.TapScreen(HouseAdLayout.BannerButton);
+        ads.ShowInterstitial();
+        game.Frames(1);
+        game.TapScreen(HouseAdLayout.InterstitialButton);
+        game.Seconds(1f);
+        game.TapScreen(HouseAdLayout.InterstitialClose);
+        Assert.False(game.Runtime.InBackground);
+
+        Assert.Equal(1, store.GetInt(SettingsKeys.ClicksBanner));
+        Assert.Equal(1, store.GetInt(SettingsKeys.ClicksInterstitial));
+        Assert.True(ads.ClicksInterstitial());
+        Assert.True(game.Runtime.Log.Contains("HandleAdLeftApplication event received"));
+        var opener = (RecordingUrlOpener)game.Runtime.Services.UrlOpener;
+        Assert.Equal(new[] { "https://store.example/virus", "https://store.example/virus" }, opener.Opened);
+    }
+
+    [Fact]
+    public void FailedLoadsAreLoggedWithTheirMessageAndNothingShows()
+    {
+        var settings = new HouseAdSettings { BannerFailure = "No fill", InterstitialFailure = "Network error", RewardedFailure = "Timeout" };
+        using var game = new GameScene(GameScene.Answered(), ads: settings);
+        game.Frames(1);
+        var ads = AdsController.Instance(game.Runtime)!;
+        ads.ShowBanner();
+        ads.RequestInterstitial();
+        ads.RequestRewarded();
+        game.Seconds(1.1f);
+        var log = game.Runtime.Log;
+        Assert.True(log.Contains("HandleFailedToReceiveAd event received with message: No fill"));
+        Assert.True(log.Contains("HandleInterstitialFailedToLoad event received with message: Network error"));
+        Assert.True(log.Contains("HandleRewardBasedVideoFailedToLoad event received with message: Timeout"));
+        ads.ShowRewardedVideo();
+        Assert.True(log.Contains("Reward based video ad is not ready yet"));
+        Assert.False(game.Ads.BannerOnScreen);
+        Assert.False(ads.RewardedIsLoaded());
+    }
+
+    [Fact]
+    public void AReloadKeepsOneAdapterAndOneFacade()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.Frames(1);
+        var adapter = GoogleMobileAdmobScript.Instance(game.Runtime);
+        game.Runtime.Scenes.Load(PrincipalScene.Name);
+        game.Frames(3);
+        Assert.Same(adapter, GoogleMobileAdmobScript.Instance(game.Runtime));
+        Assert.Single(game.Runtime.Objects, o => o.Name == "GoogleMobileAdmobScript" && !o.IsDestroyed);
+        Assert.Single(game.Runtime.Objects, o => o.Name == "AdsController" && !o.IsDestroyed);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Text.RegularExpressions;
+using Virus.Engine;
+
+namespace Virus.Game.Tests;
+
+public class CloudRecordsTests
+{
+    private const string DateUrl = "http://test/server_datetime.php";
+    private const string LocationUrl = "http://test/json";
+    private const string TokyoAnswer = """{"country":" Japan","countryCode":"JP","city":"Shinjuku ","regionName":"Tokyo","region":"13","lat":35.6938,"lon":139.7034}""";
+
+    /// <summary>The real scene with canned answers to both lookups and a database that notes its calls.</summary>
+    private static (GameScene Scene, CannedHttp Http, RecordingDatabase Database) Start(SettingsStore store, string dateAnswer = """{"serverDatetime":"20250301 143712"}""", RecordingDatabase? database = null)
+    {
+        var http = new CannedHttp().Answer(DateUrl, dateAnswer).Answer(LocationUrl, TokyoAnswer);
+        database ??= new RecordingDatabase();
+        var db = database;
+        var scene = new GameScene(store, configure: runtime =>
+        {
+            runtime.Services.Http = http;
+            runtime.Services.Database = db;
+        });
+        scene.Manager.datetimeUrl = DateUrl;
+        scene.Manager.locationUrl = LocationUrl;
+        scene.Frames(1);
+        return (scene, http, database);
+    }
+
+    private static FbDatabase Records(GameScene scene) => FbDatabase.Instance(scene.Runtime)!;
+
+    [Fact]
+    public void A_save_writes_presence_lists_and_the_user_record_in_order()
+    {
+        var store = GameScene.Answered();
+        store.SetString(SettingsKeys.FirebaseUserId, "QXB0427");
+        store.SetInt(SettingsKeys.Stage, 3);
+        store.SetInt(SettingsKeys.Deaths, 9);
+        store.SetInt("DEATHS1", 2);
+        store.SetInt("DEATHS3", 1);
+        store.SetInt("DEATHSBOSS1", 1);
+        store.SetInt("DEATHSBOSS3", 2);
+        store.SetFloat(SettingsKeys.TimeSplash, 1.5f);
+        store.SetFloat("TIMESTAGE3", 90.25f);
+        store.SetFloat(SettingsKeys.EnemiesKilled, 41f);
+        store.SetInt(SettingsKeys.ClicksBanner, 1);
+        var (scene, _, database) = Start(store);
+        using var _scene = scene;
+
+        Records(scene).Save();
+
+        var calls = database.Calls;
+        string today = store.GetString(SettingsKeys.DateLast);
+        var expected = new List<string> { "set online/20250301/14:30/QXB0427" };
+        for (int k = 0; k < 29; k++)
+            expected.Add($"remove online/20250301/{k / 2:00}:{(k % 2 == 0 ? "00" : "30")}");
+        expected.AddRange([
+            "remove online/20250228",
+            "set countries/Japan-JP",
+            "remove userByLevel/2/QXB0427",
+            "set userByLevel/3/QXB0427",
+            "set users/QXB0427",
+            "set users/QXB0427/Deaths",
+            "set users/QXB0427/DeathsBoss",
+            "set users/QXB0427/HitsPlanet",
+            "set users/QXB0427/ExplosionPlanet",
+            "set users/QXB0427/HitsPlayer",
+            "set users/QXB0427/TimeGame",
+            "set users/QXB0427/Ads",
+            "set users/QXB0427/Location",
+        ]);
+        Assert.Equal(expected, calls.Select(c => c.Kind + " " + c.Path));
+
+        string Json(string path) => calls.Single(c => c.Kind == DatabaseCall.Set && c.Path == path).Json!;
+        Assert.Equal("""{"country":"Japan/JP","city":"Shinjuku","region":"Tokyo/13","lat":"35.6938","lon":"139.7034"}""", Json("online/20250301/14:30/QXB0427"));
+        Assert.Equal("""{"country":"Japan-JP"}""", Json("countries/Japan-JP"));
+        Assert.Equal($$"""{"date_last":"{{today}}"}""", Json("userByLevel/3/QXB0427"));
+        Assert.Equal($$"""{"id":"QXB0427","version":"1.0.0","date_first":"{{today}}","date_last":"{{today}}","stage":3,"breakpoint":{{scene.Principal.NumBreakpoint}},"powerUp":0,"privacyPolicy":0,"playedTimes":1,"continuesRejected":0,"enemiesKilled":41}""",
+            Json("users/QXB0427"));
+        Assert.Equal("""{"stage1":2,"stage2":0,"stage3":1,"stage4":0,"total":9}""", Json("users/QXB0427/Deaths"));
+        Assert.Equal("""{"stage1":1,"stage2":0,"stage3":2,"stage4":0,"total":3}""", Json("users/QXB0427/DeathsBoss"));
+        Assert.Equal("""{"splash":"00:01:30","stage1":"00:00:00","stage2":"00:00:00","stage3":"01:30:15","stage4":"00:00:00","total":"01:31:45"}""", Json("users/QXB0427/TimeGame"));
+        Assert.Equal("""{"qtdInterstitialTotal":0,"videosWatchedTotal":0,"clicksInterstitial":0,"clicksBanner":1,"clicksRewarded":0}""", Json("users/QXB0427/Ads"));
+        Assert.Equal("""{"country":"Japan/JP","city":"Shinjuku","region":"Tokyo/13","lat":"35.6938","lon":"139.7034"}""", Json("users/QXB0427/Location"));
+
+        Assert.Equal("Japan", scene.Manager.Country);
+        Assert.Equal("20250301 143712", scene.Manager.ServerDatetime);
+        foreach (var line in new[] { "StartFirebaseDatabase", "Início SaveDatetimeServer...", "Achou serDatetime no i = 0", "Início SaveUserOnline...", "Achou Location no i = 0" })
+            Assert.True(scene.Runtime.Log.Contains(line), line);
+    }
+
+    [Fact]
+    public void Without_a_stored_stage_only_the_first_stage_list_is_written()
+    {
+        var store = GameScene.Answered();
+        var (scene, _, database) = Start(store);
+        using var _scene = scene;
+        store.DeleteKey(SettingsKeys.Stage);
+
+        Records(scene).SaveUsersByLevel();
+
+        string id = Records(scene).UserId;
+        Assert.Equal(["set userByLevel/1/" + id], database.Calls.Select(c => c.Kind + " " + c.Path));
+    }
+
+    [Fact]
+    public void The_first_start_with_consent_makes_an_id_and_later_starts_keep_it()
+    {
+        var store = GameScene.Answered();
+        string id;
+        using (var first = Start(store).Scene)
+        {
+            id = store.GetString(SettingsKeys.FirebaseUserId);
+            Assert.Matches(new Regex("^[A-Z]{3}[0-9]{4}$"), id);
+            Assert.Equal(id, Records(first).UserId);
+            Assert.Equal(id, FirebaseController.Instance(first.Runtime)!.UserId);
+        }
+        using var second = Start(store, database: new RecordingDatabase()).Scene;
+        Assert.Equal(id, Records(second).UserId);
+        Assert.Equal(id, store.GetString(SettingsKeys.FirebaseUserId));
+    }
+
+    [Fact]
+    public void Nothing_is_written_until_the_client_reports_itself_ready()
+    {
+        var waiting = new RecordingDatabase { ReportAtOnce = null };
+        var (scene, _, database) = Start(GameScene.Answered(), database: waiting);
+        using var _scene = scene;
+
+        Records(scene).Save();
+        Assert.True(scene.Runtime.Log.Contains("Achou Location no i = 0"));
+        Assert.Empty(database.Calls);
+
+        database.Report(DependencyStatus.Available);
+        Records(scene).Save();
+        Assert.Contains(database.Calls, c => c.Path == "users/" + Records(scene).UserId);
+    }
+
+    [Fact]
+    public void A_client_that_cannot_work_is_logged_and_writes_nothing()
+    {
+        var broken = new RecordingDatabase { ReportAtOnce = DependencyStatus.UnavailableInvalid };
+        var (scene, _, database) = Start(GameScene.Answered(), database: broken);
+        using var _scene = scene;
+
+        Records(scene).Save();
+
+        Assert.True(scene.Runtime.Log.Contains("Could not resolve all Firebase dependencies: UnavailableInvalid"));
+        Assert.Empty(database.Calls);
+    }
+
+    [Fact]
+    public void After_a_no_to_consent_the_game_looks_nothing_up_and_writes_nothing()
+    {
+        var (scene, http, database) = Start(GameScene.Answered("1"));
+        using var _scene = scene;
+
+        scene.Principal.StartGame();
+        Records(scene).Save();
+        scene.Seconds(35f);
+
+        Assert.Empty(http.Asked);
+        Assert.Empty(database.Calls);
+        Assert.False(scene.Runtime.Log.Contains("StartFirebaseDatabase"));
+        Assert.False(scene.Runtime.Log.Contains("Início SaveDatetimeServer..."));
+    }
+
+    [Theory]
+    [InlineData(1.5f, "00:01:30")]
+    [InlineData(90.25f, "01:30:15")]
+    [InlineData(1500f, "1.01:00:00")]
+    [InlineData(12.5f, "00:12:30")]
+    [InlineData(0f, "00:00:00")]
+    public void Time_texts_are_hours_minutes_and_seconds_with_days_in_front(float minutes, string text)
+    {
+        using var world = new GameWorld();
+        Assert.Equal(text, world.Spawn<FbDatabase>().ConvertTime(minutes));
+        Assert.Equal(text, world.Spawn<FirebaseController>().ConvertTime(minutes));
+    }
+}

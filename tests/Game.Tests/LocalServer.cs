@@ -1,0 +1,104 @@
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Virus.Server;
+
+namespace Virus.Game.Tests;
+
+/// <summary>The game's own server, started in this process on a free loopback port with its own database file.</summary>
+internal sealed class LocalServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly string folder;
+
+    private LocalServer(WebApplication app, string folder, string address)
+    {
+        this.app = app;
+        this.folder = folder;
+        Address = address;
+        Client = new HttpClient { BaseAddress = new Uri(address + "/") };
+    }
+
+    /// <summary>"http://127.0.0.1:port", no slash at the end.</summary>
+    public string Address { get; }
+    public HttpClient Client { get; }
+
+    public static async Task<LocalServer> Start(Action<ServerOptions>? configure = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("virus-game-server-").FullName;
+        var options = new ServerOptions { Url = "http://127.0.0.1:0", DatabaseFile = Path.Combine(folder, "tree.db"), Quiet = true };
+        configure?.Invoke(options);
+        var app = VirusServer.Build(options);
+        await app.StartAsync();
+        return new LocalServer(app, folder, AddressOf(app));
+    }
+
+    internal static string AddressOf(WebApplication app) =>
+        app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
+
+    public async Task<string> Get(string path) => await Client.GetStringAsync(path);
+
+    public async Task Put(string path, string json)
+    {
+        using var answer = await Client.PutAsync(path, new StringContent(json));
+        answer.EnsureSuccessStatusCode();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A server that answers badly: garbage, a date too short to read, a hang-up, or nothing for a long time.</summary>
+internal sealed class OddServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private OddServer(WebApplication app)
+    {
+        this.app = app;
+        Address = LocalServer.AddressOf(app);
+    }
+
+    public string Address { get; }
+
+    public static async Task<OddServer> Start()
+    {
+        var builder = WebApplication.CreateBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.MapGet("/garbage", () => Results.Text("<html><body>502 Bad Gateway</body></html>", "text/html", statusCode: 502));
+        app.MapGet("/short-date", () => Results.Text("""{"serverDatetime":"2025030"}""", "application/json"));
+        app.MapGet("/no-country", () => Results.Text("""{"status":"fail","city":"Nowhere"}""", "application/json"));
+        app.MapGet("/hang-up", (HttpContext context) => context.Abort());
+        app.MapGet("/slow", async (HttpContext context) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted);
+            return Results.Text("""{"serverDatetime":"20250301 143700"}""");
+        });
+        await app.StartAsync();
+        return new OddServer(app);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Net;
+using System.Text;
+
+namespace Virus.Server.Tests;
+
+public class JsonTreeTests
+{
+    private static Task<HttpResponseMessage> Put(HttpClient client, string path, string json) =>
+        client.PutAsync(path, new StringContent(json, Encoding.UTF8, "application/json"));
+
+    private static async Task<string> Get(HttpClient client, string path)
+    {
+        using var answer = await client.GetAsync(path);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        return await answer.Content.ReadAsStringAsync();
+    }
+
+    [Fact]
+    public async Task A_node_reads_back_as_written_and_a_parent_shows_its_children()
+    {
+        await using var server = await RunningServer.Start();
+        var client = server.Client;
+
+        (await Put(client, "users/QXB0427.json", """{"id":"QXB0427","version":"1.0.0","stage":3,"enemiesKilled":12.5}""")).EnsureSuccessStatusCode();
+        (await Put(client, "users/QXB0427/Deaths.json", """{"stage1":2,"total":2}""")).EnsureSuccessStatusCode();
+        (await Put(client, "users/QXB0427/Location.json", """{"country":"Côte d'Ivoire/CI","lat":"5.3"}""")).EnsureSuccessStatusCode();
+
+        Assert.Equal("""{"id":"QXB0427","version":"1.0.0","stage":3,"enemiesKilled":12.5,"Deaths":{"stage1":2,"total":2},"Location":{"country":"Côte d'Ivoire/CI","lat":"5.3"}}""",
+            await Get(client, "users/QXB0427.json"));
+        Assert.Equal("""{"stage1":2,"total":2}""", await Get(client, "users/QXB0427/Deaths.json"));
+        Assert.Equal("2", await Get(client, "users/QXB0427/Deaths/total.json"));
+        Assert.Equal("""{"QXB0427":{"id":"QXB0427","version":"1.0.0","stage":3,"enemiesKilled":12.5,"Deaths":{"stage1":2,"total":2},"Location":{"country":"Côte d'Ivoire/CI","lat":"5.3"}}}""",
+            await Get(client, "users.json"));
+        Assert.Equal("null", await Get(client, "users/NOONE00.json"));
+    }
+
+    [Fact]
+    public async Task A_put_replaces_the_node_with_everything_below_and_a_delete_removes_it()
+    {
+        await using var server = await RunningServer.Start();
+        var client = server.Client;
+        await Put(client, "online/20250301/14:00/AAA0001.json", """{"country":"Japan/JP"}""");
+        await Put(client, "online/20250301/14:30/AAA0001.json", """{"country":"Japan/JP"}""");
+        await Put(client, "online/20250301/14:30/BBB0002.json", """{"country":"Chile/CL"}""");
+        await Put(client, "online/20250301/14:300.json", """{"near":"sorts just after the slot"}""");
+
+        // Replacing the user drops children written before.
+        await Put(client, "users/AAA0001.json", """{"id":"AAA0001"}""");
+        await Put(client, "users/AAA0001/Ads.json", """{"clicksBanner":1}""");
+        await Put(client, "users/AAA0001.json", """{"id":"AAA0001","stage":2}""");
+        Assert.Equal("""{"id":"AAA0001","stage":2}""", await Get(client, "users/AAA0001.json"));
+
+        // A value where a parent must be gives way to the parent.
+        await Put(client, "flags.json", "7");
+        await Put(client, "flags/beta.json", "true");
+        Assert.Equal("""{"beta":true}""", await Get(client, "flags.json"));
+
+        (await client.DeleteAsync("online/20250301/14:30.json")).EnsureSuccessStatusCode();
+        Assert.Equal("null", await Get(client, "online/20250301/14:30.json"));
+        Assert.Equal("""{"14:00":{"AAA0001":{"country":"Japan/JP"}},"14:300":{"near":"sorts just after the slot"}}""", await Get(client, "online/20250301.json"));
+
+        // Writing null removes, as a delete does.
+        await Put(client, "online/20250301/14:00.json", "null");
+        Assert.Equal("""{"14:300":{"near":"sorts just after the slot"}}""", await Get(client, "online/20250301.json"));
+    }
+
+    [Fact]
+    public async Task The_tree_outlives_a_restart_of_the_server()
+    {
+        var first = await RunningServer.Start();
+        await Put(first.Client, "countries/Japan-JP.json", """{"country":"Japan-JP"}""");
+        var folder = await first.StopKeepingFiles();
+
+        await using var second = await RunningServer.Start(folder: folder);
+        Assert.Equal("""{"Japan-JP":{"country":"Japan-JP"}}""", await Get(second.Client, "countries.json"));
+    }
+}
