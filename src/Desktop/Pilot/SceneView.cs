@@ -82,6 +82,6 @@ public sealed class SceneView
         {
             half = (renderer?.WorldSize ?? Vector2.Zero) * 0.5f;
         }
-        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour);
+        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour, renderer?.Sprite?.Path);
     }
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Virus.Desktop.Pilot;
 
 /// <summary>
-/// Chooses where the ship should be: under the enemies that are closest to getting past it, on a
-/// power-up when one is falling, and never where a threat will be in the next half second.
+/// Chooses where the ship should be: under the enemies that are closest to getting past it (where they
+/// will be when a shot gets there), on a power-up when one is falling, and away from what would touch it
+/// in the next half second, as far as a touch costs more than it is worth.
 /// The ship follows the finger quickly (each physics step closes 60% of the gap), so a chosen
 /// point is reached in a few steps; the path there is checked as well.
 /// </summary>
@@ -16,34 +17,49 @@ public sealed class Steering
     public const float MaxY = 1.5f;
     public const float RestY = -3.36f;
 
-    // Where a shot leaves the ship, above its centre.
-    private const float ShotStart = 1.16f;
+    // Where a shot leaves the ship, above its centre, and how fast it flies (0.3 a physics step).
+    public const float ShotStart = 1.16f;
+    private const float ShotSpeed = 15f;
     private const float ShotHalfWidth = 0.08f;
+    // Shots leave every 0.2 s: on average the next one is a tenth of a second away.
+    private const float ShotWait = 0.1f;
+    // Above this an enemy is off the top of the screen, where shots do not reach.
+    public const float ScreenTop = 5.2f;
     private const float StepX = 0.1f;
     private const int Columns = 47;
-    private const int Looks = 10;
-    private const float LookStep = 0.05f;
-    private static readonly float[] DodgeRows = [-3.36f, -4.1f, -2.7f, -2.0f];
+    private const int Looks = 20;
+    private const float LookStep = 0.025f;
+    // The ship answers the finger a frame or two late: its Update sets the speed the next physics steps use.
+    private const float FollowDelay = 0.035f;
+    private static readonly float[] Rows = [RestY, MinY];
+    private static readonly float[] DodgeRows = [-3.7f, -3.0f, -2.6f, -2.0f, -1.2f];
     private static readonly float[] Remaining = BuildRemaining();
 
-    private readonly float[] gain = new float[Columns];
+    private readonly float[] gain = new float[Columns * 2];
     private readonly List<Threat> near = new();
+    private float untouchable;
 
     /// <summary>The danger of the last choice: 0 when nothing is expected to touch the ship.</summary>
     public float LastDanger { get; private set; }
 
+    /// <summary>
+    /// The best point to head for. <paramref name="untouchable"/> is how long the ship still blinks after
+    /// a hit: touches before then cost nothing, but what arrives later still counts.
+    /// </summary>
     public Vector2 Choose(Vector2 ship, Vector2 shipHalf, Vector2 previous, IReadOnlyList<Threat> threats,
-        IReadOnlyList<SeenObject> enemies, Vector2? powerUp)
+        IReadOnlyList<Threat> enemies, Vector2? powerUp, float untouchable)
     {
+        this.untouchable = untouchable;
         near.Clear();
         foreach (var threat in threats)
         {
             // Only what could reach the ship's neighbourhood within the look ahead.
             float reach = threat.Velocity.Length() * Looks * LookStep + threat.Radius + 1.5f;
-            if (MathF.Abs(threat.Position.Y - ship.Y) < reach + 1f)
+            if (threat.Cost > 0f && MathF.Abs(threat.Position.Y - ship.Y) < reach + 1f)
                 near.Add(threat);
         }
-        Aim(ship, enemies);
+        for (int row = 0; row < Rows.Length; row++)
+            Aim(Rows[row], enemies, gain.AsSpan(row * Columns, Columns));
 
         var best = ship;
         float bestScore = float.NegativeInfinity;
@@ -51,8 +67,8 @@ public sealed class Steering
         void Consider(Vector2 at, float bonus)
         {
             float danger = Danger(ship, shipHalf, at);
-            float score = bonus + Gain(at.X) - 0.25f * MathF.Abs(at.X - ship.X) - 0.1f * MathF.Abs(at.X - previous.X)
-                - 0.3f * MathF.Abs(at.Y - RestY) - 80f * danger;
+            float score = bonus + Gain(at) - 0.25f * MathF.Abs(at.X - ship.X) - 0.1f * MathF.Abs(at.X - previous.X)
+                - 0.3f * MathF.Abs(at.Y - RestY) - danger;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -63,26 +79,30 @@ public sealed class Steering
 
         if (powerUp is Vector2 item)
             Consider(new Vector2(Math.Clamp(item.X, MinX, MaxX), Math.Clamp(item.Y, MinY, MaxY)), 60f);
-        for (int i = 0; i < Columns; i++)
-            Consider(new Vector2(MinX + i * StepX, RestY), 0f);
+        foreach (float y in Rows)
+            for (int i = 0; i < Columns; i++)
+                Consider(new Vector2(MinX + i * StepX, y), 0f);
         if (bestDanger > 0f)
         {
             foreach (float y in DodgeRows)
-            {
-                if (y == RestY)
-                    continue;
                 for (int i = 0; i < Columns; i++)
                     Consider(new Vector2(MinX + i * StepX, y), 0f);
-            }
         }
         LastDanger = bestDanger;
         return best;
     }
 
-    /// <summary>Head straight for the nearest enemy: the pilot that loses on purpose.</summary>
-    public static Vector2 Ram(Vector2 ship, IReadOnlyList<SeenObject> enemies)
+    /// <summary>Where a ship at this point meets the enemy soonest, a little ahead of where it is going.</summary>
+    public static Vector2 Meet(Vector2 ship, Threat enemy)
     {
-        Vector2? nearest = null;
+        var to = enemy.Position + enemy.Velocity * 0.08f;
+        return new Vector2(Math.Clamp(to.X, MinX, MaxX), Math.Clamp(to.Y, MinY, MaxY));
+    }
+
+    /// <summary>Head straight for the nearest enemy: the pilot that loses on purpose.</summary>
+    public static Vector2 Ram(Vector2 ship, IReadOnlyList<Threat> enemies)
+    {
+        Threat? nearest = null;
         float best = float.MaxValue;
         foreach (var enemy in enemies)
         {
@@ -92,38 +112,55 @@ public sealed class Steering
             if (d < best)
             {
                 best = d;
-                nearest = enemy.Position;
+                nearest = enemy;
             }
         }
-        var to = nearest ?? new Vector2(0f, RestY);
-        return new Vector2(Math.Clamp(to.X, MinX, MaxX), Math.Clamp(to.Y, MinY, MaxY));
+        return nearest is Threat target ? Meet(ship, target) : new Vector2(0f, RestY);
     }
 
-    /// <summary>How much each column is worth firing from: more for enemies nearer the bottom.</summary>
-    private void Aim(Vector2 ship, IReadOnlyList<SeenObject> enemies)
+    /// <summary>
+    /// How much each column of a row is worth firing from: more for enemies nearer the bottom, at the
+    /// place each will have drifted to when a shot arrives.
+    /// </summary>
+    private static void Aim(float shipY, IReadOnlyList<Threat> enemies, Span<float> gain)
     {
-        Array.Clear(gain);
+        gain.Clear();
+        float start = shipY + ShotStart;
         foreach (var enemy in enemies)
         {
-            float above = enemy.Position.Y - (ship.Y + ShotStart);
-            if (above < -0.3f || enemy.Position.Y > 5.2f)
+            float above = enemy.Position.Y - start;
+            if (above < -enemy.Radius * 0.5f || enemy.Position.Y > ScreenTop)
                 continue;
+            float flight = ShotWait + MathF.Max(above, 0f) / ShotSpeed;
+            float x = Bounce(enemy.Position.X + enemy.Velocity.X * flight);
             float urgency = 1f + 4f / MathF.Max(0.4f, above + 1f);
             float half = enemy.Radius * 0.7f + ShotHalfWidth;
-            int from = Math.Max(0, (int)MathF.Ceiling((enemy.Position.X - half - MinX) / StepX));
-            int to = Math.Min(Columns - 1, (int)MathF.Floor((enemy.Position.X + half - MinX) / StepX));
+            int from = Math.Max(0, (int)MathF.Ceiling((x - half - MinX) / StepX));
+            int to = Math.Min(Columns - 1, (int)MathF.Floor((x + half - MinX) / StepX));
             for (int i = from; i <= to; i++)
                 gain[i] += urgency;
         }
     }
 
-    private float Gain(float x)
+    /// <summary>Enemies that cross the screen turn round at its sides.</summary>
+    private static float Bounce(float x)
     {
-        int i = (int)MathF.Round((x - MinX) / StepX);
-        return i >= 0 && i < Columns ? gain[i] : 0f;
+        const float side = 2.2f;
+        if (x > side)
+            return 2f * side - x;
+        if (x < -side)
+            return -2f * side - x;
+        return x;
     }
 
-    /// <summary>0 when the way to <paramref name="at"/> and the stay there stay clear; more the sooner and deeper a touch.</summary>
+    private float Gain(Vector2 at)
+    {
+        int row = at.Y == RestY ? 0 : at.Y == MinY ? 1 : -1;
+        int i = (int)MathF.Round((at.X - MinX) / StepX);
+        return row >= 0 && i >= 0 && i < Columns ? gain[row * Columns + i] : 0f;
+    }
+
+    /// <summary>0 when the way to <paramref name="at"/> and the stay there stay clear; more the sooner, deeper and costlier a touch.</summary>
     private float Danger(Vector2 ship, Vector2 half, Vector2 at)
     {
         float danger = 0f;
@@ -132,15 +169,18 @@ public sealed class Steering
             for (int k = 0; k < Looks; k++)
             {
                 float t = k * LookStep;
+                if (t < untouchable)
+                    continue;
                 var p = at + (ship - at) * Remaining[k];
                 var q = threat.Position + threat.Velocity * t;
                 float dx = MathF.Max(MathF.Abs(q.X - p.X) - half.X, 0f);
                 float dy = MathF.Max(MathF.Abs(q.Y - p.Y) - half.Y, 0f);
-                float clearance = MathF.Sqrt(dx * dx + dy * dy) - threat.Radius;
+                // The guess of where it goes grows less sure the further ahead it looks.
+                float clearance = MathF.Sqrt(dx * dx + dy * dy) - threat.Radius - threat.Spread * t;
                 if (clearance < threat.Margin)
                 {
                     float depth = clearance < 0f ? 1f + MathF.Min(-clearance, 0.5f) : (threat.Margin - clearance) / threat.Margin * 0.5f;
-                    danger += depth * (1f - 0.6f * k / Looks);
+                    danger += threat.Cost * depth * (1f - 0.6f * k / Looks);
                     break;
                 }
             }
@@ -148,12 +188,12 @@ public sealed class Steering
         return danger;
     }
 
-    /// <summary>The share of the gap left after t seconds of following the finger (60% closed per 0.02 s step).</summary>
+    /// <summary>The share of the gap left after t seconds of following the finger (60% closed per 0.02 s step, after the delay).</summary>
     private static float[] BuildRemaining()
     {
         var remaining = new float[Looks];
         for (int k = 0; k < Looks; k++)
-            remaining[k] = MathF.Pow(0.4f, k * LookStep / 0.02f);
+            remaining[k] = MathF.Pow(0.4f, MathF.Max(0f, k * LookStep - FollowDelay) / 0.02f);
         return remaining;
     }
 }
