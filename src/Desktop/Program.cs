@@ -35,6 +35,7 @@ public static class Program
 
         IReadOnlyList<InputAction>? script = null;
         (int Width, int Height)? recordedView = null;
+        DateTime? recordedClock = null;
         if (options.InputFile is string inputFile)
         {
             try
@@ -42,6 +43,7 @@ public static class Program
                 string text = File.ReadAllText(inputFile);
                 script = InputScriptParser.Parse(text);
                 recordedView = InputScriptParser.RecordedView(text);
+                recordedClock = InputScriptParser.RecordedClock(text);
             }
             catch (InputScriptException e)
             {
@@ -86,11 +88,11 @@ public static class Program
 
         using (logFile)
         using (recorder)
-            return Play(options, script, recordedView, recorder, logFile);
+            return Play(options, script, recordedView, recordedClock, recorder, logFile);
     }
 
     private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, (int Width, int Height)? recordedView,
-        InputRecorder? recorder, LogFile? logFile)
+        DateTime? recordedClock, InputRecorder? recorder, LogFile? logFile)
     {
         var wall = Stopwatch.StartNew();
         var log = new Log();
@@ -119,6 +121,11 @@ public static class Program
             DevResume.Register(runtime, breakpoint);
             firstScene = DevResume.SceneName;
         }
+        // The game's dates move with its frames from the start (a replay's from the recording's start).
+        var calendar = new RunCalendar(recordedClock ?? DateTime.Now, runtime.Time);
+        runtime.Services.Calendar = calendar;
+        if (recorder is not null)
+            recorder.StartedAt = calendar.Start;
         runtime.Services.UrlOpener = options.Headless ? new LoggedUrlOpener(log) : new SystemUrlOpener(log);
         runtime.Services.Ads = HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable));
         // Online in the window and headless alike; with no server running every call fails quietly.

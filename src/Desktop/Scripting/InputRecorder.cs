@@ -37,6 +37,9 @@ public sealed class InputRecorder : IFrameInput, IDisposable
         return new InputRecorder(new StreamWriter(path, append: false), ownsWriter: true);
     }
 
+    /// <summary>The calendar moment the run started at, noted at the top so a replay sees the same dates.</summary>
+    public DateTime? StartedAt { get; set; }
+
     /// <summary>Lines written so far, comments excluded.</summary>
     public int Lines { get; private set; }
 
@@ -51,6 +54,8 @@ public sealed class InputRecorder : IFrameInput, IDisposable
             view = size;
             writer.WriteLine("# Recorded input: one line per change of the raw input, at the frame it was sampled.");
             writer.WriteLine(ViewComment(size));
+            if (StartedAt is DateTime clock)
+                writer.WriteLine($"# clock {clock.ToString("o", CultureInfo.InvariantCulture)}");
             pointer = input.PointerPosition;
         }
         else if (size != view)

@@ -33,6 +33,21 @@ public static class InputScriptParser
         return null;
     }
 
+    /// <summary>The calendar moment a recording started at, from its "# clock" comment, if it has one.</summary>
+    public static DateTime? RecordedClock(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length > 0 && line[0] != '#')
+                return null;
+            if (line.StartsWith("# clock ", StringComparison.Ordinal)
+                && DateTime.TryParseExact(line["# clock ".Length..], "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var clock))
+                return clock;
+        }
+        return null;
+    }
+
     public static IReadOnlyList<InputAction> Parse(string text)
     {
         var actions = new List<InputAction>();
