@@ -294,7 +294,7 @@ public sealed class Autopilot : IFrameInput
         else if (playFrames % PlanEvery == 1 || bombWanted || drops.Count > 0)
         {
             Vector2? item = items.Count > 0 ? items[0].Position : null;
-            target = steering.Choose(ship.Position, ship.HalfSize, target, threats, enemies, item, untouchable);
+            target = steering.Choose(ship.Position, ship.HalfSize, target, threats, enemies, item, untouchable, view.Frame + 1, noStepPhase);
         }
         // A fresh press begins on the ship itself, where it cannot tap a button by mistake.
         var press = finger.Down ? target : ship.Position;

@@ -27,34 +27,44 @@ public sealed class Steering
     public const float ScreenTop = 5.2f;
     private const float StepX = 0.1f;
     private const int Columns = 47;
-    private const int Looks = 20;
-    private const float LookStep = 0.025f;
-    // The ship answers the finger a frame or two late: its Update sets the speed the next physics steps use.
-    private const float FollowDelay = 0.035f;
+    // Frames looked ahead, and the share of the gap to the finger that one physics step closes.
+    private const int Looks = 30;
+    private const float FrameSeconds = 1f / 60f;
+    private const float StepCloses = 0.6f;
     private static readonly float[] Rows = [RestY, MinY];
     private static readonly float[] DodgeRows = [-3.7f, -3.0f, -2.6f, -2.0f, -1.2f];
-    private static readonly float[] Remaining = BuildRemaining();
 
     private readonly float[] gain = new float[Columns * 2];
     private readonly List<Threat> near = new();
+    private readonly Vector2[] path = new Vector2[Looks];
+    private readonly bool[] steps = new bool[Looks];
     private float untouchable;
+    private Vector2 ship;
+    private Vector2 following;
 
     /// <summary>The danger of the last choice: 0 when nothing is expected to touch the ship.</summary>
     public float LastDanger { get; private set; }
 
     /// <summary>
-    /// The best point to head for. <paramref name="untouchable"/> is how long the ship still blinks after
-    /// a hit: touches before then cost nothing, but what arrives later still counts.
+    /// The best point to head for. <paramref name="previous"/> is where the finger is now, which the ship
+    /// still follows in the coming frame. <paramref name="untouchable"/> is how long the ship still blinks
+    /// after a hit: touches before then cost nothing, but what arrives later still counts.
+    /// <paramref name="stepless"/> says which frame of six has no physics step (-1 when not known yet):
+    /// in that frame the ship stands still.
     /// </summary>
     public Vector2 Choose(Vector2 ship, Vector2 shipHalf, Vector2 previous, IReadOnlyList<Threat> threats,
-        IReadOnlyList<Threat> enemies, Vector2? powerUp, float untouchable)
+        IReadOnlyList<Threat> enemies, Vector2? powerUp, float untouchable, long nextFrame, int stepless)
     {
         this.untouchable = untouchable;
+        this.ship = ship;
+        following = previous;
+        for (int k = 0; k < Looks; k++)
+            steps[k] = stepless < 0 || (nextFrame + k) % 6 != stepless;
         near.Clear();
         foreach (var threat in threats)
         {
             // Only what could reach the ship's neighbourhood within the look ahead.
-            float reach = threat.Velocity.Length() * Looks * LookStep + threat.Radius + 1.5f;
+            float reach = threat.Velocity.Length() * Looks * FrameSeconds + threat.Radius + 1.5f;
             if (threat.Cost > 0f && MathF.Abs(threat.Position.Y - ship.Y) < reach + 1f)
                 near.Add(threat);
         }
@@ -66,7 +76,7 @@ public sealed class Steering
         float bestDanger = 0f;
         void Consider(Vector2 at, float bonus)
         {
-            float danger = Danger(ship, shipHalf, at);
+            float danger = Danger(shipHalf, at);
             float score = bonus + Gain(at) - 0.25f * MathF.Abs(at.X - ship.X) - 0.1f * MathF.Abs(at.X - previous.X)
                 - 0.3f * MathF.Abs(at.Y - RestY) - danger;
             if (score > bestScore)
@@ -161,20 +171,40 @@ public sealed class Steering
     }
 
     /// <summary>0 when the way to <paramref name="at"/> and the stay there stay clear; more the sooner, deeper and costlier a touch.</summary>
-    private float Danger(Vector2 ship, Vector2 half, Vector2 at)
+    private float Danger(Vector2 half, Vector2 at)
     {
+        // Where the ship will be at the end of each coming frame: the next frame still follows the old
+        // finger; after that each physics step closes most of the gap to the new one.
+        var p = ship;
+        var low = p;
+        var high = p;
+        for (int k = 0; k < Looks; k++)
+        {
+            if (steps[k])
+                p += ((k == 0 ? following : at) - p) * StepCloses;
+            p = new Vector2(Math.Clamp(p.X, MinX, MaxX), Math.Clamp(p.Y, MinY, MaxY + 0.2f));
+            path[k] = p;
+            low = Vector2.Min(low, p);
+            high = Vector2.Max(high, p);
+        }
+        float horizon = Looks * FrameSeconds;
         float danger = 0f;
         foreach (var threat in near)
         {
+            // Most threats never come near this path: skip them on their boxes.
+            var end = threat.Position + threat.Velocity * horizon;
+            float reach = threat.Radius + threat.Margin + threat.Spread * horizon;
+            if (MathF.Max(threat.Position.X, end.X) + reach < low.X - half.X || MathF.Min(threat.Position.X, end.X) - reach > high.X + half.X
+                || MathF.Max(threat.Position.Y, end.Y) + reach < low.Y - half.Y || MathF.Min(threat.Position.Y, end.Y) - reach > high.Y + half.Y)
+                continue;
             for (int k = 0; k < Looks; k++)
             {
-                float t = k * LookStep;
+                float t = (k + 1) * FrameSeconds;
                 if (t < untouchable)
                     continue;
-                var p = at + (ship - at) * Remaining[k];
                 var q = threat.Position + threat.Velocity * t;
-                float dx = MathF.Max(MathF.Abs(q.X - p.X) - half.X, 0f);
-                float dy = MathF.Max(MathF.Abs(q.Y - p.Y) - half.Y, 0f);
+                float dx = MathF.Max(MathF.Abs(q.X - path[k].X) - half.X, 0f);
+                float dy = MathF.Max(MathF.Abs(q.Y - path[k].Y) - half.Y, 0f);
                 // The guess of where it goes grows less sure the further ahead it looks.
                 float clearance = MathF.Sqrt(dx * dx + dy * dy) - threat.Radius - threat.Spread * t;
                 if (clearance < threat.Margin)
@@ -186,14 +216,5 @@ public sealed class Steering
             }
         }
         return danger;
-    }
-
-    /// <summary>The share of the gap left after t seconds of following the finger (60% closed per 0.02 s step, after the delay).</summary>
-    private static float[] BuildRemaining()
-    {
-        var remaining = new float[Looks];
-        for (int k = 0; k < Looks; k++)
-            remaining[k] = MathF.Pow(0.4f, MathF.Max(0f, k * LookStep - FollowDelay) / 0.02f);
-        return remaining;
     }
 }
