@@ -291,7 +291,7 @@ public sealed class Autopilot : IFrameInput
             // Spend a life rather than a moon while lives are the larger store: the touch kills it.
             target = Steering.Meet(ship.Position, getting);
         }
-        else if (playFrames % PlanEvery == 1 || bombWanted || drops.Count > 0)
+        else if (playFrames % PlanEvery == 1 || bombWanted)
         {
             Vector2? item = items.Count > 0 ? items[0].Position : null;
             target = steering.Choose(ship.Position, ship.HalfSize, target, threats, enemies, item, untouchable, view.Frame + 1, noStepPhase);

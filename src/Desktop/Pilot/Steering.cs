@@ -35,6 +35,8 @@ public sealed class Steering
     private static readonly float[] DodgeRows = [-3.7f, -3.0f, -2.6f, -2.0f, -1.2f];
 
     private readonly float[] gain = new float[Columns * 2];
+    private readonly float[] keys = new float[Columns * 5 + 1];
+    private readonly Vector2[] points = new Vector2[Columns * 5 + 1];
     private readonly List<Threat> near = new();
     private readonly Vector2[] path = new Vector2[Looks];
     private readonly bool[] steps = new bool[Looks];
@@ -71,35 +73,56 @@ public sealed class Steering
         for (int row = 0; row < Rows.Length; row++)
             Aim(Rows[row], enemies, gain.AsSpan(row * Columns, Columns));
 
+        // Danger only lowers a score, so candidates are judged best first and the search stops as soon
+        // as none left could beat the best found: usually after one or two.
         var best = ship;
         float bestScore = float.NegativeInfinity;
         float bestDanger = 0f;
-        void Consider(Vector2 at, float bonus)
-        {
-            float danger = Danger(shipHalf, at);
-            float score = bonus + Gain(at) - 0.25f * MathF.Abs(at.X - ship.X) - 0.1f * MathF.Abs(at.X - previous.X)
-                - 0.3f * MathF.Abs(at.Y - RestY) - danger;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = at;
-                bestDanger = danger;
-            }
-        }
-
+        int count = 0;
         if (powerUp is Vector2 item)
-            Consider(new Vector2(Math.Clamp(item.X, MinX, MaxX), Math.Clamp(item.Y, MinY, MaxY)), 60f);
+            Add(ref count, new Vector2(Math.Clamp(item.X, MinX, MaxX), Math.Clamp(item.Y, MinY, MaxY)), 60f, previous);
         foreach (float y in Rows)
             for (int i = 0; i < Columns; i++)
-                Consider(new Vector2(MinX + i * StepX, y), 0f);
+                Add(ref count, new Vector2(MinX + i * StepX, y), 0f, previous);
+        Search(count, shipHalf, ref best, ref bestScore, ref bestDanger);
         if (bestDanger > 0f)
         {
+            count = 0;
             foreach (float y in DodgeRows)
                 for (int i = 0; i < Columns; i++)
-                    Consider(new Vector2(MinX + i * StepX, y), 0f);
+                    Add(ref count, new Vector2(MinX + i * StepX, y), 0f, previous);
+            Search(count, shipHalf, ref best, ref bestScore, ref bestDanger);
         }
         LastDanger = bestDanger;
         return best;
+    }
+
+    private void Add(ref int count, Vector2 at, float bonus, Vector2 previous)
+    {
+        float score = bonus + Gain(at) - 0.25f * MathF.Abs(at.X - ship.X) - 0.1f * MathF.Abs(at.X - previous.X)
+            - 0.3f * MathF.Abs(at.Y - RestY);
+        // Sorted ascending on the key, so the best comes first.
+        keys[count] = -score;
+        points[count] = at;
+        count++;
+    }
+
+    private void Search(int count, Vector2 shipHalf, ref Vector2 best, ref float bestScore, ref float bestDanger)
+    {
+        Array.Sort(keys, points, 0, count);
+        for (int c = 0; c < count; c++)
+        {
+            float score = -keys[c];
+            if (score <= bestScore)
+                break;
+            float danger = Danger(shipHalf, points[c]);
+            if (score - danger > bestScore)
+            {
+                bestScore = score - danger;
+                best = points[c];
+                bestDanger = danger;
+            }
+        }
     }
 
     /// <summary>Where a ship at this point meets the enemy soonest, a little ahead of where it is going.</summary>
