@@ -8,6 +8,6 @@ public sealed class SoakFactAttribute : FactAttribute
     public SoakFactAttribute()
     {
         if (Environment.GetEnvironmentVariable(Variable) != "1")
-            Skip = $"a soak run of an hour of game time; set {Variable}=1 to run it";
+            Skip = $"a soak run of hours of game time; set {Variable}=1 to run it";
     }
 }

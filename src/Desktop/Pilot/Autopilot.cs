@@ -59,7 +59,7 @@ public sealed class Autopilot : IFrameInput
         this.view = view;
         this.settings = settings;
         finger = new Finger(input);
-        continues = new ContinueTaker(settings.RefuseContinue);
+        continues = new ContinueTaker(settings.RefuseContinue, settings.TakeContinueEvery);
     }
 
     public static Autopilot For(Runtime runtime, PilotSettings settings) => new(new SceneView(runtime), runtime.Input, settings);
@@ -84,7 +84,7 @@ public sealed class Autopilot : IFrameInput
             finger.Advance();
             return;
         }
-        if (Consent() || continues.Step(view, this) || PressPlay())
+        if (AnswerAd() || Consent() || continues.Step(view, this) || PressPlay())
             return;
 
         var ship = view.Find("Player");
@@ -121,14 +121,28 @@ public sealed class Autopilot : IFrameInput
         return TapAt(button.Position);
     }
 
-    internal bool TapAt(Vector2 world)
+    internal bool TapAt(Vector2 world) => view.ToScreen(world) is Vector2 screen ? TapScreen(screen) : (view.Frame - lastTapFrame) * FrameSeconds < RetapSeconds;
+
+    private bool TapScreen(Vector2 screen)
     {
         if ((view.Frame - lastTapFrame) * FrameSeconds < RetapSeconds)
             return true;
-        if (view.ToScreen(world) is not Vector2 screen)
-            return false;
         finger.Tap(screen);
         lastTapFrame = view.Frame;
+        return true;
+    }
+
+    /// <summary>
+    /// A full-screen ad over the game: the card is closed with its button once that shows; the rewarded
+    /// video is watched to its end, untouched, since a tap there could skip it.
+    /// </summary>
+    private bool AnswerAd()
+    {
+        if (!view.AdCoversGame)
+            return false;
+        if (view.AdCloseButton is Vector2 close)
+            return TapScreen(close);
+        finger.Lift();
         return true;
     }
 
@@ -284,7 +298,8 @@ public sealed class Autopilot : IFrameInput
     {
         if (settings.Style == PilotStyle.Sacrifice && playFrames * FrameSeconds > settings.SacrificeAfterSeconds)
         {
-            target = Steering.Ram(ship.Position, enemies);
+            // Power-ups still: a wave may wait for one to be taken.
+            target = items.Count > 0 ? Steering.Clamp(items[0].Position) : Steering.Ram(ship.Position, enemies);
         }
         else if (!blinking && lives >= 2 && lives >= moons && !view.IsSpraying("ParticlesBigGreenVirus") && Passing() is Threat getting)
         {

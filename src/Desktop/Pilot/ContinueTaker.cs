@@ -10,17 +10,34 @@ public sealed class ContinueTaker
     // A little over the button's own 2 s between accepted taps.
     private const float SecondsBetweenTaps = 2.2f;
 
-    private readonly bool refuse;
+    private readonly bool refuseAll;
+    private readonly int takeEvery;
     private long lastTap = long.MinValue / 2;
+    private int offers;
+    private bool onOffer;
+    private bool refusing;
 
-    public ContinueTaker(bool refuse) => this.refuse = refuse;
+    public ContinueTaker(bool refuse, int takeEvery = 1)
+    {
+        refuseAll = refuse;
+        this.takeEvery = Math.Max(1, takeEvery);
+    }
 
     /// <summary>True while the offer (or its video) has the pilot's attention this frame.</summary>
     public bool Step(SceneView view, Autopilot pilot)
     {
         if (view.Find("PanelContinue") is null)
+        {
+            onOffer = false;
             return false;
-        if (refuse)
+        }
+        if (!onOffer)
+        {
+            // A new offer: decide once what to do with it.
+            onOffer = true;
+            refusing = refuseAll || offers++ % takeEvery != 0;
+        }
+        if (refusing)
             return pilot.TapIfShown("ButtonClose") || true;
         if (view.Find("ButtonContinue") is not SeenObject button || button.Color.A != 1f)
             return true;

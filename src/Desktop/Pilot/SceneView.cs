@@ -54,6 +54,13 @@ public sealed class SceneView
             found.Add((item.Position, item.Size.Y * 0.5f));
     }
 
+    /// <summary>A full-screen ad is over the game (the game stands still under it).</summary>
+    public bool AdCoversGame => runtime.Services.Ads.CoversApplication;
+
+    /// <summary>Where to tap to close the full-screen ad, once its close button shows.</summary>
+    public Vector2? AdCloseButton =>
+        runtime.Services.Ads is HouseAdNetwork { CloseButtonVisible: true } ? HouseAdLayout.CentreOnScreen(HouseAdLayout.InterstitialClose, runtime.Screen) : null;
+
     /// <summary>The named object's effect is spraying.</summary>
     public bool IsSpraying(string name) => runtime.Find(name)?.GetComponent<ParticleSystem>() is { IsPlaying: true };
 

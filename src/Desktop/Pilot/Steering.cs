@@ -80,7 +80,7 @@ public sealed class Steering
         float bestDanger = 0f;
         int count = 0;
         if (powerUp is Vector2 item)
-            Add(ref count, new Vector2(Math.Clamp(item.X, MinX, MaxX), Math.Clamp(item.Y, MinY, MaxY)), 60f, previous);
+            Add(ref count, Clamp(item), 60f, previous);
         foreach (float y in Rows)
             for (int i = 0; i < Columns; i++)
                 Add(ref count, new Vector2(MinX + i * StepX, y), 0f, previous);
@@ -125,21 +125,26 @@ public sealed class Steering
         }
     }
 
+    /// <summary>The nearest point the ship can be at.</summary>
+    public static Vector2 Clamp(Vector2 at) => new(Math.Clamp(at.X, MinX, MaxX), Math.Clamp(at.Y, MinY, MaxY));
+
     /// <summary>Where a ship at this point meets the enemy soonest, a little ahead of where it is going.</summary>
     public static Vector2 Meet(Vector2 ship, Threat enemy)
     {
-        var to = enemy.Position + enemy.Velocity * 0.08f;
-        return new Vector2(Math.Clamp(to.X, MinX, MaxX), Math.Clamp(to.Y, MinY, MaxY));
+        return Clamp(enemy.Position + enemy.Velocity * 0.08f);
     }
 
-    /// <summary>Head straight for the nearest enemy: the pilot that loses on purpose.</summary>
+    /// <summary>
+    /// The pilot that loses on purpose: dives onto the nearest enemy below its line of fire (one above it
+    /// would be shot before the touch), and meanwhile waits high up where nothing is above it.
+    /// </summary>
     public static Vector2 Ram(Vector2 ship, IReadOnlyList<Threat> enemies)
     {
         Threat? nearest = null;
         float best = float.MaxValue;
         foreach (var enemy in enemies)
         {
-            if (enemy.Position.Y > 4.8f)
+            if (enemy.Position.Y > ship.Y + ShotStart - enemy.Radius || enemy.Position.Y < MinY - 0.4f)
                 continue;
             float d = Vector2.DistanceSquared(enemy.Position, ship);
             if (d < best)
@@ -148,7 +153,21 @@ public sealed class Steering
                 nearest = enemy;
             }
         }
-        return nearest is Threat target ? Meet(ship, target) : new Vector2(0f, RestY);
+        if (nearest is Threat target)
+            return Meet(ship, target);
+        float freeX = 0f, widest = -1f;
+        for (int i = 0; i < Columns; i += 2)
+        {
+            float x = MinX + i * StepX, gap = float.MaxValue;
+            foreach (var enemy in enemies)
+                gap = MathF.Min(gap, MathF.Abs(enemy.Position.X - x) - enemy.Radius);
+            if (gap > widest)
+            {
+                widest = gap;
+                freeX = x;
+            }
+        }
+        return new Vector2(freeX, MaxY);
     }
 
     /// <summary>
