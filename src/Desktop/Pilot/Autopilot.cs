@@ -185,7 +185,7 @@ public sealed class Autopilot : IFrameInput
             if (track.LastFrame != frame)
                 track.See(enemy.Position, frame, FrameSeconds);
             var velocity = track.Velocity;
-            var threat = new Threat(enemy.Position, velocity, enemy.Radius, 0.12f, touchCost);
+            var threat = new Threat(enemy.Position, velocity, enemy.Radius, 0.12f, touchCost, 0f, Math.Max(1, enemy.Number));
             threats.Add(threat);
             if (enemy.Position.Y < Steering.ScreenTop)
                 enemies.Add(threat);

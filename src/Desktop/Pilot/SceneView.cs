@@ -11,6 +11,8 @@ namespace Virus.Desktop.Pilot;
 public sealed class SceneView
 {
     private readonly Runtime runtime;
+    private const string DigitPictures = "Sprites/UI/Digits/";
+
     private readonly List<DrawItem> drawn = new();
 
     public SceneView(Runtime runtime) => this.runtime = runtime;
@@ -68,6 +70,23 @@ public sealed class SceneView
     public Vector2? ToScreen(Vector2 world) =>
         runtime.Rendering.MainCamera is Camera camera ? ScreenPoint.ToScreen(camera, world) : null;
 
+    /// <summary>The number the object's digit children show, read left to right, or -1.</summary>
+    private static int NumberShown(GameObject obj)
+    {
+        int number = -1;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf || child.GetComponent<SpriteRenderer>() is not SpriteRenderer digits || !digits.Enabled)
+                continue;
+            int digit = SeenObject.DigitOf(digits.Sprite?.Path);
+            if (digit >= 0 && (digits.Sprite!.Path.StartsWith(DigitPictures, StringComparison.Ordinal)))
+                number = Math.Max(number, 0) * 10 + digit;
+        }
+        return number;
+    }
+
     private static SeenObject See(GameObject obj)
     {
         var p = obj.Transform.Position;
@@ -89,6 +108,6 @@ public sealed class SceneView
         {
             half = (renderer?.WorldSize ?? Vector2.Zero) * 0.5f;
         }
-        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour, renderer?.Sprite?.Path);
+        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour, renderer?.Sprite?.Path, NumberShown(obj));
     }
 }

@@ -23,6 +23,7 @@ public sealed class Steering
     private const float ShotHalfWidth = 0.08f;
     // Shots leave every 0.2 s: on average the next one is a tenth of a second away.
     private const float ShotWait = 0.1f;
+    private const float LifeWeight = 2f;
     // Above this an enemy is off the top of the screen, where shots do not reach.
     public const float ScreenTop = 5.2f;
     private const float StepX = 0.1f;
@@ -185,7 +186,8 @@ public sealed class Steering
                 continue;
             float flight = ShotWait + MathF.Max(above, 0f) / ShotSpeed;
             float x = Bounce(enemy.Position.X + enemy.Velocity.X * flight);
-            float urgency = 1f + 4f / MathF.Max(0.4f, above + 1f);
+            // Nearer the bottom is more urgent, and a virus already worn down is cheaper to finish.
+            float urgency = (1f + 4f / MathF.Max(0.4f, above + 1f)) * (1f + LifeWeight / enemy.Life);
             float half = enemy.Radius * 0.7f + ShotHalfWidth;
             int from = Math.Max(0, (int)MathF.Ceiling((x - half - MinX) / StepX));
             int to = Math.Min(Columns - 1, (int)MathF.Floor((x + half - MinX) / StepX));
