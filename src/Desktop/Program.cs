@@ -106,7 +106,9 @@ public static class Program
         var assets = Resources.FindAssetsFolder();
         if (assets is null)
             log.Line("No assets folder found: the game runs without pictures and sounds");
-        log.Line($"Seed {seed}, settings {settings.FilePath}");
+        // The settings file is named on the console only, so a replay kept elsewhere logs the same lines.
+        Console.WriteLine($"Settings: {settings.FilePath ?? "in memory"}");
+        log.Line($"Seed {seed}");
 
         var runtime = new Runtime(seed, settings, log, assets);
         PrincipalScene.Register(runtime);

@@ -95,7 +95,7 @@ public sealed class PilotTests
         Assert.True(File.ReadAllLines(script).Length > 50);
     }
 
-    /// <summary>The report without what depends on the machine or the run's folder.</summary>
+    /// <summary>The report without what depends on the machine.</summary>
     private static string Comparable(JsonElement report)
     {
         var text = new StringBuilder();
@@ -105,12 +105,7 @@ public sealed class PilotTests
         foreach (var name in new[] { "stage", "gameSeconds", "frames", "exceptions" })
             text.Append(CultureInfo.InvariantCulture, $"{name}={report.GetProperty(name).GetRawText()}\n");
         foreach (var line in report.GetProperty("logTail").EnumerateArray())
-        {
-            // The one line that names the settings file, whose folder differs.
-            string value = line.GetString()!;
-            if (!value.StartsWith("Seed ", StringComparison.Ordinal))
-                text.Append(value).Append('\n');
-        }
+            text.Append(line.GetString()).Append('\n');
         return text.ToString();
     }
 }
