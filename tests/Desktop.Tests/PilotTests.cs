@@ -74,6 +74,52 @@ public sealed class PilotTests
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
+    /// <summary>
+    /// A lost attempt past the first wave brings the real continue offer. Taken, the video plays to its end
+    /// and the next life starts at the same wave; refused, the stage starts again after the full-screen
+    /// card, which (as in the window) only its close button closes.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pilot_takes_or_refuses_the_continue_and_plays_on(bool refuse)
+    {
+        var runtime = new Runtime(seed: 4, assetsFolder: Resources.FindAssetsFolder());
+        PrincipalScene.Register(runtime);
+        runtime.Services.Ads = HouseAdSetup.Create(headless: false, mode: null);
+        // A returning player, back at the second wave as after a continue: losing there brings the offer.
+        runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
+        DevResume.Register(runtime, 2);
+        // Straight for the enemies, so the attempt is lost soon.
+        var pilot = Autopilot.For(runtime, new PilotSettings { RefuseContinue = refuse, Style = PilotStyle.Sacrifice, SacrificeAfterSeconds = 0f });
+        using var host = HeadlessHost.Start(runtime, DevResume.SceneName);
+        bool sawVideo = false;
+        bool RunUntil(Func<bool> done, float seconds)
+        {
+            for (int frame = 0; frame < HeadlessHost.FramesFor(seconds); frame++)
+            {
+                if (done())
+                    return true;
+                pilot.Act();
+                runtime.RunFrame();
+                sawVideo |= runtime.Services.Ads is HouseAdNetwork { Showing: HouseAdKind.RewardedVideo };
+            }
+            return done();
+        }
+
+        Assert.True(RunUntil(() => runtime.Settings.HasKey(SettingsKeys.VideosWatchedTotal) || runtime.Settings.HasKey(SettingsKeys.ContinuesRejected), 600f),
+            "no continue was answered");
+        int loads = runtime.Scenes.LoadCount;
+        Assert.True(RunUntil(() => runtime.Scenes.LoadCount > loads && runtime.Find("Player")?.GetComponent<Player>() is { Arrived: true }, 120f),
+            "the ship is not back in play");
+        var settings = runtime.Settings;
+        Assert.Equal(refuse ? 0 : 1, settings.GetInt(SettingsKeys.VideosWatchedTotal, 0));
+        Assert.Equal(refuse ? 1 : 0, settings.GetInt(SettingsKeys.ContinuesRejected, 0));
+        Assert.Equal(!refuse, sawVideo);
+        Assert.Equal(refuse ? 1 : 2, settings.GetInt(SettingsKeys.Breakpoint, 1));
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
     [Fact]
     public void A_recorded_pilot_run_and_its_replay_give_the_same_report()
     {
