@@ -64,8 +64,10 @@ public sealed class Steering
         for (int k = 0; k < Looks; k++)
             steps[k] = stepless < 0 || (nextFrame + k) % 6 != stepless;
         near.Clear();
-        foreach (var threat in threats)
+        // Indexed loops: a foreach over the interface would allocate its enumerator every frame.
+        for (int t = 0; t < threats.Count; t++)
         {
+            var threat = threats[t];
             // Only what could reach the ship's neighbourhood within the look ahead.
             float reach = threat.Velocity.Length() * Looks * FrameSeconds + threat.Radius + 1.5f;
             if (threat.Cost > 0f && MathF.Abs(threat.Position.Y - ship.Y) < reach + 1f)
@@ -143,8 +145,9 @@ public sealed class Steering
     {
         Threat? nearest = null;
         float best = float.MaxValue;
-        foreach (var enemy in enemies)
+        for (int e = 0; e < enemies.Count; e++)
         {
+            var enemy = enemies[e];
             if (enemy.Position.Y > ship.Y + ShotStart - enemy.Radius || enemy.Position.Y < MinY - 0.4f)
                 continue;
             float d = Vector2.DistanceSquared(enemy.Position, ship);
@@ -160,8 +163,8 @@ public sealed class Steering
         for (int i = 0; i < Columns; i += 2)
         {
             float x = MinX + i * StepX, gap = float.MaxValue;
-            foreach (var enemy in enemies)
-                gap = MathF.Min(gap, MathF.Abs(enemy.Position.X - x) - enemy.Radius);
+            for (int e = 0; e < enemies.Count; e++)
+                gap = MathF.Min(gap, MathF.Abs(enemies[e].Position.X - x) - enemies[e].Radius);
             if (gap > widest)
             {
                 widest = gap;
@@ -179,8 +182,9 @@ public sealed class Steering
     {
         gain.Clear();
         float start = shipY + ShotStart;
-        foreach (var enemy in enemies)
+        for (int e = 0; e < enemies.Count; e++)
         {
+            var enemy = enemies[e];
             float above = enemy.Position.Y - start;
             if (above < -enemy.Radius * 0.5f || enemy.Position.Y > ScreenTop)
                 continue;

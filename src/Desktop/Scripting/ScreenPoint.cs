@@ -16,25 +16,29 @@ public static class ScreenPoint
     public static Vector2 ToScreen(Camera camera, Vector2 world)
     {
         var guess = camera.WorldToScreen(world);
-        float x = Search(guess.X, world.X, s => camera.ScreenToWorld(new Vector2(s, guess.Y)).X);
-        float y = Search(guess.Y, world.Y, s => camera.ScreenToWorld(new Vector2(guess.X, s)).Y);
-        return new Vector2(x, y);
+        // Written out for each axis rather than through a delegate: the pilot calls this every frame.
+        return new Vector2(Search(camera, guess, world.X, horizontal: true), Search(camera, guess, world.Y, horizontal: false));
     }
 
-    private static float Search(float guess, float wanted, Func<float, float> toWorld)
+    private static float Search(Camera camera, Vector2 guess, float wanted, bool horizontal)
     {
-        if (toWorld(guess) == wanted)
-            return guess;
-        float down = guess, up = guess;
+        float start = horizontal ? guess.X : guess.Y;
+        if (ToWorld(camera, guess, start, horizontal) == wanted)
+            return start;
+        float down = start, up = start;
         for (int i = 0; i < SearchSteps; i++)
         {
             down = MathF.BitDecrement(down);
             up = MathF.BitIncrement(up);
-            if (toWorld(down) == wanted)
+            if (ToWorld(camera, guess, down, horizontal) == wanted)
                 return down;
-            if (toWorld(up) == wanted)
+            if (ToWorld(camera, guess, up, horizontal) == wanted)
                 return up;
         }
-        return guess;
+        return start;
     }
+
+    /// <summary>The world coordinate along one axis of the screen point with that axis moved to <paramref name="screen"/>.</summary>
+    private static float ToWorld(Camera camera, Vector2 guess, float screen, bool horizontal) =>
+        horizontal ? camera.ScreenToWorld(new Vector2(screen, guess.Y)).X : camera.ScreenToWorld(new Vector2(guess.X, screen)).Y;
 }
