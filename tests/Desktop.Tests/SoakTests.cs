@@ -37,7 +37,10 @@ public sealed class SoakTests
 
         int loadsSeen = runtime.Scenes.LoadCount;
         int firstLoad = loadsSeen;
-        long baseline = 0;
+        // Memory right after a load still depends on what that life left behind, so each side of the
+        // comparison is the middle of five loads in a row: the 10th to 14th, and the last five.
+        var early = new List<long>();
+        var late = new Queue<long>();
         long maxFrames = HeadlessHost.FramesFor(MaxGameSeconds);
         for (long frame = 0; frame < maxFrames; frame++)
         {
@@ -50,16 +53,23 @@ public sealed class SoakTests
                 continue;
             loadsSeen = runtime.Scenes.LoadCount;
             int reloads = loadsSeen - firstLoad;
-            if (reloads == 10)
-                baseline = SettledMemory();
+            if (reloads >= 10 && reloads < 15)
+                early.Add(SettledMemory());
+            if (reloads > Reloads - 5)
+            {
+                late.Enqueue(SettledMemory());
+                if (late.Count > 5)
+                    late.Dequeue();
+            }
             if (reloads >= Reloads && runtime.Time.RealNow >= GameSeconds)
                 break;
         }
 
         int done = loadsSeen - firstLoad;
-        long after = SettledMemory();
+        long baseline = Middle(early);
+        long after = Middle(late);
         var settings = runtime.Settings;
-        output.WriteLine($"{done} reloads in {runtime.Time.RealNow / 3600f:F1} h of game time; managed memory after 10 reloads {baseline / 1024} KiB, at the end {after / 1024} KiB");
+        output.WriteLine($"{done} reloads in {runtime.Time.RealNow / 3600f:F1} h of game time; managed memory after 10 reloads {baseline / 1024} KiB, at the end {after / 1024} KiB ({(after - baseline) * 100.0 / baseline:+0.0;-0.0}%)");
         output.WriteLine($"ships lost {settings.GetInt(SettingsKeys.Deaths, 0)}, planet explosions {settings.GetInt(SettingsKeys.ExplosionPlanet, 0)}, " +
             $"continues taken {settings.GetInt(SettingsKeys.VideosWatchedTotal, 0)}, refused {settings.GetInt(SettingsKeys.ContinuesRejected, 0)}");
         Assert.True(runtime.ExceptionCount == 0, string.Join("\n", runtime.Log.Tail(20)));
@@ -67,6 +77,12 @@ public sealed class SoakTests
         Assert.True(runtime.Time.RealNow >= GameSeconds);
         Assert.True(settings.GetInt(SettingsKeys.VideosWatchedTotal, 0) > 0 && settings.GetInt(SettingsKeys.ContinuesRejected, 0) > 0, "continues and restarts both");
         Assert.True(after <= baseline * 1.05, $"memory grew from {baseline} to {after} bytes");
+    }
+
+    private static long Middle(IEnumerable<long> samples)
+    {
+        var sorted = samples.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
     private static void AssertWholeJson(string file)
