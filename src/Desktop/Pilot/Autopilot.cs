@@ -67,9 +67,6 @@ public sealed class Autopilot : IFrameInput
     /// <summary>Bombs launched so far.</summary>
     public int BombsTapped { get; private set; }
 
-    /// <summary>Where the pilot is steering the ship, and how much danger it saw there at the last choice.</summary>
-    public (Vector2 Target, float Danger) Heading => (target, steering.LastDanger);
-
     /// <summary>The enemies a bomb would have taken at the last look while one was held.</summary>
     public int LastBlastCount { get; private set; }
 
