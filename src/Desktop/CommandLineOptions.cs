@@ -12,8 +12,12 @@ public sealed class CommandLineOptions
           --seconds S        stop after S seconds of game time (headless default: 60)
           --seed N           seed of the random source (default: from the clock)
           --settings FILE    use this settings file instead of the user's
+          --autopilot        the built-in pilot plays: consent, Play, steering, bombs, continues
+          --consent yes|no   the pilot's answer to the consent panel (default: no)
+          --refuse-continue  the pilot closes the continue offer instead of watching the video
           --input FILE       replay an input script: one "SECONDS ACTION ..." per line, with
                              tap X Y, down X Y, move X Y, up, key NAME down|up, tap-object NAME
+          --record FILE      write this run's input as a script that --input replays exactly
           --screenshot FILE  write a PNG of the last drawn frame before exit (window only)
           --report FILE      write a JSON report at exit
           --log FILE         write the log to FILE as well as to standard output
@@ -32,6 +36,13 @@ public sealed class CommandLineOptions
     public string? ScreenshotFile { get; private set; }
     public string? ReportFile { get; private set; }
     public string? LogFile { get; private set; }
+    public bool Autopilot { get; private set; }
+    public bool ConsentYes { get; private set; }
+    public bool RefuseContinue { get; private set; }
+    public string? RecordFile { get; private set; }
+
+    /// <summary>Developer option, left out of the usage: the pilot plays this many seconds, then rams the enemies to lose (soak runs).</summary>
+    public float? PilotSacrifice { get; private set; }
 
     /// <summary>Developer option, left out of the usage: adds this many moving sprites and lifts the frame cap to measure drawing.</summary>
     public int BenchmarkSprites { get; private set; }
@@ -91,12 +102,34 @@ public sealed class CommandLineOptions
                     options.ResumeAt = breakpoint;
                     break;
                 case "--autopilot":
+                    options.Autopilot = true;
+                    break;
+                case "--consent":
+                    string answer = Value(args, ref i);
+                    options.ConsentYes = answer switch
+                    {
+                        "yes" => true,
+                        "no" => false,
+                        _ => throw new CommandLineException($"--consent takes yes or no, not \"{answer}\""),
+                    };
+                    break;
+                case "--refuse-continue":
+                    options.RefuseContinue = true;
+                    break;
                 case "--record":
-                    throw new CommandLineException($"{option} is not available yet");
+                    options.RecordFile = Value(args, ref i);
+                    break;
+                case "--pilot-sacrifice":
+                    options.PilotSacrifice = ParseSeconds(option, Value(args, ref i));
+                    break;
                 default:
                     throw new CommandLineException($"unknown option \"{option}\"");
             }
         }
+        if (options.Autopilot && options.InputFile is not null)
+            throw new CommandLineException("--autopilot and --input both want to play; choose one");
+        if (!options.Autopilot && (seen.Contains("--consent") || options.RefuseContinue || options.PilotSacrifice is not null))
+            throw new CommandLineException("--consent, --refuse-continue and --pilot-sacrifice are choices of the pilot; add --autopilot");
         if (options.Headless && options.ScreenshotFile is not null)
             throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
         if (options.Headless && options.BenchmarkSprites > 0)

@@ -1,4 +1,3 @@
-using Virus.Desktop.Scripting;
 using Virus.Engine;
 
 namespace Virus.Desktop;
@@ -7,26 +6,39 @@ namespace Virus.Desktop;
 public sealed class HeadlessRunner
 {
     private readonly Runtime runtime;
-    private readonly InputScriptPlayer? player;
+    private readonly IReadOnlyList<IFrameInput> inputs;
     private readonly float seconds;
 
-    public HeadlessRunner(Runtime runtime, InputScriptPlayer? player, float seconds)
+    public HeadlessRunner(Runtime runtime, IReadOnlyList<IFrameInput> inputs, float seconds, FrameMeter? meter = null)
     {
         this.runtime = runtime;
-        this.player = player;
+        this.inputs = inputs;
         this.seconds = seconds;
+        Meter = meter ?? new FrameMeter(HeadlessHost.FramesFor(seconds));
     }
+
+    public FrameMeter Meter { get; }
 
     public int Run(string firstScene)
     {
-        var host = HeadlessHost.Start(runtime, firstScene);
+        HeadlessHost.Start(runtime, firstScene);
         // Counted in frames, so a paused game (time scale 0) still ends.
         int frames = Math.Max(1, HeadlessHost.FramesFor(seconds));
         for (int i = 0; i < frames; i++)
-        {
-            player?.BeforeFrame(runtime);
-            host.RunFrames(1);
-        }
+            RunFrame(runtime, inputs, Meter);
         return 0;
+    }
+
+    /// <summary>One frame: the input sources in order, then the game's frame, measured.</summary>
+    public static void RunFrame(Runtime runtime, IReadOnlyList<IFrameInput> inputs, FrameMeter meter)
+    {
+        long started = meter.BeginInput();
+        for (int k = 0; k < inputs.Count; k++)
+            inputs[k].BeforeFrame(runtime);
+        meter.EndInput(started);
+        meter.BeginFrame();
+        runtime.RunFrame();
+        meter.EndFrame(runtime);
+        meter.Shown();
     }
 }

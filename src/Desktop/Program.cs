@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Virus.Desktop.Online;
+using Virus.Desktop.Pilot;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 using Virus.Game;
@@ -33,11 +34,16 @@ public static class Program
         }
 
         IReadOnlyList<InputAction>? script = null;
+        (int Width, int Height)? recordedView = null;
+        DateTime? recordedClock = null;
         if (options.InputFile is string inputFile)
         {
             try
             {
-                script = InputScriptParser.ParseFile(inputFile);
+                string text = File.ReadAllText(inputFile);
+                script = InputScriptParser.Parse(text);
+                recordedView = InputScriptParser.RecordedView(text);
+                recordedClock = InputScriptParser.RecordedClock(text);
             }
             catch (InputScriptException e)
             {
@@ -65,11 +71,28 @@ public static class Program
             }
         }
 
+        InputRecorder? recorder = null;
+        if (options.RecordFile is string recordPath)
+        {
+            try
+            {
+                recorder = InputRecorder.ToFile(recordPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                logFile?.Dispose();
+                Console.Error.WriteLine($"Virus: recording {recordPath} cannot be written: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
         using (logFile)
-            return Play(options, script, logFile);
+        using (recorder)
+            return Play(options, script, recordedView, recordedClock, recorder, logFile);
     }
 
-    private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, LogFile? logFile)
+    private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, (int Width, int Height)? recordedView,
+        DateTime? recordedClock, InputRecorder? recorder, LogFile? logFile)
     {
         var wall = Stopwatch.StartNew();
         var log = new Log();
@@ -83,7 +106,9 @@ public static class Program
         var assets = Resources.FindAssetsFolder();
         if (assets is null)
             log.Line("No assets folder found: the game runs without pictures and sounds");
-        log.Line($"Seed {seed}, settings {settings.FilePath}");
+        // The settings file is named on the console only, so a replay kept elsewhere logs the same lines.
+        Console.WriteLine($"Settings: {settings.FilePath ?? "in memory"}");
+        log.Line($"Seed {seed}");
 
         var runtime = new Runtime(seed, settings, log, assets);
         PrincipalScene.Register(runtime);
@@ -98,6 +123,11 @@ public static class Program
             DevResume.Register(runtime, breakpoint);
             firstScene = DevResume.SceneName;
         }
+        // The game's dates move with its frames from the start (a replay's from the recording's start).
+        var calendar = new RunCalendar(recordedClock ?? DateTime.Now, runtime.Time);
+        runtime.Services.Calendar = calendar;
+        if (recorder is not null)
+            recorder.StartedAt = calendar.Start;
         runtime.Services.UrlOpener = options.Headless ? new LoggedUrlOpener(log) : new SystemUrlOpener(log);
         runtime.Services.Ads = HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable));
         // Online in the window and headless alike; with no server running every call fails quietly.
@@ -106,14 +136,34 @@ public static class Program
         runtime.Services.Http = http;
         runtime.Services.Database = database;
         runtime.Services.Analytics = new JsonLinesAnalytics(JsonLinesAnalytics.PathBesideSettings(settingsFile), log);
-        var player = script is null ? null : new InputScriptPlayer(script);
+        // The recorder comes last, so it writes down what the others wrote.
+        var inputs = new List<IFrameInput>();
+        if (script is not null)
+            inputs.Add(new InputScriptPlayer(script));
+        if (options.Autopilot)
+            inputs.Add(Autopilot.For(runtime, PilotSettingsFor(options)));
+        if (recorder is not null)
+            inputs.Add(recorder);
+        // A recording replays exactly at the view size it was made at.
+        if (options.Headless && recordedView is var (width, height))
+            runtime.Screen.Resize(width, height);
 
         int exitCode;
+        FrameMeter meter;
         try
         {
-            exitCode = options.Headless
-                ? new HeadlessRunner(runtime, player, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds).Run(firstScene)
-                : new WindowHost(runtime, player, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0).Run(firstScene);
+            if (options.Headless)
+            {
+                var runner = new HeadlessRunner(runtime, inputs, options.RunSeconds ?? CommandLineOptions.DefaultHeadlessSeconds);
+                meter = runner.Meter;
+                exitCode = runner.Run(firstScene);
+            }
+            else
+            {
+                var host = new WindowHost(runtime, inputs, options.RunSeconds, options.ScreenshotFile, options.BenchmarkSprites > 0);
+                meter = host.Meter;
+                exitCode = host.Run(firstScene);
+            }
         }
         finally
         {
@@ -126,7 +176,7 @@ public static class Program
         {
             try
             {
-                RunReport.Write(reportFile, runtime, wall.Elapsed.TotalSeconds);
+                RunReport.Write(reportFile, runtime, wall.Elapsed.TotalSeconds, meter);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -136,4 +186,12 @@ public static class Program
         }
         return exitCode;
     }
+
+    private static PilotSettings PilotSettingsFor(CommandLineOptions options) => new()
+    {
+        ConsentYes = options.ConsentYes,
+        RefuseContinue = options.RefuseContinue,
+        Style = options.PilotSacrifice is null ? PilotStyle.Win : PilotStyle.Sacrifice,
+        SacrificeAfterSeconds = options.PilotSacrifice ?? 0f,
+    };
 }

@@ -5,13 +5,14 @@ namespace Virus.Desktop;
 
 /// <summary>
 /// The JSON written by --report at exit: every setting with its value, the stage, game and wall
-/// seconds, frames, swallowed exceptions and the last lines of the log.
+/// seconds, frames, swallowed exceptions, the last lines of the log and what the frames cost.
+/// Only "timings" and "wallSeconds" depend on the machine; the rest repeats exactly in a replay.
 /// </summary>
 public static class RunReport
 {
     public const int LogLines = 50;
 
-    public static byte[] Build(Runtime runtime, double wallSeconds)
+    public static byte[] Build(Runtime runtime, double wallSeconds, FrameMeter? meter = null)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -37,16 +38,17 @@ public static class RunReport
             foreach (var line in runtime.Log.Tail(LogLines))
                 json.WriteStringValue(line);
             json.WriteEndArray();
+            meter?.Write(json, wallSeconds, runtime.Scenes.LoadCount);
             json.WriteEndObject();
         }
         return buffer.ToArray();
     }
 
-    public static void Write(string file, Runtime runtime, double wallSeconds)
+    public static void Write(string file, Runtime runtime, double wallSeconds, FrameMeter? meter = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        File.WriteAllBytes(file, Build(runtime, wallSeconds));
+        File.WriteAllBytes(file, Build(runtime, wallSeconds, meter));
     }
 }

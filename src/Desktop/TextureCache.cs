@@ -13,6 +13,9 @@ public sealed unsafe class TextureCache : IDisposable
 {
     public const int MaxAtlasSide = 1024;
 
+    /// <summary>Pictures with a side longer than this are kept at half their size.</summary>
+    public const int HalveAbove = 512;
+
     private readonly Dictionary<string, SpriteTexture?> textures = new(StringComparer.Ordinal);
     private readonly List<AtlasPage> pages = new();
     private readonly List<Texture2D> ownTextures = new();
@@ -45,6 +48,10 @@ public sealed unsafe class TextureCache : IDisposable
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // The pictures are drawn at twice their size on a 1080 x 1920 screen; half of that still
+            // fills a 1920-pixel-tall window, and the large ones are most of the memory.
+            if (Math.Max(image.Width, image.Height) > HalveAbove)
+                HalfSizePicture.Halve(ref image);
             if (image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide)
             {
                 var pixels = new ReadOnlySpan<Color>(image.Data, image.Width * image.Height);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Virus.Desktop.Scripting;
 using Virus.Engine;
 
 namespace Virus.Desktop;
@@ -20,19 +19,22 @@ public sealed class WindowHost
     private const int MaxCatchUpFrames = 4;
 
     private readonly Runtime runtime;
-    private readonly InputScriptPlayer? player;
+    private readonly IReadOnlyList<IFrameInput> inputs;
     private readonly int? stopAtFrame;
     private readonly string? screenshotFile;
     private readonly bool measureFrames;
 
-    public WindowHost(Runtime runtime, InputScriptPlayer? player, float? seconds, string? screenshotFile, bool measureFrames)
+    public WindowHost(Runtime runtime, IReadOnlyList<IFrameInput> inputs, float? seconds, string? screenshotFile, bool measureFrames)
     {
         this.runtime = runtime;
-        this.player = player;
+        this.inputs = inputs;
         stopAtFrame = seconds is float s ? Math.Max(1, HeadlessHost.FramesFor(s)) : null;
         this.screenshotFile = screenshotFile;
         this.measureFrames = measureFrames;
+        Meter = new FrameMeter(stopAtFrame ?? 0);
     }
+
+    public FrameMeter Meter { get; }
 
     /// <summary>Opens the window, loads the first scene and plays until the window closes or the seconds run out.</summary>
     public int Run(string firstScene)
@@ -113,8 +115,13 @@ public sealed class WindowHost
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
             {
                 double started = clock.Elapsed.TotalMilliseconds;
-                player?.BeforeFrame(runtime);
+                long inputStarted = Meter.BeginInput();
+                for (int k = 0; k < inputs.Count; k++)
+                    inputs[k].BeforeFrame(runtime);
+                Meter.EndInput(inputStarted);
+                Meter.BeginFrame();
                 runtime.RunFrame();
+                Meter.EndFrame(runtime);
                 if (measureFrames)
                     times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
                 accumulated -= frame;
@@ -131,6 +138,8 @@ public sealed class WindowHost
                 Capture();
             double submitted = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            if (runtime.Time.FrameCount > 0)
+                Meter.Shown();
             if (measureFrames)
             {
                 times.Submit.Add(submitted - drawStarted);

@@ -16,8 +16,11 @@ public sealed class CommandLineTests
     [InlineData("--report", "--headless")]
     [InlineData("--headless", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
-    [InlineData("--autopilot")]
-    [InlineData("--record", "run.txt")]
+    [InlineData("--record")]
+    [InlineData("--autopilot", "--input", "run.txt")]
+    [InlineData("--consent", "yes")]
+    [InlineData("--autopilot", "--consent", "maybe")]
+    [InlineData("--refuse-continue")]
     public void A_command_line_that_cannot_be_used_prints_the_usage_and_exits_with_2(params string[] arguments)
     {
         using var folder = new TempFolder();
@@ -64,7 +67,7 @@ public sealed class CommandLineTests
         using var json = JsonDocument.Parse(File.ReadAllBytes(report));
         var root = json.RootElement;
         Assert.Equal(
-            ["exceptions", "frames", "gameSeconds", "logTail", "settings", "stage", "wallSeconds"],
+            ["exceptions", "frames", "gameSeconds", "logTail", "settings", "stage", "timings", "wallSeconds"],
             root.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
         var stored = root.GetProperty("settings");
         Assert.Equal(3, stored.GetProperty("STAGE").GetInt32());

@@ -13,6 +13,41 @@ public static class InputScriptParser
 {
     public static IReadOnlyList<InputAction> ParseFile(string path) => Parse(File.ReadAllText(path));
 
+    /// <summary>The view size a recording noted in its "# view WxH" comment, if it has one.</summary>
+    public static (int Width, int Height)? RecordedView(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length > 0 && line[0] != '#')
+                return null;
+            if (!line.StartsWith("# view ", StringComparison.Ordinal))
+                continue;
+            var parts = line["# view ".Length..].Split('x');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+                && width > 0 && height > 0)
+                return (width, height);
+        }
+        return null;
+    }
+
+    /// <summary>The calendar moment a recording started at, from its "# clock" comment, if it has one.</summary>
+    public static DateTime? RecordedClock(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length > 0 && line[0] != '#')
+                return null;
+            if (line.StartsWith("# clock ", StringComparison.Ordinal)
+                && DateTime.TryParseExact(line["# clock ".Length..], "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var clock))
+                return clock;
+        }
+        return null;
+    }
+
     public static IReadOnlyList<InputAction> Parse(string text)
     {
         var actions = new List<InputAction>();

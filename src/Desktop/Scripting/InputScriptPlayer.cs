@@ -9,7 +9,7 @@ namespace Virus.Desktop.Scripting;
 /// in file order. A tap presses in that frame and lets go in the next.
 /// Script seconds are unscaled game time (frames of 1/60 s), so a script can act during a pause too.
 /// </summary>
-public sealed class InputScriptPlayer
+public sealed class InputScriptPlayer : IFrameInput
 {
     // The clock is a float; a little slack keeps an action at 1.0 s in the frame that shows 1.0 s.
     private const double Slack = 1e-4;
@@ -30,10 +30,26 @@ public sealed class InputScriptPlayer
     /// <summary>Every action has been applied and no tap is waiting to be released.</summary>
     public bool Finished => next == actions.Length && !releasePending;
 
+    /// <summary>Unscaled game time at the end of frame <paramref name="frame"/> (the first frame is 1).</summary>
+    public static double FrameTime(long frame) => frame * (double)GameTime.FrameDelta;
+
+    /// <summary>The frame in which an action at <paramref name="seconds"/> is applied.</summary>
+    public static long FrameOf(double seconds)
+    {
+        // The same test as BeforeFrame applies, so the answer agrees with it exactly.
+        long frame = Math.Max(1L, (long)Math.Ceiling((seconds - Slack) / GameTime.FrameDelta));
+        while (frame > 1 && seconds <= FrameTime(frame - 1) + Slack)
+            frame--;
+        while (seconds > FrameTime(frame) + Slack)
+            frame++;
+        return frame;
+    }
+
     public void BeforeFrame(Runtime runtime)
     {
-        var time = runtime.Time;
-        double frameTime = time.RealNow + (double)GameTime.FrameDelta;
+        // Counted in frames rather than read from the float clock, so that late in a long run
+        // every line still lands in the frame it names.
+        double frameTime = FrameTime(runtime.Time.FrameCount + 1);
         if (releasePending)
         {
             runtime.Input.SetPointer(false, runtime.Input.PointerPosition);
@@ -89,7 +105,7 @@ public sealed class InputScriptPlayer
     private static Vector2? ToScreen(Runtime runtime, InputAction action, Vector2 world)
     {
         if (runtime.Rendering.MainCamera is Camera camera)
-            return camera.WorldToScreen(world);
+            return ScreenPoint.ToScreen(camera, world);
         runtime.Log.Line($"Input script line {action.LineNumber}: {action.Kind} skipped, there is no camera to aim with");
         return null;
     }

@@ -76,6 +76,16 @@ public sealed class InputState
         Array.Clear(keyPressLatched);
     }
 
+    /// <summary>The raw pointer as hosts last wrote it (read by an input recorder).</summary>
+    public bool PointerHeld => rawDown;
+
+    /// <summary>A press written since the last sample, even if already let go.</summary>
+    public bool PressPending => pressLatched;
+
+    public bool KeyHeld(Key key) => rawKeys[(int)key];
+
+    public bool KeyPressPending(Key key) => keyPressLatched[(int)key];
+
     // ---- Game side ----
 
     /// <summary>0 or 1: the first finger, including the frame it lifts (phase Ended).</summary>

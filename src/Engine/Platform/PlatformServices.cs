@@ -12,4 +12,6 @@ public sealed class PlatformServices
     public IHttpService Http { get; set; } = new OfflineHttpService();
     public IRealtimeDatabase Database { get; set; } = new RecordingDatabase();
     public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
+
+    public ICalendar Calendar { get; set; } = new SystemCalendar();
 }

@@ -224,7 +224,7 @@ public class Principal : Behaviour
         else
             Settings.SetInt(SettingsKeys.Stage, stage);
 
-        string today = SettingsKeys.FormatDate(DateTime.Now);
+        string today = SettingsKeys.FormatDate(Runtime.Services.Calendar.Now);
         if (!Settings.HasKey(SettingsKeys.DateFirst))
             Settings.SetString(SettingsKeys.DateFirst, today);
         Settings.SetString(SettingsKeys.DateLast, today);

@@ -52,7 +52,7 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
 
     private string GenerateUserId()
     {
-        _random = new System.Random(unchecked((int)DateTime.Now.Ticks));
+        _random = new System.Random(unchecked((int)Runtime.Services.Calendar.Now.Ticks));
         return UserIdGenerator.Generate(_random, Random);
     }
 

@@ -27,7 +27,7 @@ public class FirebaseController : ApplicationSingleton<FirebaseController>
         userId = Settings.GetString(SettingsKeys.FirebaseUserId);
         if (userId.Length == 0)
         {
-            _random = new System.Random(unchecked((int)DateTime.Now.Ticks));
+            _random = new System.Random(unchecked((int)Runtime.Services.Calendar.Now.Ticks));
             userId = UserIdGenerator.Generate(_random, Random);
             Settings.SetString(SettingsKeys.FirebaseUserId, userId);
         }

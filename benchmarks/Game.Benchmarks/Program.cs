@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Virus.Desktop;
+using Virus.Desktop.Pilot;
+using Virus.Engine;
+using Virus.Game;
+
+// Run with: dotnet run -c Release --project benchmarks/Game.Benchmarks [-- stage1 [SEED]|enemies]
+//   stage1:  the pilot plays stage 1 headless from a fresh start until it is won (seed 1 unless given),
+//            three times in one process; the last run shows the warmed-up speed
+//   enemies: one frame of the real scene with 500 green viruses on the screen and 500 shots flying into them
+string mode = args.Length > 0 ? args[0] : "stage1";
+switch (mode)
+{
+    case "stage1":
+        ulong seed = args.Length > 1 ? ulong.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1UL;
+        for (int run = 1; run <= 3; run++)
+            StageOne(seed, run);
+        break;
+    case "enemies":
+        Enemies();
+        break;
+    default:
+        Console.Error.WriteLine("modes: stage1 [SEED], enemies");
+        return 2;
+}
+return 0;
+
+static Runtime NewGame(ulong seed)
+{
+    var log = new Log();
+    var runtime = new Runtime(seed, SettingsStore.InMemory(log), log, Resources.FindAssetsFolder());
+    PrincipalScene.Register(runtime);
+    runtime.Services.Ads = HouseAdSetup.Create(headless: true, mode: null);
+    // A fixed calendar, so every run of a seed is the same run.
+    runtime.Services.Calendar = new RunCalendar(new DateTime(2026, 1, 1, 12, 0, 0), runtime.Time);
+    return runtime;
+}
+
+static void StageOne(ulong seed, int run)
+{
+    const float MaxSeconds = 1800f;
+    var wall = Stopwatch.StartNew();
+    var runtime = NewGame(seed);
+    var pilot = Autopilot.For(runtime, new PilotSettings());
+    var inputs = new IFrameInput[] { pilot };
+    var meter = new FrameMeter(HeadlessHost.FramesFor(MaxSeconds));
+    HeadlessHost.Start(runtime, PrincipalScene.Name);
+    int frames = HeadlessHost.FramesFor(MaxSeconds);
+    bool won = false;
+    for (int i = 0; i < frames && !won; i++)
+    {
+        HeadlessRunner.RunFrame(runtime, inputs, meter);
+        won = runtime.Settings.GetInt(SettingsKeys.Stage, 1) >= 2;
+    }
+    wall.Stop();
+    double game = runtime.Time.FrameCount * (double)GameTime.FrameDelta;
+    Console.WriteLine($"stage1 seed {seed} run {run}: {(won ? "won" : "not won")} after {game:F1} s of game time in {wall.Elapsed.TotalSeconds:F2} s: {game / wall.Elapsed.TotalSeconds:F0}x real time, " +
+        $"{runtime.Settings.GetInt(SettingsKeys.Deaths, 0)} ships lost, {runtime.ExceptionCount} exceptions");
+    Console.WriteLine("  " + Timings(meter, wall.Elapsed.TotalSeconds, runtime));
+}
+
+static string Timings(FrameMeter meter, double wallSeconds, Runtime runtime)
+{
+    using var buffer = new MemoryStream();
+    using (var json = new Utf8JsonWriter(buffer))
+    {
+        json.WriteStartObject();
+        meter.Write(json, wallSeconds, runtime.Scenes.LoadCount);
+        json.WriteEndObject();
+    }
+    return Encoding.UTF8.GetString(buffer.ToArray());
+}
+
+static void Enemies()
+{
+    const int Count = 500;
+    const int Samples = 3000;
+    var runtime = NewGame(1);
+    HeadlessHost.Start(runtime, PrincipalScene.Name);
+    var stage = runtime.Objects.Select(o => o.GetComponent<Stage1>()).First(s => s is not null)!;
+    var random = new RandomSource(7);
+    var viruses = new List<GameObject>();
+    var shots = new List<GameObject>();
+    // Between frames, not timed: the waves and the ship would have sent as many new ones.
+    void TopUp()
+    {
+        viruses.RemoveAll(static v => v.IsDestroyed);
+        while (viruses.Count < Count && stage.CreateGreenVirus(random.Range(-2.2f, 2.2f), random.Range(-2f, 4.8f), 5, false, false, 0.002f) is GameObject virus)
+            viruses.Add(virus);
+        shots.RemoveAll(static s => s.IsDestroyed);
+        while (shots.Count < Count && runtime.Templates.Instantiate("Prefabs/Shots/FirePlayer") is GameObject shot)
+        {
+            shot.GetComponent<FirePlayer>()?.ConfigFire("FirePlayer", 0.3f, TypesShot.FirePlayer);
+            shot.Transform.Position = new Vector3(random.Range(-2.2f, 2.2f), random.Range(-4.5f, -2.5f), 0f);
+            shots.Add(shot);
+        }
+    }
+
+    for (int i = 0; i < 300; i++)
+    {
+        TopUp();
+        runtime.RunFrame();
+    }
+    var samples = new double[Samples];
+    long allocated = 0;
+    var clock = new Stopwatch();
+    long alive = 0, flying = 0;
+    for (int i = 0; i < Samples; i++)
+    {
+        TopUp();
+        alive += viruses.Count;
+        flying += shots.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        clock.Restart();
+        runtime.RunFrame();
+        samples[i] = clock.Elapsed.TotalMicroseconds;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+    Array.Sort(samples);
+    Console.WriteLine($"enemies: {alive / Samples} green viruses (life 5) and {flying / Samples} shots at the start of each frame, {Samples} frames, {runtime.ExceptionCount} exceptions");
+    Console.WriteLine($"mean {samples.Average():F1} us, median {samples[Samples / 2]:F1} us, p99 {samples[(int)(Samples * 0.99)]:F1} us");
+    Console.WriteLine($"allocated {allocated / (double)Samples:F0} bytes per frame (bursts of the viruses that die)");
+}

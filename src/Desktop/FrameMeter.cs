@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Virus.Engine;
+
+namespace Virus.Desktop;
+
+/// <summary>
+/// What the game's frames cost: the time of each <c>RunFrame</c>, the bytes it allocated on the game's
+/// thread, and how long after the program's start the first frame was shown. Steady play leaves out
+/// the first two seconds after each scene load, when a scene is built and its objects wake.
+/// </summary>
+public sealed class FrameMeter
+{
+    private const int SettleFrames = 120;
+
+    private readonly List<float> microseconds;
+    private readonly Stopwatch clock = new();
+    private long startTicks;
+    private long allocatedAtStart;
+    private long allocated;
+    private long steadyAllocated;
+    private long steadyFrames;
+    private int loadsSeen = -1;
+    private long framesSinceLoad;
+    private double inputMicroseconds;
+
+    public FrameMeter(int expectedFrames = 0)
+    {
+        microseconds = new List<float>(Math.Clamp(expectedFrames, 0, 10_000_000));
+        clock.Start();
+    }
+
+    public int Frames => microseconds.Count;
+
+    /// <summary>Seconds from the program's start to the end of the first frame shown (or run, headless).</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Times the pilot, a script and a recorder together, before a frame.</summary>
+    public long BeginInput() => Stopwatch.GetTimestamp();
+
+    public void EndInput(long started) => inputMicroseconds += Stopwatch.GetElapsedTime(started).TotalMicroseconds;
+
+    public void BeginFrame()
+    {
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void EndFrame(Runtime runtime)
+    {
+        long ended = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        microseconds.Add((float)Stopwatch.GetElapsedTime(startTicks, ended).TotalMicroseconds);
+        allocated += bytes;
+        if (runtime.Scenes.LoadCount != loadsSeen)
+        {
+            loadsSeen = runtime.Scenes.LoadCount;
+            framesSinceLoad = 0;
+        }
+        if (++framesSinceLoad > SettleFrames)
+        {
+            steadyAllocated += bytes;
+            steadyFrames++;
+        }
+    }
+
+    /// <summary>The first frame is on the screen (or, headless, has run).</summary>
+    public void Shown()
+    {
+        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    public void Write(System.Text.Json.Utf8JsonWriter json, double wallSeconds, int scenesLoaded)
+    {
+        json.WriteStartObject("timings");
+        json.WriteNumber("frames", Frames);
+        json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+        if (Frames > 0)
+        {
+            var sorted = microseconds.ToArray();
+            Array.Sort(sorted);
+            double mean = 0;
+            foreach (float m in sorted)
+                mean += m;
+            mean /= sorted.Length;
+            json.WriteNumber("updateMeanMicroseconds", Math.Round(mean, 2));
+            json.WriteNumber("updateP99Microseconds", Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], 2));
+            json.WriteNumber("updateMaxMicroseconds", Math.Round(sorted[^1], 2));
+            json.WriteNumber("inputMeanMicroseconds", Math.Round(inputMicroseconds / Frames, 2));
+            json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocated / (double)Frames, 1));
+            json.WriteNumber("steadyFrames", steadyFrames);
+            json.WriteNumber("steadyAllocatedBytesPerFrame", steadyFrames > 0 ? Math.Round(steadyAllocated / (double)steadyFrames, 1) : 0);
+            double gameSeconds = Frames * (double)GameTime.FrameDelta;
+            double spent = clock.Elapsed.TotalSeconds;
+            json.WriteNumber("timesRealTime", spent > 0 ? Math.Round(gameSeconds / spent, 1) : 0);
+        }
+        json.WriteNumber("scenesLoaded", scenesLoaded);
+        if (FirstFrameSeconds is double first)
+            json.WriteNumber("firstFrameSeconds", Math.Round(first, 3));
+        using var process = Process.GetCurrentProcess();
+        json.WriteNumber("peakWorkingSetMegabytes", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        json.WriteNumber("gcHeapMegabytes", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        json.WriteEndObject();
+    }
+}

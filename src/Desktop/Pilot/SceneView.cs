@@ -1,0 +1,113 @@
+using System.Numerics;
+using Virus.Desktop.Scripting;
+using Virus.Engine;
+
+namespace Virus.Desktop.Pilot;
+
+/// <summary>
+/// The pilot's eyes: what is on the screen, as copies. It offers no way to change the game;
+/// the pilot's only hands are the runtime's input state.
+/// </summary>
+public sealed class SceneView
+{
+    private readonly Runtime runtime;
+    private const string DigitPictures = "Sprites/UI/Digits/";
+
+    private readonly List<DrawItem> drawn = new();
+
+    public SceneView(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame => runtime.Time.FrameCount;
+
+    /// <summary>Physics steps run so far; the pilot times its taps by them.</summary>
+    public long PhysicsSteps => runtime.Time.PhysicsStepCount;
+
+    /// <summary>The first active object with this name.</summary>
+    public SeenObject? Find(string name)
+    {
+        var obj = runtime.Find(name);
+        return obj is null ? null : See(obj);
+    }
+
+    /// <summary>Every active object whose name begins with <paramref name="prefix"/>, in creation order.</summary>
+    public void FindAll(string prefix, List<SeenObject> found)
+    {
+        found.Clear();
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.Name.StartsWith(prefix, StringComparison.Ordinal))
+                found.Add(See(obj));
+        }
+    }
+
+    /// <summary>Where the particles of the named object's effect are drawn, with their sizes.</summary>
+    public void Particles(string name, List<(Vector2 Position, float Radius)> found)
+    {
+        found.Clear();
+        var effect = runtime.Find(name)?.GetComponent<ParticleSystem>();
+        if (effect is null || effect.ParticleCount == 0)
+            return;
+        drawn.Clear();
+        effect.CollectDrawItems(drawn);
+        foreach (var item in drawn)
+            found.Add((item.Position, item.Size.Y * 0.5f));
+    }
+
+    /// <summary>A full-screen ad is over the game (the game stands still under it).</summary>
+    public bool AdCoversGame => runtime.Services.Ads.CoversApplication;
+
+    /// <summary>Where to tap to close the full-screen ad, once its close button shows.</summary>
+    public Vector2? AdCloseButton =>
+        runtime.Services.Ads is HouseAdNetwork { CloseButtonVisible: true } ? HouseAdLayout.CentreOnScreen(HouseAdLayout.InterstitialClose, runtime.Screen) : null;
+
+    /// <summary>The named object's effect is spraying.</summary>
+    public bool IsSpraying(string name) => runtime.Find(name)?.GetComponent<ParticleSystem>() is { IsPlaying: true };
+
+    /// <summary>The screen pixel a finger must touch to land on this world point, if there is a camera.</summary>
+    public Vector2? ToScreen(Vector2 world) =>
+        runtime.Rendering.MainCamera is Camera camera ? ScreenPoint.ToScreen(camera, world) : null;
+
+    /// <summary>The number the object's digit children show, read left to right, or -1.</summary>
+    private static int NumberShown(GameObject obj)
+    {
+        int number = -1;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf || child.GetComponent<SpriteRenderer>() is not SpriteRenderer digits || !digits.Enabled)
+                continue;
+            int digit = SeenObject.DigitOf(digits.Sprite?.Path);
+            if (digit >= 0 && (digits.Sprite!.Path.StartsWith(DigitPictures, StringComparison.Ordinal)))
+                number = Math.Max(number, 0) * 10 + digit;
+        }
+        return number;
+    }
+
+    private static SeenObject See(GameObject obj)
+    {
+        var p = obj.Transform.Position;
+        var renderer = obj.GetComponent<SpriteRenderer>();
+        var colour = renderer?.Color ?? Color.White;
+        Vector2 half;
+        if (obj.GetComponent<CircleCollider>() is CircleCollider circle)
+        {
+            var scale = obj.Transform.LossyScale;
+            float r = circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            half = new Vector2(r, r);
+        }
+        else if (obj.GetComponent<BoxCollider>() is BoxCollider box)
+        {
+            var scale = obj.Transform.LossyScale;
+            half = new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)) * 0.5f;
+        }
+        else
+        {
+            half = (renderer?.WorldSize ?? Vector2.Zero) * 0.5f;
+        }
+        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour, renderer?.Sprite?.Path, NumberShown(obj));
+    }
+}
