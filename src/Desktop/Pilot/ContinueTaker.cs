@@ -38,7 +38,10 @@ public sealed class ContinueTaker
             refusing = refuseAll || offers++ % takeEvery != 0;
         }
         if (refusing)
-            return pilot.TapIfShown("ButtonClose") || true;
+        {
+            pilot.TapIfShown("ButtonClose");
+            return true;
+        }
         if (view.Find("ButtonContinue") is not SeenObject button || button.Color.A != 1f)
             return true;
         if ((view.Frame - lastTap) * Engine.GameTime.FrameDelta < SecondsBetweenTaps)
