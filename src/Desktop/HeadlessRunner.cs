@@ -25,11 +25,14 @@ public sealed class HeadlessRunner
         // Counted in frames, so a paused game (time scale 0) still ends.
         int frames = Math.Max(1, HeadlessHost.FramesFor(seconds));
         for (int i = 0; i < frames; i++)
+        {
             RunFrame(runtime, inputs, Meter);
+            Meter.Shown();
+        }
         return 0;
     }
 
-    /// <summary>One frame: the input sources in order, then the game's frame, measured.</summary>
+    /// <summary>One frame: the input sources in order, then the game's frame, measured (the window too runs its frames so).</summary>
     public static void RunFrame(Runtime runtime, IReadOnlyList<IFrameInput> inputs, FrameMeter meter)
     {
         long started = meter.BeginInput();
@@ -39,6 +42,5 @@ public sealed class HeadlessRunner
         meter.BeginFrame();
         runtime.RunFrame();
         meter.EndFrame(runtime);
-        meter.Shown();
     }
 }

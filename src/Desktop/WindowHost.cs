@@ -115,13 +115,7 @@ public sealed class WindowHost
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
             {
                 double started = clock.Elapsed.TotalMilliseconds;
-                long inputStarted = Meter.BeginInput();
-                for (int k = 0; k < inputs.Count; k++)
-                    inputs[k].BeforeFrame(runtime);
-                Meter.EndInput(inputStarted);
-                Meter.BeginFrame();
-                runtime.RunFrame();
-                Meter.EndFrame(runtime);
+                HeadlessRunner.RunFrame(runtime, inputs, Meter);
                 if (measureFrames)
                     times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
                 accumulated -= frame;

@@ -72,14 +72,14 @@ public sealed class InputRecorder : IFrameInput, IDisposable
         {
             // Pressed and let go since the last frame: the sample still sees a touch begin.
             if (pointerHeld)
-                Write(runtime, frame, "up");
+                Write(frame, "up");
             WritePoint(runtime, frame, "down", position);
-            Write(runtime, frame, "up");
+            Write(frame, "up");
         }
         else if (pressed && pointerHeld)
         {
             // Let go and pressed again in between.
-            Write(runtime, frame, "up");
+            Write(frame, "up");
             WritePoint(runtime, frame, "down", position);
         }
         else if (held && !pointerHeld)
@@ -91,7 +91,7 @@ public sealed class InputRecorder : IFrameInput, IDisposable
             if (moved)
                 WritePoint(runtime, frame, "move", position);
             if (!held && pointerHeld)
-                Write(runtime, frame, "up");
+                Write(frame, "up");
         }
         pointerHeld = held;
         pointer = position;
@@ -104,18 +104,18 @@ public sealed class InputRecorder : IFrameInput, IDisposable
             if (keyPressed && !down)
             {
                 if (keyHeld[i])
-                    Write(runtime, frame, $"key {key} up");
-                Write(runtime, frame, $"key {key} down");
-                Write(runtime, frame, $"key {key} up");
+                    Write(frame, $"key {key} up");
+                Write(frame, $"key {key} down");
+                Write(frame, $"key {key} up");
             }
             else if (keyPressed && keyHeld[i])
             {
-                Write(runtime, frame, $"key {key} up");
-                Write(runtime, frame, $"key {key} down");
+                Write(frame, $"key {key} up");
+                Write(frame, $"key {key} down");
             }
             else if (down != keyHeld[i])
             {
-                Write(runtime, frame, $"key {key} {(down ? "down" : "up")}");
+                Write(frame, $"key {key} {(down ? "down" : "up")}");
             }
             keyHeld[i] = down;
         }
@@ -128,14 +128,14 @@ public sealed class InputRecorder : IFrameInput, IDisposable
         if (runtime.Rendering.MainCamera is not Camera camera)
         {
             // Nothing to aim with: the game cannot read the point either, only the press.
-            Write(runtime, frame, $"{action} 0 0");
+            Write(frame, $"{action} 0 0");
             return;
         }
         var world = camera.ScreenToWorld(screen);
-        Write(runtime, frame, $"{action} {Number(world.X)} {Number(world.Y)}");
+        Write(frame, $"{action} {Number(world.X)} {Number(world.Y)}");
     }
 
-    private void Write(Runtime runtime, long frame, string action)
+    private void Write(long frame, string action)
     {
         writer.WriteLine($"{Seconds(frame)} {action}");
         Lines++;
