@@ -21,6 +21,9 @@ public sealed class CommandLineOptions
           --screenshot FILE  write a PNG of the last drawn frame before exit (window only)
           --report FILE      write a JSON report at exit
           --log FILE         write the log to FILE as well as to standard output
+          --resume-at N      start the stored stage as after an accepted continue, at
+                             breakpoint N (2 to 5; 5 is the boss); the settings file must
+                             already hold an answer to the consent question
           --help             show this text
         """;
 
@@ -47,7 +50,7 @@ public sealed class CommandLineOptions
     /// <summary>Developer option, left out of the usage: adds this many moving sprites and lifts the frame cap to measure drawing.</summary>
     public int BenchmarkSprites { get; private set; }
 
-    /// <summary>Developer option, left out of the usage: start as after an accepted continue at this breakpoint (5: the boss).</summary>
+    /// <summary>Start as after an accepted continue at this breakpoint (5: the boss).</summary>
     public int? ResumeAt { get; private set; }
 
     /// <summary>Seconds of game time to run, or null to run until the window is closed.</summary>

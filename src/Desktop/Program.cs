@@ -102,6 +102,13 @@ public static class Program
 
         var settingsFile = options.SettingsFile ?? SettingsStore.UserFilePath(AppFolder);
         var settings = SettingsStore.OpenFile(settingsFile, log);
+        if (options.ResumeAt is not null && !settings.HasKey(SettingsKeys.Gdpr))
+        {
+            // A continue is only ever offered after the consent question; without its answer the
+            // title would come up over the resumed stage and start a second one.
+            Console.Error.WriteLine("Virus: --resume-at needs a settings file that already holds the answer to the consent question (\"GDPR\")");
+            return ExitUsage;
+        }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var assets = Resources.FindAssetsFolder();
         if (assets is null)

@@ -116,6 +116,9 @@ public sealed class WindowHost
             {
                 double started = clock.Elapsed.TotalMilliseconds;
                 HeadlessRunner.RunFrame(runtime, inputs, Meter);
+                // F11 is read from the frame's input, so a script's key and the keyboard's take the same path.
+                if (runtime.Input.GetKeyDown(Key.F11))
+                    Raylib.ToggleBorderlessWindowed();
                 if (measureFrames)
                     times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
                 accumulated -= frame;
@@ -158,7 +161,7 @@ public sealed class WindowHost
         if (altEnter)
             input.SwallowEnter = true;
         // Borderless fullscreen keeps the desktop's resolution; the letterbox does the rest.
-        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (altEnter)
             Raylib.ToggleBorderlessWindowed();
     }
 

@@ -100,4 +100,30 @@ public sealed class CommandLineTests
         Assert.Equal(1, json.RootElement.GetProperty("stage").GetInt32());
         Assert.Equal(30, json.RootElement.GetProperty("frames").GetInt32());
     }
+
+    [Fact]
+    public void Resume_at_starts_the_boss_once_as_a_continue_does_and_needs_a_consent_answer()
+    {
+        using var folder = new TempFolder();
+        var settings = folder.File("settings.json");
+        var report = folder.File("report.json");
+
+        // A fresh file: the title would come up beside the resumed stage, so the option is refused.
+        var refused = DesktopProcess.Run(["--headless", "--autopilot", "--resume-at", "5", "--settings", settings, "--report", report], folder.Path);
+        Assert.True(refused.ExitCode == 2, refused.ToString());
+        Assert.Contains("consent", refused.Errors);
+        Assert.False(File.Exists(report));
+
+        File.WriteAllText(settings, """{"texts": {"GDPR": "1"}}""");
+        var run = DesktopProcess.Run(["--headless", "--autopilot", "--seed", "2", "--seconds", "20", "--resume-at", "5", "--settings", settings, "--report", report], folder.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllBytes(report));
+        var stored = json.RootElement.GetProperty("settings");
+        // Play was never pressed (it would have deleted both), and the boss is on screen.
+        Assert.Equal("true", stored.GetProperty("BOSS").GetString());
+        Assert.Equal(5, stored.GetProperty("BREAKPOINT").GetInt32());
+
+        var help = DesktopProcess.Run(["--help"], folder.Path);
+        Assert.Contains("--resume-at", help.Output + help.Errors);
+    }
 }

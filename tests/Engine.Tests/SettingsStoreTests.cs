@@ -40,8 +40,6 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": {\"STAGE\": \"two\"}}")]
-    [InlineData("{\"ints\": {\"STAGE\": 2.5}}")]
     [InlineData("{\"colours\": {}}")]
     [InlineData("\u0000\u0001garbage")]
     public void ADamagedFileIsSetAsideReportedOnceAndTheStoreStartsEmpty(string content)
@@ -60,6 +58,46 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, SettingsStore.OpenFile(FilePath, log).GetInt("STAGE"));
         Assert.Single(log.Tail(), line => line.StartsWith("Settings file was damaged", StringComparison.Ordinal));
+    }
+
+    // A value that does not fit its kind damages only its own key: the key goes with one log line,
+    // the rest is kept, a copy of the file as it was is kept aside, and the next save works.
+    [Theory]
+    [InlineData("{\"floats\": {\"ENEMIESKILLED\": 1e39}, \"ints\": {\"STAGE\": 3}}", "floats.ENEMIESKILLED")]
+    [InlineData("{\"floats\": {\"TIME\": -1e39}, \"ints\": {\"STAGE\": 3}}", "floats.TIME")]
+    [InlineData("{\"ints\": {\"PLAYEDTIMES\": 2147483648, \"STAGE\": 3}}", "ints.PLAYEDTIMES")]
+    [InlineData("{\"ints\": {\"DEATHS\": -99999999999, \"STAGE\": 3}}", "ints.DEATHS")]
+    [InlineData("{\"ints\": {\"STAGE\": 3, \"LEVEL\": \"two\"}}", "ints.LEVEL")]
+    [InlineData("{\"ints\": {\"STAGE\": 3, \"LEVEL\": 2.5}}", "ints.LEVEL")]
+    [InlineData("{\"ints\": {\"STAGE\": 3}, \"texts\": {\"GDPR\": 1}}", "texts.GDPR")]
+    public void AValueThatDoesNotFitItsKindDropsOnlyItsKey(string content, string droppedKey)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+
+        var store = SettingsStore.OpenFile(FilePath, log);
+        Assert.Equal(3, store.GetInt("STAGE"));
+        Assert.Single(store.Snapshot());
+        Assert.Single(log.Tail(), line => line.StartsWith($"Settings: dropped {droppedKey} = ", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(store.DamagedCopyPath!));
+
+        store.SetInt("LAUNCHES", 1);
+        store.Save();
+        var again = SettingsStore.OpenFile(FilePath, new Log());
+        Assert.Equal(new[] { "LAUNCHES", "STAGE" }, again.Snapshot().Select(pair => pair.Key));
+        Assert.Null(again.DamagedCopyPath);
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"STAGE\": 2}}"u8.ToArray()]);
+
+        var store = SettingsStore.OpenFile(FilePath, new Log());
+        Assert.Equal(2, store.GetInt("STAGE"));
+        Assert.Null(store.DamagedCopyPath);
     }
 
     [Fact]

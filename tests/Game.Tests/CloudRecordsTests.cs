@@ -170,6 +170,7 @@ public class CloudRecordsTests
     [InlineData(1500f, "1.01:00:00")]
     [InlineData(12.5f, "00:12:30")]
     [InlineData(0f, "00:00:00")]
+    [InlineData(3e38f, "11574074074.01:46:40")]
     public void TimeTextsAreHoursMinutesAndSecondsWithDaysInFront(float minutes, string text)
     {
         using var world = new GameWorld();

@@ -176,4 +176,51 @@ public class GreenVirusTests
         game.Frames(1);
         Assert.True(carrier.IsDestroyed);
     }
+
+    [Fact]
+    public void TwoZeroWritesInOneStepKillOnce()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.StartAndArrive();
+        var principal = game.Principal;
+        principal.Spawning = false;
+        principal.enemiesAlive = 2;
+        var carrier = Make(game, 1f, 1f, 2, hasPowerUp: true);
+        float killsBefore = principal.EnemiesKilled;
+
+        carrier.Life = 0;
+        carrier.Life -= 1;
+        Assert.Single(game.Runtime.Objects, o => o.Name == "ParticlesGreenVirus" && !o.IsDestroyed);
+        Assert.Single(game.Runtime.Objects, o => o.Name.StartsWith("PowerUp", StringComparison.Ordinal) && !o.IsDestroyed);
+        Assert.Equal(killsBefore + 1f, principal.EnemiesKilled);
+        Assert.Equal(1, principal.EnemiesAlive);
+    }
+
+    [Fact]
+    public void TheBossCannotSkipItsBombWithTwoHitsInOneStep()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.StartAndArrive();
+        game.Principal.Spawning = false;
+        game.Principal.enemiesAlive = 10;
+        var boss = Make(game, 0f, 3.9f, 20, boss: true, speed: 0.05f);
+        boss.MoveDown();
+        game.Frames(3);
+
+        boss.Life = 0;
+        boss.Life = 0;
+        Assert.False(game.Principal.Winning);
+        Assert.Equal(9, game.Principal.EnemiesAlive);
+        game.Seconds(1.1f);
+        Assert.Equal(1, game.Principal.QtdBombs);
+
+        // The bomb's zero ends it, once.
+        boss.Life = 0;
+        boss.Life = 0;
+        game.Frames(1);
+        boss.Life = 0;
+        Assert.True(game.Principal.Winning);
+        Assert.Equal(8, game.Principal.EnemiesAlive);
+        Assert.True(game.RunUntil(() => boss.IsDestroyed, 3f + 1.6f));
+    }
 }

@@ -36,6 +36,34 @@ public class PrincipalTests
         Assert.NotNull(game.Find("Play"));
     }
 
+    [Fact]
+    public void APauseNeverOutlivesItsSceneLife()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.Frames(1);
+        game.Principal.ArriveObjects();
+        game.Seconds(1f);
+        game.Tap("ButtonPause");
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+
+        // The end of a scene life takes the button away and lets the clock run for the fade.
+        game.Principal.Finalize = true;
+        Assert.Null(game.Find("ButtonPause"));
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.Principal.GamePaused);
+
+        // Even a reload made while paused starts the next life unpaused, and Play works.
+        game.Runtime.Time.TimeScale = 0f;
+        game.Runtime.Scenes.Load("Principal");
+        game.PastReloadInterstitial();
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.Principal.GamePaused);
+        game.PastBlackFade();
+        var play = game.Find("Play")!.GetComponent<Play>()!;
+        game.Tap("Play");
+        Assert.True(play.alpha < 255f);
+    }
+
     [Theory]
     [InlineData(1, "Stage1", "Sprites/Backgrounds/0001")]
     [InlineData(3, "Stage3", "Sprites/Backgrounds/0003")]
@@ -52,19 +80,49 @@ public class PrincipalTests
         Assert.Equal(background, game.Find("Background")!.GetComponent<SpriteRenderer>()!.SpritePath);
     }
 
-    [Fact]
-    public void AStageOutsideTheRangeKeepsEveryStageObjectAndStartsNothing()
+    // A hand-edited or damaged "STAGE" plays the nearest stage, says so once, and keeps every other key.
+    [Theory]
+    [InlineData(9, 5, "Stage4")]
+    [InlineData(6, 5, "Stage4")]
+    [InlineData(0, 1, "Stage1")]
+    [InlineData(-3, 1, "Stage1")]
+    public void AStageOutsideTheRangePlaysTheNearestStage(int stored, int repaired, string kept)
     {
         var store = GameScene.Answered();
-        store.SetInt(SettingsKeys.Stage, 9);
+        store.SetInt(SettingsKeys.Stage, stored);
+        store.SetInt(SettingsKeys.Deaths, 4);
         using var game = new GameScene(store);
         game.Frames(1);
+        Assert.Equal(repaired, store.GetInt(SettingsKeys.Stage));
+        Assert.Equal(4, store.GetInt(SettingsKeys.Deaths));
+        Assert.Equal("0", store.GetString(SettingsKeys.Gdpr));
         foreach (var name in new[] { "Stage1", "Stage2", "Stage3", "Stage4" })
-            Assert.NotNull(game.Find(name));
-        var principal = game.Principal;
-        Assert.Null(principal.stage1Class ?? (object?)principal.stage2Class ?? (object?)principal.stage3Class ?? principal.stage4Class);
-        principal.StartSpawningGame();
-        Assert.True(principal.Spawning);
+            Assert.Equal(name == kept, game.Find(name) is not null);
+        Assert.Single(game.Runtime.Log.Tail(), line => line.Contains("\"STAGE\"", StringComparison.Ordinal) && line.Contains("is not a stage", StringComparison.Ordinal));
+
+        game.Runtime.Scenes.Load("Principal");
+        game.PastReloadInterstitial();
+        Assert.Single(game.Runtime.Log.Tail(), line => line.Contains("is not a stage", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NegativeStatisticsAreDroppedAndCountersStopAtTheTop()
+    {
+        var store = GameScene.Answered();
+        store.SetInt(SettingsKeys.ForStage(SettingsKeys.Deaths, 2), -5);
+        store.SetFloat(SettingsKeys.EnemiesKilled, -1e30f);
+        store.SetInt(SettingsKeys.PlayedTimes, int.MaxValue);
+        store.SetFloat(SettingsKeys.TimeSplash, float.MaxValue);
+        using var game = new GameScene(store);
+        game.Frames(1);
+        Assert.False(store.HasKey("DEATHS2"));
+        Assert.False(store.HasKey(SettingsKeys.EnemiesKilled));
+        Assert.Equal(int.MaxValue, store.GetInt(SettingsKeys.PlayedTimes));
+
+        SettingsKeys.Add(store, SettingsKeys.TimeSplash, float.MaxValue);
+        Assert.Equal(float.MaxValue, store.GetFloat(SettingsKeys.TimeSplash));
+        SettingsKeys.Increment(store, SettingsKeys.PlayedTimes);
+        Assert.Equal(int.MaxValue, store.GetInt(SettingsKeys.PlayedTimes));
     }
 
     [Fact]

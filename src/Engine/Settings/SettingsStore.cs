@@ -176,9 +176,14 @@ public sealed class SettingsStore
             return;
         try
         {
-            var loaded = Parse(File.ReadAllBytes(path));
+            if (new FileInfo(path).Length > MaxFileBytes)
+                throw new InvalidDataException($"the settings file is larger than {MaxFileBytes} bytes");
+            var dropped = new List<string>();
+            var loaded = Parse(File.ReadAllBytes(path), dropped);
             foreach (var pair in loaded)
                 values[pair.Key] = pair.Value;
+            if (dropped.Count > 0)
+                KeepDamagedCopy(dropped);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or DecoderFallbackException)
         {
@@ -190,10 +195,19 @@ public sealed class SettingsStore
         }
     }
 
-    private static Dictionary<string, object> Parse(byte[] bytes)
+    /// <summary>Far more than any real store needs; a bigger file is treated as damaged rather than read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    // A value that does not fit its section (a float beyond float range, an int beyond int range, a
+    // text that is not a string) damages only its own key: that key is dropped, the rest is kept.
+    // Damage to the layout itself throws, and the whole file is set aside.
+    private static Dictionary<string, object> Parse(byte[] bytes, List<string> dropped)
     {
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        using var document = JsonDocument.Parse(bytes);
+        var json = bytes.AsMemory();
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+            json = json[3..];
+        using var document = JsonDocument.Parse(json);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("the settings file is not a JSON object");
         foreach (var section in document.RootElement.EnumerateObject())
@@ -204,20 +218,58 @@ public sealed class SettingsStore
                 throw new InvalidDataException($"section \"{section.Name}\" is not an object");
             foreach (var entry in section.Value.EnumerateObject())
             {
-                result[entry.Name] = section.Name switch
+                var value = ReadValue(section.Name, entry.Value);
+                if (value is null)
                 {
-                    "ints" => entry.Value.GetInt32(),
-                    "floats" => entry.Value.GetSingle(),
-                    _ => entry.Value.GetString() ?? "",
-                };
+                    result.Remove(entry.Name);
+                    dropped.Add($"{section.Name}.{entry.Name} = {Shorten(entry.Value.GetRawText())}");
+                    continue;
+                }
+                result[entry.Name] = value;
             }
         }
         return result;
     }
 
+    /// <summary>The value if it fits its section, else null.</summary>
+    private static object? ReadValue(string section, JsonElement element)
+    {
+        switch (section)
+        {
+            case "ints":
+                return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var i) ? i : null;
+            case "floats":
+                return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f) ? f : null;
+            default:
+                return element.ValueKind == JsonValueKind.String ? element.GetString() ?? "" : null;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    private void KeepDamagedCopy(List<string> dropped)
+    {
+        var copy = DamagedName();
+        string kept;
+        try
+        {
+            File.Copy(path!, copy, overwrite: true);
+            DamagedCopyPath = copy;
+            kept = $"the file as it was is kept as {Path.GetFileName(copy)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file could not be copied aside ({e.Message})";
+        }
+        foreach (var key in dropped)
+            log.Line($"Settings: dropped {key}, which does not fit its kind; {kept}");
+    }
+
+    private string DamagedName() => $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+
     private void SetDamagedFileAside(Exception reason)
     {
-        var aside = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+        var aside = DamagedName();
         try
         {
             File.Move(path!, aside, overwrite: true);

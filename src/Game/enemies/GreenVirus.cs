@@ -56,6 +56,9 @@ public class GreenVirus : Behaviour
     public bool IsBoss { get => isBoss; set => isBoss = value; }
 
     /// <summary>Hits land here: digits, the boss's red flash, and at 0 the death (again at every write of 0).</summary>
+    [NotCopied] private int deathsDone;
+    [NotCopied] private long firstDeathFrame;
+
     public int Life
     {
         get => life;
@@ -344,6 +347,11 @@ public class GreenVirus : Behaviour
 
     private void Die()
     {
+        // Two hits in one physics step write 0 twice; a death (and each of the boss's two) happens once.
+        if (deathsDone == 2 || (deathsDone == 1 && (!isBoss || Time.FrameCount == firstDeathFrame)))
+            return;
+        deathsDone++;
+        firstDeathFrame = Time.FrameCount;
         var controller = principalClass;
         if (controller is not null)
             controller.EnemiesAlive--;
@@ -381,6 +389,7 @@ public class GreenVirus : Behaviour
             coroutineKillBoss = StartRoutine(StartKillBoss());
             return;
         }
+        deathsDone = 2;
         StartRoutine(FinishKillBoss());
     }
 

@@ -87,6 +87,7 @@ public class Principal : Behaviour
             finalizeRepeat = value;
             if (value)
             {
+                HidePauseButton();
                 showPanelBlack = true;
                 finalize = true;
                 PlacePanelBlack(Vector3.Zero);
@@ -102,6 +103,7 @@ public class Principal : Behaviour
             finalize = value;
             if (value)
             {
+                HidePauseButton();
                 showPanelBlack = true;
                 PlacePanelBlack(Vector3.Zero);
             }
@@ -189,6 +191,9 @@ public class Principal : Behaviour
 
     public override void Awake()
     {
+        // A pause left on by the last scene life must not freeze this one.
+        Time.TimeScale = 1f;
+        gamePaused = false;
         panelBlack = Find("PanelBlack");
         PlacePanelBlack(Vector3.Zero);
 
@@ -219,6 +224,7 @@ public class Principal : Behaviour
         panelWhiteClass = panelWhite?.GetComponent<PanelWhite>();
         progressBarClass = progressBar?.GetComponent<ProgressBar>();
 
+        SettingsKeys.RepairStoredValues(Settings, Print);
         if (Settings.HasKey(SettingsKeys.Stage))
             stage = Settings.GetInt(SettingsKeys.Stage);
         else
@@ -716,6 +722,7 @@ public class Principal : Behaviour
     /// <summary>Wins the stage: the breakpoint goes, the level and kills are stored, the next stage is saved, victory.</summary>
     public void FinishLevel(int newLevel)
     {
+        HidePauseButton();
         DeleteBreakpoint();
         playerClass?.CommitLevelShot();
         CommitEnemiesKilled();
@@ -799,6 +806,7 @@ public class Principal : Behaviour
     /// <summary>After the first breakpoint with a video ready, the continue offer comes 2 s later; otherwise a restart.</summary>
     public void CallPanelContinue()
     {
+        HidePauseButton();
         if (numBreakpoint > 1 && AdsController.Instance(Runtime)?.RewardedIsLoaded() == true)
             StartRoutine(ShowPanelContinueLater());
         else
@@ -867,6 +875,15 @@ public class Principal : Behaviour
     }
 
     // ---- Helpers ----
+
+    /// <summary>Once a scene life is ending there is no play left to pause: resume if paused, and take the button away.</summary>
+    public void HidePauseButton()
+    {
+        if (buttonPause is null)
+            return;
+        buttonPause.GetComponent<PauseGame>()?.ResumeQuietly();
+        buttonPause.SetActive(false);
+    }
 
     private Behaviour? CurrentStageScript() => (Behaviour?)stage1Class ?? (Behaviour?)stage2Class ?? (Behaviour?)stage3Class ?? stage4Class;
 

@@ -49,9 +49,70 @@ public static class SettingsKeys
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 
-    /// <summary>A counter +1: read (absent = 0), add, write back.</summary>
-    public static void Increment(SettingsStore store, string key, int by = 1) => store.SetInt(key, store.GetInt(key) + by);
+    /// <summary>A counter +1: read (absent = 0), add, write back. It stops at the largest int rather than wrap.</summary>
+    public static void Increment(SettingsStore store, string key, int by = 1)
+    {
+        long sum = (long)store.GetInt(key) + by;
+        store.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
+    }
 
-    /// <summary>A float +=: read (absent = 0), add, write back.</summary>
-    public static void Add(SettingsStore store, string key, float amount) => store.SetFloat(key, store.GetFloat(key) + amount);
+    /// <summary>A float +=: read (absent = 0), add, write back. It stops at the largest float rather than overflow.</summary>
+    public static void Add(SettingsStore store, string key, float amount)
+    {
+        float sum = store.GetFloat(key) + amount;
+        if (float.IsPositiveInfinity(sum))
+            sum = float.MaxValue;
+        store.SetFloat(key, sum);
+    }
+
+    public const int LastStage = 5;
+
+    /// <summary>Every statistics key, with its per-stage keys: counters and times that only ever grow.</summary>
+    public static IEnumerable<string> StatisticsKeys()
+    {
+        yield return PlayedTimes;
+        yield return TimeSplash;
+        yield return EnemiesKilled;
+        yield return ContinuesRejected;
+        yield return VideosContinueWatched;
+        yield return VideosWatchedTotal;
+        yield return QtdInterstitialTotal;
+        yield return ClicksInterstitial;
+        yield return ClicksBanner;
+        yield return ClicksRewarded;
+        yield return PrivacyPolicy;
+        foreach (var family in new[] { TimeStage, HitsPlayer, Deaths, DeathsBoss, HitsPlanet, ExplosionPlanet })
+        {
+            yield return family;
+            for (int stage = 1; stage <= 4; stage++)
+                yield return ForStage(family, stage);
+        }
+    }
+
+    /// <summary>
+    /// Mends what a hand-edited or damaged file can hold but the game can never write: a "STAGE"
+    /// outside 1 to 5 becomes the nearest stage, a negative statistic is dropped. One log line each.
+    /// </summary>
+    public static void RepairStoredValues(SettingsStore store, Action<string> log)
+    {
+        if (store.HasKey(Stage))
+        {
+            // A "STAGE" of another kind reads as 0, which is no stage either.
+            int stored = store.GetInt(Stage);
+            if (stored is < 1 or > LastStage)
+            {
+                int stage = Math.Clamp(stored, 1, LastStage);
+                log($"Settings: \"STAGE\" {stored.ToString(CultureInfo.InvariantCulture)} is not a stage; playing stage {stage.ToString(CultureInfo.InvariantCulture)}");
+                store.SetInt(Stage, stage);
+            }
+        }
+        foreach (var key in StatisticsKeys())
+        {
+            if (store.GetInt(key) < 0 || store.GetFloat(key) < 0f)
+            {
+                log($"Settings: dropped the negative statistic \"{key}\"");
+                store.DeleteKey(key);
+            }
+        }
+    }
 }

@@ -9,9 +9,15 @@ public static class TimeText
     {
         if (!double.IsFinite(minutes) || minutes < 0)
             minutes = 0;
-        var span = TimeSpan.FromSeconds(Math.Floor(minutes * 60.0));
-        return span.Days > 0
-            ? span.ToString(@"d\.hh\:mm\:ss", CultureInfo.InvariantCulture)
-            : span.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        // Counted by hand: a TimeSpan overflows long before a stored float does.
+        double seconds = Math.Min(Math.Floor(minutes * 60.0), MaxSeconds);
+        long total = (long)seconds;
+        long days = total / 86400;
+        long hours = total / 3600 % 24, mins = total / 60 % 60, secs = total % 60;
+        var clock = string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{mins:00}:{secs:00}");
+        return days > 0 ? days.ToString(CultureInfo.InvariantCulture) + "." + clock : clock;
     }
+
+    // Far beyond any real play time, well inside a long.
+    private const double MaxSeconds = 1e15;
 }

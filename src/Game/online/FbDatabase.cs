@@ -294,7 +294,9 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
             stage3 = StageInt(family, 3),
             stage4 = StageInt(family, 4),
         };
-        counts.total = storedTotal ? Settings.GetInt(family) : counts.stage1 + counts.stage2 + counts.stage3 + counts.stage4;
+        // Summed wide: four counters near the top of int would wrap to a negative total.
+        long sum = (long)counts.stage1 + counts.stage2 + counts.stage3 + counts.stage4;
+        counts.total = storedTotal ? Settings.GetInt(family) : (int)Math.Min(sum, int.MaxValue);
         return counts;
     }
 

@@ -16,6 +16,17 @@ public class PauseGame : Behaviour
         principalClass ??= Find("Principal")?.GetComponent<Principal>();
     }
 
+    /// <summary>Lets the clock run again without a sound: the scene life is ending and there is nothing left to pause.</summary>
+    public void ResumeQuietly()
+    {
+        if (principalClass is null || !principalClass.GamePaused)
+            return;
+        Time.TimeScale = 1f;
+        principalClass.GamePaused = false;
+        if (spriteRenderer is not null)
+            spriteRenderer.Sprite = buttonPause;
+    }
+
     public override void OnTap()
     {
         if (principalClass is null)
