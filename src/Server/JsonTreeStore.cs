@@ -107,7 +107,8 @@ public sealed class JsonTreeStore
         while (reader.Read())
         {
             string rowPath = reader.GetString(0);
-            string value = reader.GetString(1);
+            // An older server kept strings with half of a surrogate pair; they read as U+FFFD.
+            string value = LoneSurrogates.ReplaceIn(reader.GetString(1));
             if (rowPath.Length == path.Length)
                 return value;
             tree ??= new JsonObject();

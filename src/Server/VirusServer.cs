@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Virus.Server;
 
@@ -26,6 +28,18 @@ public static class VirusServer
         var app = builder.Build();
         var store = new JsonTreeStore(options.DatabaseFile);
         var log = app.Logger;
+
+        // Before anything answers: by now the path has had its dot segments resolved away.
+        app.Use(async (context, next) =>
+        {
+            string? rawTarget = context.Features.Get<IHttpRequestFeature>()?.RawTarget;
+            if (rawTarget is not null && RequestTarget.HasDotSegment(rawTarget))
+            {
+                await Refuse(StatusCodes.Status400BadRequest, "a path segment is a dot segment").ExecuteAsync(context);
+                return;
+            }
+            await next(context);
+        });
 
         app.MapGet("/server_datetime.php", () =>
         {
@@ -71,6 +85,8 @@ public static class VirusServer
         var body = await ReadBody(context.Request, options.MaxBodyBytes);
         if (body is null)
             return Refuse(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {options.MaxBodyBytes} bytes");
+        if (!Utf8.IsValid(body))
+            return Refuse(StatusCodes.Status400BadRequest, "the body is not valid UTF-8 text");
         JsonDocument document;
         try
         {
@@ -82,6 +98,9 @@ public static class VirusServer
         }
         using (document)
         {
+            // Stored, such a string would break every later read of the node and its parents.
+            if (LoneSurrogates.AnyIn(body))
+                return Refuse(StatusCodes.Status400BadRequest, "a string of the body holds half of a surrogate pair");
             if (!JsonLeaves.TrySplit(document.RootElement, options.MaxSegments - segments.Length, options, out var leaves, out var bodyError))
                 return Refuse(StatusCodes.Status400BadRequest, bodyError);
             await store.ReplaceAsync(segments, leaves);

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 
 namespace Virus.Server.Tests;
 
@@ -74,4 +76,43 @@ public class JsonTreeTests
         await using var second = await RunningServer.Start(folder: folder);
         Assert.Equal("""{"Japan-JP":{"country":"Japan-JP"}}""", await Get(second.Client, "countries.json"));
     }
+
+    public static TheoryData<string, string> StoredTexts => new()
+    {
+        // leaf text as an older server kept it, what it reads as
+        { "\"\\ud800\"", "\"\uFFFD\"" },
+        { "\"a\\udc00b\"", "\"a\uFFFDb\"" },
+        { "\"\\ud83d\\ud83d\\ude00\"", "\"\uFFFD\U0001F600\"" },
+        { "\"tab\\t\\u00e9\\\"\\/\\udbff\"", "\"tab\\t\u00e9\\\"/\uFFFD\"" },
+        { "[\"\\ud800\", {\"k\\udfff\": \"\\ud83d\\ude00\"}, 7]", "[\"\uFFFD\",{\"k\uFFFD\":\"\U0001F600\"},7]" },
+        // An escaped backslash before "ud800" is plain text, kept as it is.
+        { "\"\\\\ud800\"", "\"\\\\ud800\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredTexts))]
+    public async Task AStoreHoldingHalfASurrogatePairStillReads(string stored, string expected)
+    {
+        var first = await RunningServer.Start();
+        await Put(first.Client, "users/AAA0001.json", """{"id":"AAA0001"}""");
+        var folder = await first.StopKeepingFiles();
+        var file = new SqliteConnectionStringBuilder { DataSource = RunningServer.DatabaseFileIn(folder), Pooling = false }.ToString();
+        using (var connection = new SqliteConnection(file))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO nodes (path, value) VALUES ('users/AAA0001/name', $value);";
+            insert.Parameters.AddWithValue("$value", stored);
+            insert.ExecuteNonQuery();
+        }
+
+        await using var second = await RunningServer.Start(folder: folder);
+
+        string name = Canonical(expected);
+        Assert.Equal(name, Canonical(await Get(second.Client, "users/AAA0001/name.json")));
+        Assert.Equal("""{"id":"AAA0001","name":""" + name + "}", Canonical(await Get(second.Client, "users/AAA0001.json")));
+        Assert.Equal("""{"AAA0001":{"id":"AAA0001","name":""" + name + "}}", Canonical(await Get(second.Client, "users.json")));
+    }
+
+    private static string Canonical(string json) => JsonNode.Parse(json)!.ToJsonString();
 }

@@ -65,6 +65,92 @@ public class RefusalTests
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
     }
 
+    public static TheoryData<string, string, HttpStatusCode> Targets => new()
+    {
+        // method, request target exactly as sent, expected status
+        { "PUT", "/users/a/../x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/./x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/../users/x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/./users/x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a/%2e%2e/x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a/%2E%2E/x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a/.%2e/x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a/%2E./x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/%2e/x.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a/..%2fx.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a%2F..%2Fx.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/a/%2e%2e%2fx.json", HttpStatusCode.BadRequest },
+        { "PUT", "/users/x/y.json/..", HttpStatusCode.BadRequest },
+        // Absolute form; HOST stands for the server's own address, which Kestrel insists on.
+        { "PUT", "http://HOST/users/a/../x.json", HttpStatusCode.BadRequest },
+        { "DELETE", "/users/a/%2e%2e/x.json", HttpStatusCode.BadRequest },
+        { "GET", "/users/a/%2e%2e/x.json", HttpStatusCode.BadRequest },
+        { "GET", "/users/../json", HttpStatusCode.BadRequest },
+        { "GET", "/users/%2E%2E/server_datetime.php", HttpStatusCode.BadRequest },
+        // Dots in the query name no segment, and escaped letters still name the node.
+        { "PUT", "/users/x.json?from=/../", HttpStatusCode.OK },
+        { "PUT", "/users/C%C3%B4te%20d'Ivoire-CI.json", HttpStatusCode.OK },
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public async Task ATargetWithADotSegmentIsRefusedInEverySpelling(string method, string target, HttpStatusCode expected)
+    {
+        await using var server = await RunningServer.Start();
+
+        string sent = target.Replace("HOST", server.Address.Authority, StringComparison.Ordinal);
+        var (status, body) = await RawHttp.Send(server.Address, method, sent, method == "PUT" ? "1" : null);
+
+        Assert.Equal(expected, status);
+        if (expected != HttpStatusCode.OK)
+        {
+            Assert.Contains("\"error\"", body);
+            Assert.Equal("null", await server.Client.GetStringAsync("users.json"));
+        }
+    }
+
+    public static TheoryData<byte[], HttpStatusCode> Bodies => new()
+    {
+        // body bytes, expected status
+        { Utf8("""{"a":"\ud800"}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":"\udc00"}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":"\udc00\ud800"}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":"x\ud83d"}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":"\ud83d\u0041"}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":"\ud83d😀"}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":["ok","\uDFFF"]}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"a":[{"k\ud800":1}]}"""), HttpStatusCode.BadRequest },
+        { Utf8("""{"\ud800":1}"""), HttpStatusCode.BadRequest },
+        { Utf8("""  "\ud800"  """), HttpStatusCode.BadRequest },
+        { Bytes("{\"a\":\"", [0xC3], "\"}"), HttpStatusCode.BadRequest },
+        { Bytes("{\"", [0xFF], "\":1}"), HttpStatusCode.BadRequest },
+        { Bytes("{\"a\":\"", [0xC0, 0xAF], "\"}"), HttpStatusCode.BadRequest },
+        { Bytes("{\"a\":\"", [0xED, 0xA0, 0x80], "\"}"), HttpStatusCode.BadRequest },
+        { Bytes("{\"a\":\"", [0xF4, 0x90, 0x80, 0x80], "\"}"), HttpStatusCode.BadRequest },
+        { Bytes("{\"a\":[\"", [0x80], "\"]}"), HttpStatusCode.BadRequest },
+        // Whole pairs, escaped or not, and a backslash before "ud800" are sound text.
+        { Utf8("""{"a":"\ud83d\ude00","b":"Côte 😀","c":"\\ud800"}"""), HttpStatusCode.OK },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bodies))]
+    public async Task ABodyThatIsNotSoundTextIsRefusedAndLeavesTheTreeReadable(byte[] body, HttpStatusCode expected)
+    {
+        await using var server = await RunningServer.Start();
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+
+        using var answer = await server.Client.PutAsync("users/AAA0001.json", content);
+
+        Assert.Equal(expected, answer.StatusCode);
+        if (expected != HttpStatusCode.OK)
+            Assert.Contains("\"error\"", await answer.Content.ReadAsStringAsync());
+        using var read = await server.Client.GetAsync("users.json");
+        Assert.Equal(HttpStatusCode.OK, read.StatusCode);
+        if (expected != HttpStatusCode.OK)
+            Assert.Equal("null", await read.Content.ReadAsStringAsync());
+    }
+
     [Theory]
     [InlineData("users/QXB0427/Location", true)]
     [InlineData("online/20250301/14:30/QXB0427", true)]
@@ -81,6 +167,10 @@ public class RefusalTests
     {
         Assert.Equal(valid, NodePath.TryParse(path, new ServerOptions(), out _, out _));
     }
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] Bytes(string before, byte[] middle, string after) => [.. Utf8(before), .. middle, .. Utf8(after)];
 
     private static string Nested(int depth) => string.Concat(Enumerable.Repeat("{\"n\":", depth)) + "1" + new string('}', depth);
 }

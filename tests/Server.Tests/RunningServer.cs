@@ -28,7 +28,7 @@ internal sealed class RunningServer : IAsyncDisposable
         var options = new ServerOptions
         {
             Url = "http://127.0.0.1:0",
-            DatabaseFile = Path.Combine(folder, "tree.db"),
+            DatabaseFile = DatabaseFileIn(folder),
             Quiet = true,
         };
         configure?.Invoke(options);
@@ -37,6 +37,8 @@ internal sealed class RunningServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, folder, new Uri(address + "/"));
     }
+
+    public static string DatabaseFileIn(string folder) => Path.Combine(folder, "tree.db");
 
     /// <summary>Stops the server but keeps its database file, for a restart on the same file.</summary>
     public async Task<string> StopKeepingFiles()
