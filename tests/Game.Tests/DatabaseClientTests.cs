@@ -12,7 +12,8 @@ public class DatabaseClientTests
         var client = new RestDatabaseClient(log, token: "secret-token");
         var ready = new TaskCompletionSource<DependencyStatus>();
         client.Initialise(databaseUrl, status => ready.SetResult(status));
-        Assert.Equal(DependencyStatus.Available, ready.Task.Wait(TimeSpan.FromSeconds(10)) ? ready.Task.Result : DependencyStatus.UnavailableOther);
+        Assert.True(ready.Task.Wait(TimeSpan.FromSeconds(10)), "the client never reported");
+        Assert.Equal(DependencyStatus.Available, ready.Task.Result);
         return client;
     }
 

@@ -84,7 +84,7 @@ internal sealed class OddServer : IAsyncDisposable
 
     public string Address { get; }
 
-    /// <summary>Whether a streamed 50 MB answer was ever written to its end.</summary>
+    /// <summary>Whether a streamed 50 MB answer was ever written to its end with the client still there.</summary>
     public bool EndlessFinished => Volatile.Read(ref endlessFinished[0]) != 0;
 
     /// <summary>A date answer padded with spaces to exactly this many bytes.</summary>
@@ -110,9 +110,11 @@ internal sealed class OddServer : IAsyncDisposable
             var chunk = new byte[64 * 1024];
             Array.Fill(chunk, (byte)' ');
             await context.Response.WriteAsync("""{"serverDatetime":"20250301 143700"}""", context.RequestAborted);
-            for (int written = 0; written < HugeBytes; written += chunk.Length)
+            for (int written = 0; written < HugeBytes && !context.RequestAborted.IsCancellationRequested; written += chunk.Length)
                 await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
-            Volatile.Write(ref endlessFinished[0], 1);
+            // Writes after the client has hung up may end quietly without going anywhere.
+            if (!context.RequestAborted.IsCancellationRequested)
+                Volatile.Write(ref endlessFinished[0], 1);
         });
         app.MapGet("/garbage", () => Results.Text("<html><body>502 Bad Gateway</body></html>", "text/html", statusCode: 502));
         app.MapGet("/short-date", () => Results.Text("""{"serverDatetime":"2025030"}""", "application/json"));
