@@ -142,7 +142,7 @@ public static class Program
         using var database = RestDatabaseClient.FromEnvironment(log);
         runtime.Services.Http = http;
         runtime.Services.Database = database;
-        runtime.Services.Analytics = new JsonLinesAnalytics(JsonLinesAnalytics.PathBesideSettings(settingsFile), log);
+        runtime.Services.Analytics = new JsonLinesAnalytics(JsonLinesAnalytics.PathBesideSettings(settingsFile), log, calendar);
         // The recorder comes last, so it writes down what the others wrote.
         var inputs = new List<IFrameInput>();
         if (script is not null)

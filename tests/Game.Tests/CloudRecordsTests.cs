@@ -10,9 +10,9 @@ public class CloudRecordsTests
     private const string TokyoAnswer = """{"country":" Japan","countryCode":"JP","city":"Shinjuku ","regionName":"Tokyo","region":"13","lat":35.6938,"lon":139.7034}""";
 
     /// <summary>The real scene with canned answers to both lookups and a database that notes its calls.</summary>
-    private static (GameScene Scene, CannedHttp Http, RecordingDatabase Database) Start(SettingsStore store, string dateAnswer = """{"serverDatetime":"20250301 143712"}""", RecordingDatabase? database = null)
+    private static (GameScene Scene, CannedHttp Http, RecordingDatabase Database) Start(SettingsStore store, string dateAnswer = """{"serverDatetime":"20250301 143712"}""", RecordingDatabase? database = null, string locationAnswer = TokyoAnswer)
     {
-        var http = new CannedHttp().Answer(DateUrl, dateAnswer).Answer(LocationUrl, TokyoAnswer);
+        var http = new CannedHttp().Answer(DateUrl, dateAnswer).Answer(LocationUrl, locationAnswer);
         database ??= new RecordingDatabase();
         var db = database;
         var scene = new GameScene(store, configure: runtime =>
@@ -176,5 +176,106 @@ public class CloudRecordsTests
         using var world = new GameWorld();
         Assert.Equal(text, world.Spawn<FbDatabase>().ConvertTime(minutes));
         Assert.Equal(text, world.Spawn<FirebaseController>().ConvertTime(minutes));
+    }
+
+    /// <summary>The calls of one save with the stored id QXB0427 at 14:37 on 1 March 2025, stage 1, with this country entry.</summary>
+    private static List<string> OneSave(string? countryEntry)
+    {
+        var calls = new List<string> { "set online/20250301/14:30/QXB0427" };
+        for (int k = 0; k < 29; k++)
+            calls.Add($"remove online/20250301/{k / 2:00}:{(k % 2 == 0 ? "00" : "30")}");
+        calls.Add("remove online/20250228");
+        if (countryEntry is not null)
+            calls.Add("set countries/" + countryEntry);
+        calls.Add("set userByLevel/1/QXB0427");
+        foreach (var node in new[] { "", "/Deaths", "/DeathsBoss", "/HitsPlanet", "/ExplosionPlanet", "/HitsPlayer", "/TimeGame", "/Ads", "/Location" })
+            calls.Add("set users/QXB0427" + node);
+        return calls;
+    }
+
+    [Theory]
+    [InlineData("../users/VICTIM0", "")]
+    [InlineData("../../../../x", "")]
+    [InlineData("..", "")]
+    [InlineData("Japan/Tokyo", "JP")]
+    [InlineData("Japan", "JP/../../users/VICTIM0")]
+    [InlineData("Japan\\..\\x", "JP")]
+    [InlineData("Japan.", "JP")]
+    [InlineData("Jap\nan", "JP")]
+    public void ACountryThatIsNotOneNodeNameSkipsItsEntryAndNothingElse(string country, string code)
+    {
+        var store = GameScene.Answered();
+        store.SetString(SettingsKeys.FirebaseUserId, "QXB0427");
+        string answer = $$"""{"country":{{System.Text.Json.JsonSerializer.Serialize(country)}},"countryCode":{{System.Text.Json.JsonSerializer.Serialize(code)}},"city":"Shinjuku"}""";
+        var (scene, _, database) = Start(store, locationAnswer: answer);
+        using var _scene = scene;
+
+        Records(scene).Save();
+
+        Assert.Equal(OneSave(countryEntry: null), database.Calls.Select(c => c.Kind + " " + c.Path));
+        Assert.Single(scene.Runtime.Log.Tail(), line => line.StartsWith("Database write skipped: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("South Korea", "KR", "South Korea-KR")]
+    [InlineData("Côte d'Ivoire", "CI", "Côte d'Ivoire-CI")]
+    [InlineData("Bosnia and Herzegovina", "BA", "Bosnia and Herzegovina-BA")]
+    [InlineData("Saint Helena, Ascension and Tristan da Cunha", "SH", "Saint Helena, Ascension and Tristan da Cunha-SH")]
+    [InlineData("Trinidad & Tobago", "", "Trinidad & Tobago")]
+    [InlineData("Congo (Kinshasa)", "CD", "Congo (Kinshasa)-CD")]
+    [InlineData("中国", "CN", "中国-CN")]
+    public void ARealCountryNameIsStoredAsItIs(string country, string code, string entry)
+    {
+        var store = GameScene.Answered();
+        store.SetString(SettingsKeys.FirebaseUserId, "QXB0427");
+        string answer = $$"""{"country":{{System.Text.Json.JsonSerializer.Serialize(country)}},"countryCode":"{{code}}","city":"Shinjuku"}""";
+        var (scene, _, database) = Start(store, locationAnswer: answer);
+        using var _scene = scene;
+
+        Records(scene).Save();
+
+        Assert.Equal(OneSave(entry), database.Calls.Select(c => c.Kind + " " + c.Path));
+        Assert.False(scene.Runtime.Log.Contains("Database write skipped"));
+    }
+
+    [Theory]
+    [InlineData("../users/VICTIM0")]
+    [InlineData("QXB0427/..")]
+    [InlineData("QXB/0427")]
+    public void AStoredIdThatIsNotOneNodeNameWritesNothingUnderIt(string id)
+    {
+        var store = GameScene.Answered();
+        store.SetString(SettingsKeys.FirebaseUserId, id);
+        var (scene, _, database) = Start(store);
+        using var _scene = scene;
+
+        Records(scene).Save();
+
+        var paths = database.Calls.Select(c => c.Kind + " " + c.Path).ToArray();
+        Assert.Equal(OneSave("Japan-JP").Where(call => !call.Contains("QXB0427")), paths);
+        // One line each for the presence entry, the stage list entry and the user record.
+        Assert.Equal(3, scene.Runtime.Log.Tail().Count(line => line.StartsWith("Database write skipped: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TextsFromTheAnswersAreCutBeforeTheyAreKeptOrSent()
+    {
+        var store = GameScene.Answered();
+        store.SetString(SettingsKeys.FirebaseUserId, "QXB0427");
+        string city = new string('c', 5000);
+        string date = "20250301 143712" + new string('9', 5000);
+        string answer = $$"""{"country":"Japan","countryCode":"JP","city":"  {{city}}","regionName":"{{new string('r', 127)}}😀","region":"13","lat":"35.6938","lon":"139.7034"}""";
+        var (scene, _, database) = Start(store, dateAnswer: $$"""{"serverDatetime":"{{date}}"}""", locationAnswer: answer);
+        using var _scene = scene;
+
+        Records(scene).Save();
+
+        Assert.Equal(new string('c', 128), scene.Manager.City);
+        Assert.Equal(new string('r', 127), scene.Manager.RegionName);
+        Assert.Equal(date.Substring(0, 128), scene.Manager.ServerDatetime);
+        Assert.Equal(OneSave("Japan-JP"), database.Calls.Select(c => c.Kind + " " + c.Path));
+        string presence = $$"""{"country":"Japan/JP","city":"{{new string('c', 128)}}","region":"{{new string('r', 127)}}/13","lat":"35.6938","lon":"139.7034"}""";
+        Assert.Equal(presence, database.Calls[0].Json);
+        Assert.Equal(presence, database.Calls.Last().Json);
     }
 }

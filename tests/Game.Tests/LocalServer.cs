@@ -64,18 +64,35 @@ internal sealed class LocalServer : IAsyncDisposable
     }
 }
 
-/// <summary>A server that answers badly: garbage, a date too short to read, a hang-up, or nothing for a long time.</summary>
+/// <summary>
+/// A server that answers badly: garbage, a date too short to read, a hang-up, nothing for a long
+/// time, or far too much (with its length said up front, or streamed without end in sight).
+/// </summary>
 internal sealed class OddServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    public const int HugeBytes = 50 * 1024 * 1024;
 
-    private OddServer(WebApplication app)
+    private readonly WebApplication app;
+    private readonly int[] endlessFinished;
+
+    private OddServer(WebApplication app, int[] endlessFinished)
     {
         this.app = app;
+        this.endlessFinished = endlessFinished;
         Address = LocalServer.AddressOf(app);
     }
 
     public string Address { get; }
+
+    /// <summary>Whether a streamed 50 MB answer was ever written to its end with the client still there.</summary>
+    public bool EndlessFinished => Volatile.Read(ref endlessFinished[0]) != 0;
+
+    /// <summary>A date answer padded with spaces to exactly this many bytes.</summary>
+    public static string PaddedDate(int bytes)
+    {
+        const string date = """{"serverDatetime":"20250301 143700"}""";
+        return date + new string(' ', bytes - date.Length);
+    }
 
     public static async Task<OddServer> Start()
     {
@@ -83,6 +100,22 @@ internal sealed class OddServer : IAsyncDisposable
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         var app = builder.Build();
+        var endlessFinished = new int[1];
+        app.MapGet("/huge", () => Results.Text(PaddedDate(4 * 1024 * 1024), "application/json"));
+        app.MapGet("/just-fits", () => Results.Text(PaddedDate(16 * 1024), "application/json"));
+        app.MapGet("/one-too-many", () => Results.Text(PaddedDate(16 * 1024 + 1), "application/json"));
+        app.MapGet("/endless", async (HttpContext context) =>
+        {
+            context.Response.ContentType = "application/json";
+            var chunk = new byte[64 * 1024];
+            Array.Fill(chunk, (byte)' ');
+            await context.Response.WriteAsync("""{"serverDatetime":"20250301 143700"}""", context.RequestAborted);
+            for (int written = 0; written < HugeBytes && !context.RequestAborted.IsCancellationRequested; written += chunk.Length)
+                await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
+            // Writes after the client has hung up may end quietly without going anywhere.
+            if (!context.RequestAborted.IsCancellationRequested)
+                Volatile.Write(ref endlessFinished[0], 1);
+        });
         app.MapGet("/garbage", () => Results.Text("<html><body>502 Bad Gateway</body></html>", "text/html", statusCode: 502));
         app.MapGet("/short-date", () => Results.Text("""{"serverDatetime":"2025030"}""", "application/json"));
         app.MapGet("/no-country", () => Results.Text("""{"status":"fail","city":"Nowhere"}""", "application/json"));
@@ -93,7 +126,7 @@ internal sealed class OddServer : IAsyncDisposable
             return Results.Text("""{"serverDatetime":"20250301 143700"}""");
         });
         await app.StartAsync();
-        return new OddServer(app);
+        return new OddServer(app, endlessFinished);
     }
 
     public async ValueTask DisposeAsync()

@@ -58,14 +58,14 @@ public class SaveChainServerTests
         }
     }
 
-    private static async Task<LocalServer> ServerAt(string localTime) =>
+    private static async Task<LocalServer> ServerAt(string localTime, string country = "Japan", string countryCode = "JP") =>
         await LocalServer.Start(options =>
         {
             options.TimeZone = TimeZoneInfo.Utc;
             var now = DateTimeOffset.Parse(localTime + "Z", System.Globalization.CultureInfo.InvariantCulture);
             options.Clock = () => now;
-            options.Location.Country = "Japan";
-            options.Location.CountryCode = "JP";
+            options.Location.Country = country;
+            options.Location.CountryCode = countryCode;
             options.Location.RegionName = "Tokyo";
             options.Location.Region = "13";
             options.Location.City = "Shinjuku";
@@ -137,6 +137,42 @@ public class SaveChainServerTests
         Assert.NotEqual("null", await server.Get($"online/{tomorrow}.json"));
         string current = new DatetimeServer(now.Substring(0, 10).Replace("-", "") + " " + now.Substring(11, 5).Replace(":", "")).Hour;
         Assert.Contains(game.Id, day.RootElement.GetProperty(current).EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    // Names that would climb out of the country list, or add levels under it: not written.
+    [InlineData("../users/VICTIM0", "", null)]
+    [InlineData("../../../../x", "", null)]
+    [InlineData("Japan/users", "JP", null)]
+    [InlineData("..", "", null)]
+    // Real names the server takes: written as today.
+    [InlineData("South Korea", "KR", "South Korea-KR")]
+    [InlineData("Côte d'Ivoire", "CI", "Côte d'Ivoire-CI")]
+    public async Task AHostileLocationAnswerWritesNothingOutsideTheCountryList(string country, string code, string? entry)
+    {
+        await using var server = await ServerAt("2025-03-01T14:37:00", country, code);
+        await server.Put("users/VICTIM0.json", """{"id":"VICTIM0"}""");
+        using var game = Game(server, GameScene.Answered());
+
+        game.Records.Save();
+        game.Play(5f);
+
+        Assert.Equal("""{"id":"VICTIM0"}""", await server.Get("users/VICTIM0.json"));
+        Assert.Equal("null", await server.Get("x.json"));
+        using var countries = JsonDocument.Parse(await server.Get("countries.json"));
+        if (entry is null)
+        {
+            Assert.Equal(JsonValueKind.Null, countries.RootElement.ValueKind);
+            Assert.True(game.Logged("Database write skipped: "));
+        }
+        else
+        {
+            Assert.Equal([entry], countries.RootElement.EnumerateObject().Select(p => p.Name));
+            Assert.False(game.Logged("Database write skipped: "));
+        }
+        using var user = JsonDocument.Parse(await server.Get($"users/{game.Id}.json"));
+        Assert.Equal(game.Id, user.RootElement.GetProperty("id").GetString());
+        Assert.True(user.RootElement.TryGetProperty("Location", out _));
     }
 
     public static TheoryData<string, string, string[], string[], bool> BadAnswers => new()

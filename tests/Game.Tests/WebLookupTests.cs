@@ -1,3 +1,4 @@
+using Virus.Desktop.Online;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -73,5 +74,48 @@ public class WebLookupTests
         rest.StartRoutine(rest.Get("http://nowhere/json"));
         Assert.Equal("<html>404</html>", rest.JsonResult);
         Assert.True(world.Runtime.Log.Contains("Cannot connect to destination host"));
+    }
+
+    [Theory]
+    [InlineData("/huge", false)]
+    [InlineData("/endless", false)]
+    [InlineData("/one-too-many", false)]
+    [InlineData("/just-fits", true)]
+    public async Task AnAnswerLongerThanADateOrAPlaceNeedsIsDroppedUnread(string endpoint, bool taken)
+    {
+        await using var odd = await OddServer.Start();
+        using var world = new GameWorld();
+        var http = new SteppedHttp(new HttpClientService(TimeSpan.FromSeconds(20)));
+        world.Runtime.Services.Http = http;
+        var rest = world.Spawn<RestClient>();
+
+        var lookup = rest.StartRoutine(rest.Get(odd.Address + endpoint));
+        http.AwaitAnswers();
+        world.Frames(1);
+
+        Assert.False(lookup.IsRunning);
+        if (taken)
+        {
+            Assert.Equal(OddServer.PaddedDate(16 * 1024), rest.JsonResult);
+        }
+        else
+        {
+            Assert.Equal("", rest.JsonResult);
+            Assert.Single(world.Runtime.Log.Tail(), line => line.Contains("longer than 16384 bytes, dropped"));
+        }
+        Assert.False(odd.EndlessFinished, "the whole endless answer was read");
+    }
+
+    [Fact]
+    public void AnyServiceOfTheRuntimeHasItsLongAnswersDropped()
+    {
+        using var world = new GameWorld();
+        world.Runtime.Services.Http = new CannedHttp().Answer("http://server/json?key=hidden", OddServer.PaddedDate(20_000));
+        var rest = world.Spawn<RestClient>();
+
+        rest.StartRoutine(rest.Get("http://server/json?key=hidden"));
+
+        Assert.Equal("", rest.JsonResult);
+        Assert.Equal(["GET http://server/json: the answer of 20000 bytes is longer than 16384, dropped"], world.Runtime.Log.Tail());
     }
 }

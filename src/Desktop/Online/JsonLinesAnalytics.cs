@@ -6,21 +6,23 @@ namespace Virus.Desktop.Online;
 /// <summary>
 /// The analytics client of the desktop build: while collection is on, every event becomes one
 /// JSON line in a file of the game's data folder. Collection starts off. Write failures are
-/// logged once.
+/// logged once. Each line's time is the run's own calendar, so a replay writes the same lines.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
     private readonly object gate = new();
     private readonly string path;
     private readonly Log log;
+    private readonly ICalendar calendar;
     private bool collecting;
     private bool failureLogged;
     private string userId = "";
 
-    public JsonLinesAnalytics(string path, Log log)
+    public JsonLinesAnalytics(string path, Log log, ICalendar calendar)
     {
         this.path = path;
         this.log = log;
+        this.calendar = calendar;
     }
 
     /// <summary>The events file beside a settings file: "settings.json" gives "settings.analytics.jsonl".</summary>
@@ -62,7 +64,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
                 using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
                 {
                     writer.WriteStartObject();
-                    writer.WriteString("time", DateTimeOffset.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+                    writer.WriteString("time", new DateTimeOffset(calendar.Now).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
                     writer.WriteString("user", userId);
                     writer.WriteString("event", name);
                     writer.WriteString("parameter", parameterName);

@@ -3,6 +3,7 @@ namespace Virus.Engine;
 /// <summary>
 /// A hosted realtime JSON database: a tree of nodes addressed by '/'-joined paths. Writes are sent
 /// in the order they were asked for and never waited on; the client reports its own failures.
+/// A client never lets a path leave its database: one with an empty, "." or ".." name is refused.
 /// </summary>
 public interface IRealtimeDatabase
 {

@@ -83,6 +83,7 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
             if (rest.JsonResult.Length > 0)
             {
                 var answer = PlainJson.Read<DatetimeServer>(rest.JsonResult);
+                answer.ServerDatetime = AnswerText.Cut(answer.ServerDatetime);
                 answer.UpdateValues();
                 // A text we cannot read a date and slot from counts as no date at all.
                 if (answer.ServerDatetime.Length > 0 && answer.Date.Length > 0)
@@ -123,17 +124,16 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
             if (rest.JsonResult.Length > 0)
             {
                 var location = PlainJson.Read<Location>(rest.JsonResult);
-                string country = location.Country.Trim();
-                string countryCode = location.CountryCode.Trim();
-                string city = location.City.Trim();
-                string regionName = location.RegionName.Trim();
-                string region = location.Region.Trim();
-                string lat = location.Lat.Trim();
-                string lon = location.Lon.Trim();
+                string country = AnswerText.Field(location.Country);
+                string countryCode = AnswerText.Field(location.CountryCode);
+                string city = AnswerText.Field(location.City);
+                string regionName = AnswerText.Field(location.RegionName);
+                string region = AnswerText.Field(location.Region);
+                string lat = AnswerText.Field(location.Lat);
+                string lon = AnswerText.Field(location.Lon);
 
                 var locationAux = new LocationAux(country, countryCode, city, regionName, region, lat, lon);
-                mDatabaseRef?.Child(nodeOnlineName).Child(datetimeServer.Date).Child(datetimeServer.Hour).Child(userId)
-                    .SetRawJsonValueAsync(PlainJson.Write(locationAux));
+                NodeAt(nodeOnlineName, datetimeServer.Date, datetimeServer.Hour, userId)?.SetRawJsonValueAsync(PlainJson.Write(locationAux));
 
                 manager.country = country;
                 manager.countryCode = countryCode;
@@ -177,12 +177,11 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
             continuesRejected = Settings.GetInt(SettingsKeys.ContinuesRejected),
         };
 
-        var root = mDatabaseRef;
-        if (root is null)
+        var node = NodeAt(nodeUsersName, userId);
+        if (node is null)
             return;
 
         // Writing the user replaces the whole node, so every child is written again after it.
-        var node = root.Child(nodeUsersName).Child(userId);
         node.SetRawJsonValueAsync(PlainJson.Write(user));
 
         // Deaths and ship hits keep their own stored totals; the others add up their stages.
@@ -243,19 +242,17 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
             Print("ERRO INESPERADO: Não encontrou país aqui pra adicionar!");
             return;
         }
-        mDatabaseRef?.Child(nodeCountryName).Child(entry.Country).SetRawJsonValueAsync(PlainJson.Write(entry));
+        NodeAt(nodeCountryName, entry.Country)?.SetRawJsonValueAsync(PlainJson.Write(entry));
     }
 
     public void SaveUsersByLevel()
     {
-        var root = mDatabaseRef;
-        if (root is null)
+        if (mDatabaseRef is null)
             return;
         int stage = Settings.GetInt(SettingsKeys.Stage, 1);
         if (stage > 1)
-            root.Child("userByLevel").Child((stage - 1).ToString(CultureInfo.InvariantCulture)).Child(userId).RemoveValueAsync();
-        root.Child("userByLevel").Child(stage.ToString(CultureInfo.InvariantCulture)).Child(userId)
-            .SetRawJsonValueAsync(PlainJson.Write(new UsersByLevel(Settings)));
+            NodeAt("userByLevel", (stage - 1).ToString(CultureInfo.InvariantCulture), userId)?.RemoveValueAsync();
+        NodeAt("userByLevel", stage.ToString(CultureInfo.InvariantCulture), userId)?.SetRawJsonValueAsync(PlainJson.Write(new UsersByLevel(Settings)));
     }
 
     /// <summary>
@@ -265,9 +262,9 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
     public void DeleteUserOnline(int hour)
     {
         var root = mDatabaseRef;
-        if (root is null)
+        var today = NodeAt(nodeOnlineName, datetimeServer.Date);
+        if (root is null || today is null)
             return;
-        var today = root.Child(nodeOnlineName).Child(datetimeServer.Date);
         for (int k = 0; k < SlotsPerDayWalked; k++)
         {
             int slotHour = k / 2;
@@ -281,6 +278,28 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
 
         if (DateTime.TryParseExact(datetimeServer.Date, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
             root.Child(nodeOnlineName).Child(date.AddDays(-1).ToString("yyyyMMdd", CultureInfo.InvariantCulture)).RemoveValueAsync();
+    }
+
+    /// <summary>
+    /// The node under the root named by these names, or null when the client is not ready. A name
+    /// that is not plainly one node (an answer's "../users/X", a "/" that would add levels) skips
+    /// the write with one log line.
+    /// </summary>
+    private DatabaseReference? NodeAt(params string[] names)
+    {
+        var node = mDatabaseRef;
+        if (node is null)
+            return null;
+        foreach (var name in names)
+        {
+            if (!PathSegment.IsSafe(name))
+            {
+                Print($"Database write skipped: {PathSegment.Shown(name)} is not a plain node name (under {node.Path}/)");
+                return null;
+            }
+            node = node.Child(name);
+        }
+        return node;
     }
 
     public string ConvertTime(float minutes) => TimeText.FromMinutes(minutes);
