@@ -15,6 +15,7 @@ public static class HouseAdSetup
     {
         var settings = headless ? HouseAdSettings.Headless() : new HouseAdSettings();
         settings.ClickAddress = GameConfig.LinkPlayStore;
+        settings.Buttons = HouseAdLayout.Buttons;
         if (string.Equals(mode?.Trim(), "fail", StringComparison.OrdinalIgnoreCase))
         {
             settings.BannerFailure = "No fill";

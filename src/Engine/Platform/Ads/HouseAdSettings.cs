@@ -23,6 +23,9 @@ public sealed class HouseAdSettings
     public string? InterstitialFailure { get; set; }
     public string? RewardedFailure { get; set; }
 
+    /// <summary>Where the host shows the ads' buttons; none when unset, so no touch reaches an ad.</summary>
+    public IHouseAdButtons? Buttons { get; set; }
+
     /// <summary>Where a click on an ad leads (the game's store page); nothing opens when empty.</summary>
     public string ClickAddress { get; set; } = "";
 
