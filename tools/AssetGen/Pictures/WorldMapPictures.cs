@@ -13,17 +13,23 @@ public static class WorldMapPictures
     public const int MapWidth = 2400;
     public const int MapHeight = 2362;
     public const float PixelsPerUnit = 200f; // 12 x 11.8 units at scale 1
+
+    // Stage 1's pan starts with the map far to the right (x 4.24 at scale 0.85), so the picture runs
+    // on 2.5 units to the west and a little past the top and bottom: no edge is ever on the screen.
+    // The pivot stays on the middle of the drawn region, where the marks are placed from.
+    public const int WestMargin = 500;
+    public const int EdgeMargin = 40;
+    public const int PictureWidth = MapWidth + WestMargin;
+    public const int PictureHeight = MapHeight + 2 * EdgeMargin;
     private const int MarkMargin = 56;
 
     public static readonly string[] Countries = ["China", "Thailand", "Japan", "SouthKorea"];
     public static readonly SKColor[] CountryColors = [new(0xFF, 0x5A, 0x5A), new(0xFF, 0xB0, 0x2E), new(0xFF, 0x7A, 0xC8), new(0x4A, 0xA8, 0xFF)];
 
-    // Pale political-map colours of the four countries before their marks light up.
-    private static readonly SKColor[] CountryPastels = [new(0xF6, 0xDE, 0x82), new(0xFF, 0xC8, 0x8E), new(0xFF, 0xBC, 0xDC), new(0xAE, 0xD6, 0xFF)];
-
     public static void AddTo(List<PictureEntry> list)
     {
-        list.Add(new PictureEntry("Sprites/World/Map", MapWidth, MapHeight, PixelsPerUnit, Map));
+        list.Add(new PictureEntry("Sprites/World/Map", PictureWidth, PictureHeight, PixelsPerUnit, MapWithMargins,
+            (WestMargin + MapWidth / 2f) / PictureWidth, 0.5f));
         list.Add(new PictureEntry("Sprites/World/Backdrop", 960, 1708, 150f, Backdrop));
         for (int i = 0; i < Countries.Length; i++)
         {
@@ -102,6 +108,23 @@ public static class WorldMapPictures
         return new SKRect(MathF.Floor(b.Left) - MarkMargin, MathF.Floor(b.Top) - MarkMargin, MathF.Ceiling(b.Right) + MarkMargin, MathF.Ceiling(b.Bottom) + MarkMargin);
     }
 
+    /// <summary>
+    /// The map, carried on past its edges: the outermost row of pixels runs on outwards, so the sea,
+    /// the land and the lines of latitude go on as they meet the edge.
+    /// </summary>
+    private static void MapWithMargins(SKCanvas canvas, int w, int h)
+    {
+        using var core = new SKBitmap(MapWidth, MapHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var coreCanvas = new SKCanvas(core))
+        {
+            coreCanvas.Clear(SKColors.Transparent);
+            Map(coreCanvas, MapWidth, MapHeight);
+        }
+        using var shader = SKShader.CreateBitmap(core, SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateTranslation(WestMargin, EdgeMargin));
+        using var paint = new SKPaint { Shader = shader, IsAntialias = false };
+        canvas.DrawRect(0, 0, w, h, paint);
+    }
+
     private static void Map(SKCanvas canvas, int w, int h)
     {
         // Sea, with a light grid of meridians and parallels every 10 degrees and a few painted waves.
@@ -138,13 +161,7 @@ public static class WorldMapPictures
         using (var shore = Draw.Stroke(Palette.Sand, 14f))
             canvas.DrawPath(land, shore);
         Draw.Body(canvas, land, new SKColor(0x7E, 0xCC, 0x66), 0f, 0f, 0f);
-        // The four countries of the game have pale colours of their own, so they stand out even before their marks.
-        for (int i = 0; i < Countries.Length; i++)
-        {
-            using var country = Shapes(CountryParts(i));
-            using var tint = Draw.Fill(CountryPastels[i]);
-            canvas.DrawPath(country, tint);
-        }
+        // The four countries of the game are land like any other: only their marks colour them, once their stage has come.
         // Hills sprinkled over the land.
         canvas.Save();
         canvas.ClipPath(land, SKClipOperation.Intersect, true);
