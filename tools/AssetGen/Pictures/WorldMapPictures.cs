@@ -109,23 +109,38 @@ public static class WorldMapPictures
     }
 
     /// <summary>
-    /// The map, carried on past its edges: the outermost row of pixels runs on outwards, so the sea,
-    /// the land and the lines of latitude go on as they meet the edge.
+    /// The map, carried on past its edges: a row of pixels just inside each edge (inside the coast
+    /// lines the land's outline draws along the frame) runs on outwards, so the sea, the land and the
+    /// lines of latitude go on as they meet the edge. The rows are taken from the map without its
+    /// borders and hills, which would run on as stray straight lines.
     /// </summary>
     private static void MapWithMargins(SKCanvas canvas, int w, int h)
     {
-        using var core = new SKBitmap(MapWidth, MapHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using (var coreCanvas = new SKCanvas(core))
+        const int inset = 24;
+        var innerRect = new SKRectI(inset, inset, MapWidth - inset, MapHeight - inset);
+        using (var plain = Render(details: false))
+        using (var plainInner = new SKBitmap())
         {
-            coreCanvas.Clear(SKColors.Transparent);
-            Map(coreCanvas, MapWidth, MapHeight);
+            if (!plain.ExtractSubset(plainInner, innerRect))
+                throw new InvalidOperationException("the map's inner part could not be taken");
+            using var shader = SKShader.CreateBitmap(plainInner, SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateTranslation(WestMargin + inset, EdgeMargin + inset));
+            using var paint = new SKPaint { Shader = shader, IsAntialias = false };
+            canvas.DrawRect(0, 0, w, h, paint);
         }
-        using var shader = SKShader.CreateBitmap(core, SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateTranslation(WestMargin, EdgeMargin));
-        using var paint = new SKPaint { Shader = shader, IsAntialias = false };
-        canvas.DrawRect(0, 0, w, h, paint);
+        using var core = Render(details: true);
+        canvas.DrawBitmap(core, innerRect, SKRect.Create(WestMargin + inset, EdgeMargin + inset, innerRect.Width, innerRect.Height));
+
+        static SKBitmap Render(bool details)
+        {
+            var bitmap = new SKBitmap(MapWidth, MapHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmapCanvas = new SKCanvas(bitmap);
+            bitmapCanvas.Clear(SKColors.Transparent);
+            Map(bitmapCanvas, MapWidth, MapHeight, details);
+            return bitmap;
+        }
     }
 
-    private static void Map(SKCanvas canvas, int w, int h)
+    private static void Map(SKCanvas canvas, int w, int h, bool details)
     {
         // Sea, with a light grid of meridians and parallels every 10 degrees and a few painted waves.
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h), [new SKColor(0x1C, 0x5C, 0xB4), new SKColor(0x2A, 0x9C, 0xD8)], SKShaderTileMode.Clamp))
@@ -139,7 +154,7 @@ public static class WorldMapPictures
                 canvas.DrawLine(Project(Geography.West, lat), Project(Geography.East, lat), grid);
         }
         var random = new SeededRandom(52);
-        using (var wave = Draw.Stroke(Palette.WithAlpha(SKColors.White, 0.35f), 6f))
+        using (var wave = Draw.Stroke(Palette.WithAlpha(SKColors.White, details ? 0.35f : 0f), 6f))
             foreach (var (lon, lat) in new[] { (140f, 30f), (135f, 24f), (145f, 36f), (128f, 20f), (115f, 15f), (90f, 15f), (93f, 8f), (112f, 8f), (133f, 12f), (146f, 20f), (137f, 42f), (124f, 28f) })
             {
                 var p = Project(lon + random.Range(-1f, 1f), lat);
@@ -149,7 +164,8 @@ public static class WorldMapPictures
                 path.QuadTo(p.X + 18, p.Y + 14, p.X + 36, p.Y);
                 canvas.DrawPath(path, wave);
             }
-        Compass(canvas, Project(143f, 8f), 130f);
+        if (details)
+            Compass(canvas, Project(143f, 8f), 130f);
 
         using var land = Outline(Geography.Mainland);
         using var islands = Shapes(Geography.Islands);
@@ -162,38 +178,41 @@ public static class WorldMapPictures
             canvas.DrawPath(land, shore);
         Draw.Body(canvas, land, new SKColor(0x7E, 0xCC, 0x66), 0f, 0f, 0f);
         // The four countries of the game are land like any other: only their marks colour them, once their stage has come.
-        // Hills sprinkled over the land.
-        canvas.Save();
-        canvas.ClipPath(land, SKClipOperation.Intersect, true);
-        using (var hill = Draw.Stroke(Palette.WithAlpha(new SKColor(0x3A, 0x8A, 0x3C), 0.7f), 6f))
-            foreach (var (lon, lat) in new[] { (92f, 31f), (96f, 33f), (100f, 35f), (103f, 30f), (90f, 40f), (95f, 38f), (110f, 45f), (105f, 46f), (99f, 26f), (104f, 25f), (108f, 32f), (127f, 44f), (137.5f, 36f), (128.5f, 41f), (102f, 19f), (98.6f, 18f) })
-            {
-                var p = Project(lon, lat);
-                using var path = new SKPath();
-                path.MoveTo(p.X - 30, p.Y + 14);
-                path.LineTo(p.X - 8, p.Y - 14);
-                path.LineTo(p.X + 6, p.Y + 2);
-                path.LineTo(p.X + 16, p.Y - 8);
-                path.LineTo(p.X + 34, p.Y + 14);
-                canvas.DrawPath(path, hill);
-            }
-        canvas.Restore();
-        // Borders dashed, coasts solid.
-        using (var dash = SKPathEffect.CreateDash([18f, 12f], 0f))
-        using (var corner = SKPathEffect.CreateCorner(CornerRadius))
-        using (var dashedRound = SKPathEffect.CreateCompose(dash, corner))
-        using (var border = Draw.Stroke(Palette.WithAlpha(Palette.Ink, 0.55f), 5f))
+        if (details)
         {
-            border.PathEffect = dashedRound;
-            foreach (var line in Geography.Borders)
+            // Hills sprinkled over the land.
+            canvas.Save();
+            canvas.ClipPath(land, SKClipOperation.Intersect, true);
+            using (var hill = Draw.Stroke(Palette.WithAlpha(new SKColor(0x3A, 0x8A, 0x3C), 0.7f), 6f))
+                foreach (var (lon, lat) in new[] { (92f, 31f), (96f, 33f), (100f, 35f), (103f, 30f), (90f, 40f), (95f, 38f), (110f, 45f), (105f, 46f), (99f, 26f), (104f, 25f), (108f, 32f), (127f, 44f), (137.5f, 36f), (128.5f, 41f), (102f, 19f), (98.6f, 18f) })
+                {
+                    var p = Project(lon, lat);
+                    using var path = new SKPath();
+                    path.MoveTo(p.X - 30, p.Y + 14);
+                    path.LineTo(p.X - 8, p.Y - 14);
+                    path.LineTo(p.X + 6, p.Y + 2);
+                    path.LineTo(p.X + 16, p.Y - 8);
+                    path.LineTo(p.X + 34, p.Y + 14);
+                    canvas.DrawPath(path, hill);
+                }
+            canvas.Restore();
+            // Borders dashed, coasts solid.
+            using (var dash = SKPathEffect.CreateDash([18f, 12f], 0f))
+            using (var corner = SKPathEffect.CreateCorner(CornerRadius))
+            using (var dashedRound = SKPathEffect.CreateCompose(dash, corner))
+            using (var border = Draw.Stroke(Palette.WithAlpha(Palette.Ink, 0.55f), 5f))
             {
-                using var path = Outline(line, close: false);
-                canvas.DrawPath(path, border);
-            }
-            for (int i = 0; i < Countries.Length; i++)
-            {
-                using var country = Shapes(CountryParts(i));
-                canvas.DrawPath(country, border);
+                border.PathEffect = dashedRound;
+                foreach (var line in Geography.Borders)
+                {
+                    using var path = Outline(line, close: false);
+                    canvas.DrawPath(path, border);
+                }
+                for (int i = 0; i < Countries.Length; i++)
+                {
+                    using var country = Shapes(CountryParts(i));
+                    canvas.DrawPath(country, border);
+                }
             }
         }
         using var coast = Draw.Stroke(Palette.Ink, 7f);
