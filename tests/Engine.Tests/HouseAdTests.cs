@@ -96,10 +96,10 @@ public class HouseAdTests
         world.Frames(150);
         Assert.Equal(3, ads.VideoSecondsLeft);
         world.Frames(150);
-        Assert.Equal(new[] { "rewarded 1 Continue" }, events);
+        Assert.Equal(new[] { "rewarded 1 Reward" }, events);
         Assert.True(ads.VideoRewardEarned);
         world.Frames(61);
-        Assert.Equal(new[] { "rewarded 1 Continue", "closed" }, events);
+        Assert.Equal(new[] { "rewarded 1 Reward", "closed" }, events);
         Assert.False(world.Runtime.InBackground);
 
         events.Clear();

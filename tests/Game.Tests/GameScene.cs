@@ -16,6 +16,7 @@ internal sealed class GameScene : IDisposable
         Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
         var adSettings = ads ?? HouseAdSettings.Headless();
         adSettings.Buttons ??= HouseAdLayout.Buttons;
+        adSettings.Reward = HouseAdSetup.ContinueReward;
         Ads = new HouseAdNetwork(adSettings);
         Runtime.Services.Ads = Ads;
         configure?.Invoke(Runtime);

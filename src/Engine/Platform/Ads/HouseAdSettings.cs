@@ -18,6 +18,9 @@ public sealed class HouseAdSettings
     /// <summary>When set, an interstitial closes itself after this long (runs where nobody can tap it).</summary>
     public double? InterstitialAutoCloseSeconds { get; set; }
 
+    /// <summary>What a rewarded video grants once watched to the end.</summary>
+    public AdReward Reward { get; set; } = new("Reward", 1.0);
+
     /// <summary>When set, loads of that kind fail with this message.</summary>
     public string? BannerFailure { get; set; }
     public string? InterstitialFailure { get; set; }
