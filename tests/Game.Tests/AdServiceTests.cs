@@ -91,6 +91,33 @@ public class AdServiceTests
     }
 
     [Fact]
+    public void TouchesOnTheBannersStripUnderThePlayAreTheBannersAndNeverSteerTheShip()
+    {
+        var store = GameScene.Answered();
+        using var game = new GameScene(store);
+        var ship = game.StartAndArrive();
+        Assert.True(game.RunUntil(() => game.Ads.BannerHoldsPlace && game.Ads.BannerOnScreen, 3f));
+        float x = ship.Transform.Position.X;
+        var input = game.Runtime.Input;
+
+        // A drag along the strip, away from its button: nothing in the game sees it.
+        float strip = -0.5f * HouseAdLayout.BannerHeight;
+        input.SetPointer(true, new System.Numerics.Vector2(40f, strip));
+        game.Frames(2);
+        input.MovePointer(new System.Numerics.Vector2(300f, strip));
+        game.Frames(20);
+        input.SetPointer(false, new System.Numerics.Vector2(300f, strip));
+        game.Frames(2);
+        Assert.Equal(x, ship.Transform.Position.X, 3);
+        Assert.Equal(0, store.GetInt(SettingsKeys.ClicksBanner));
+
+        game.TapScreen(HouseAdLayout.BannerButton);
+        game.Frames(20);
+        Assert.Equal(x, ship.Transform.Position.X, 3);
+        Assert.Equal(1, store.GetInt(SettingsKeys.ClicksBanner));
+    }
+
+    [Fact]
     public void FailedLoadsAreLoggedWithTheirMessageAndNothingShows()
     {
         var settings = new HouseAdSettings { BannerFailure = "No fill", InterstitialFailure = "Network error", RewardedFailure = "Timeout" };
