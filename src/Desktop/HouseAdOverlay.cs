@@ -6,9 +6,9 @@ using RaylibColor = Raylib_cs.Color;
 namespace Virus.Desktop;
 
 /// <summary>
-/// Draws the house ads over the game, where <see cref="HouseAdLayout"/> puts them: the banner strip,
-/// the interstitial card with its close button, and the rewarded "video" (a short animation of the
-/// game's own ship and viruses with a countdown and a skip button).
+/// Draws the house ads where <see cref="HouseAdLayout"/> puts them: the banner in its strip under the
+/// game's view, and over the view the interstitial card with its close button and the rewarded
+/// "video" (a short animation of the game's own ship and viruses with a countdown and a skip button).
 /// </summary>
 public sealed class HouseAdOverlay
 {
@@ -25,9 +25,14 @@ public sealed class HouseAdOverlay
     {
         if (runtime.Services.Ads is not HouseAdNetwork ads)
             return;
+        if (view.BannerHeight > 0)
+        {
+            // Between two banners the strip keeps its place; a full-screen ad leaves it dark as it covers the game.
+            Raylib.DrawRectangle(view.X, view.Y + view.Height, view.Width, view.BannerHeight, new RaylibColor(7, 6, 30, 255));
+            if (ads.BannerOnScreen && ads.Showing == HouseAdKind.None)
+                Picture(runtime, "Sprites/Ads/Banner", HouseAdLayout.Banner, view, new RaylibColor(30, 34, 110, 255));
+        }
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
-        if (ads.BannerOnScreen && ads.Showing != HouseAdKind.RewardedVideo)
-            Picture(runtime, "Sprites/Ads/Banner", HouseAdLayout.Banner, view, new RaylibColor(30, 34, 110, 255));
         switch (ads.Showing)
         {
             case HouseAdKind.Interstitial:
@@ -91,11 +96,11 @@ public sealed class HouseAdOverlay
         Raylib.DrawRectangle(view.X, view.Y, (int)(view.Width * played), (int)(8 * scale), new RaylibColor(255, 214, 80, 255));
         if (ads.VideoRewardEarned)
         {
-            Picture(runtime, "Sprites/Ads/Rewarded", new LayoutRect(45f, 40f, 450f, 100f), view, null);
+            Picture(runtime, "Sprites/Ads/Rewarded", HouseAdLayout.VideoRewarded, view, null);
             return;
         }
-        Picture(runtime, "Sprites/Ads/RewardIn", new LayoutRect(130f, 34f, 224f, 49f), view, null);
-        Picture(runtime, "Sprites/UI/Digits/" + Math.Clamp(ads.VideoSecondsLeft, 0, 9), new LayoutRect(362f, 28f, 46f, 60f), view, null);
+        Picture(runtime, "Sprites/Ads/RewardIn", HouseAdLayout.VideoRewardIn, view, null);
+        Picture(runtime, "Sprites/UI/Digits/" + Math.Clamp(ads.VideoSecondsLeft, 0, 9), HouseAdLayout.VideoCountdownDigit, view, null);
         Picture(runtime, "Sprites/Ads/Skip", HouseAdLayout.VideoSkip, view, new RaylibColor(20, 20, 30, 200));
         Picture(runtime, "Sprites/Ads/LearnMore", HouseAdLayout.VideoLearnMore, view, new RaylibColor(20, 20, 30, 200));
     }

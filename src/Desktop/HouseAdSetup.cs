@@ -11,10 +11,15 @@ public static class HouseAdSetup
 {
     public const string Variable = "VIRUS_ADS";
 
+    /// <summary>The game's rewarded video earns a continue.</summary>
+    public static readonly AdReward ContinueReward = new("Continue", 1.0);
+
     public static HouseAdNetwork Create(bool headless, string? mode)
     {
         var settings = headless ? HouseAdSettings.Headless() : new HouseAdSettings();
         settings.ClickAddress = GameConfig.LinkPlayStore;
+        settings.Buttons = HouseAdLayout.Buttons;
+        settings.Reward = ContinueReward;
         if (string.Equals(mode?.Trim(), "fail", StringComparison.OrdinalIgnoreCase))
         {
             settings.BannerFailure = "No fill";

@@ -26,6 +26,7 @@ public sealed class RaylibInput
 
     private readonly bool[] keyDown = new bool[KeyMap.Length];
     private bool pointerDown;
+    private bool pressOnBanner;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool focused = true;
 
@@ -44,8 +45,11 @@ public sealed class RaylibInput
         focused = nowFocused;
 
         var mouse = Raylib.GetMousePosition();
-        var viewPosition = view.WindowToView(mouse);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !pointerDown)
+            pressOnBanner = view.InBanner(mouse);
+        // A press on the banner strip stays the banner's (the ad network takes it); any other stays in the game's view.
+        var viewPosition = down && pressOnBanner ? view.WindowToBanner(mouse) : view.WindowToView(mouse);
         if (down != pointerDown)
         {
             input.SetPointer(down, viewPosition);

@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly int? stopAtFrame;
     private readonly string? screenshotFile;
     private readonly bool measureFrames;
+    private bool windowHasStrip;
 
     public WindowHost(Runtime runtime, IReadOnlyList<IFrameInput> inputs, float? seconds, string? screenshotFile, bool measureFrames)
     {
@@ -106,9 +107,9 @@ public sealed class WindowHost
             accumulated += now - last;
             last = now;
 
-            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.Screen.Resize(view.Width, view.Height);
             HandleWindowKeys(input);
+            var view = FitView();
+            runtime.Screen.Resize(view.Width, view.Height);
             input.Update(runtime.Input, view);
 
             int steps = 0;
@@ -146,12 +147,41 @@ public sealed class WindowHost
         if (!done && screenshotFile is not null)
         {
             // Closed by the player: the screenshot still shows the last state of the game.
-            var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var view = FitView();
             Raylib.BeginDrawing();
             renderer.Draw(runtime, view);
             Capture();
             Raylib.EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// The view for this frame. While a banner holds its place the window grows by the strip (in a
+    /// plain window; full screen keeps its size and fits view and strip together), so the game view
+    /// keeps its size and the banner sits under it, and shrinks back once the banner is gone.
+    /// </summary>
+    private Letterbox FitView()
+    {
+        bool banner = runtime.Services.Ads is HouseAdNetwork { BannerHoldsPlace: true };
+        float strip = banner ? HouseAdLayout.BannerHeightPerWidth : 0f;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (banner != windowHasStrip)
+        {
+            windowHasStrip = banner;
+            bool plainWindow = !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMaximized();
+            if (plainWindow)
+            {
+                var before = Letterbox.Fit(width, height, banner ? 0f : HouseAdLayout.BannerHeightPerWidth);
+                int grown = Letterbox.WindowHeightFor(before.Width, strip) + (height - before.Height - before.BannerHeight);
+                int monitor = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+                if (monitor <= 0 || grown <= monitor)
+                {
+                    Raylib.SetWindowSize(width, grown);
+                    height = grown;
+                }
+            }
+        }
+        return Letterbox.Fit(width, height, strip);
     }
 
     private static void HandleWindowKeys(RaylibInput input)

@@ -49,6 +49,85 @@ public sealed class ViewMappingTests
     }
 
     [Theory]
+    [InlineData(540, 1045)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2090)]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1920)]
+    [InlineData(400, 1000)]
+    [InlineData(333, 777)]
+    [InlineData(2560, 1440)]
+    public void With_a_banner_the_view_keeps_its_shape_and_the_strip_lies_under_it_inside_the_window(int windowWidth, int windowHeight)
+    {
+        var view = Letterbox.Fit(windowWidth, windowHeight, HouseAdLayout.BannerHeightPerWidth);
+
+        Assert.InRange(view.Height / (double)view.Width, 16.0 / 9.0 - 0.01, 16.0 / 9.0 + 0.01);
+        Assert.Equal(Math.Round(view.Width * 85.0 / 540.0), view.BannerHeight, 0);
+        Assert.True(view.X >= 0 && view.X + view.Width <= windowWidth);
+        Assert.True(view.Y >= 0 && view.Y + view.Height + view.BannerHeight <= windowHeight);
+        // Centred: the bars on either side differ by at most a pixel, and one pair of bars is (nearly) nothing.
+        Assert.InRange(windowWidth - view.Width - 2 * view.X, 0, 1);
+        Assert.InRange(windowHeight - view.Height - view.BannerHeight - 2 * view.Y, 0, 1);
+        Assert.True(windowWidth - view.Width <= 2 || windowHeight - view.Height - view.BannerHeight <= 2);
+        Assert.True(view.InBanner(new Vector2(view.X + view.Width / 2f, view.Y + view.Height + view.BannerHeight / 2f)));
+        Assert.False(view.InBanner(new Vector2(view.X + view.Width / 2f, view.Y + view.Height - 1f)));
+    }
+
+    [Fact]
+    public void A_window_grown_by_the_strip_keeps_the_game_view_at_its_size()
+    {
+        int grown = Letterbox.WindowHeightFor(540, HouseAdLayout.BannerHeightPerWidth);
+
+        Assert.Equal(1045, grown);
+        Assert.Equal(new Letterbox(0, 0, 540, 960, 85), Letterbox.Fit(540, grown, HouseAdLayout.BannerHeightPerWidth));
+        Assert.Equal(new Letterbox(0, 0, 540, 960), Letterbox.Fit(540, 960));
+    }
+
+    [Theory]
+    [InlineData(540, 1045, 0.5f, 0.2f)]
+    [InlineData(1920, 1080, -2f, -4.95f)]
+    [InlineData(1080, 1920, 2.7f, -4.5f)]
+    [InlineData(333, 777, 1.2f, 4.9f)]
+    public void With_a_banner_a_click_where_a_point_is_drawn_still_lands_on_it(int windowWidth, int windowHeight, float worldX, float worldY)
+    {
+        var runtime = new Runtime();
+        var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
+        var view = Letterbox.Fit(windowWidth, windowHeight, HouseAdLayout.BannerHeightPerWidth);
+        runtime.Screen.Resize(view.Width, view.Height);
+        var mapping = new ViewMapping(view, Vector2.Zero, camera.OrthographicSize);
+        var point = new Vector2(worldX, worldY);
+
+        var drawnAt = mapping.WorldToWindow(point);
+        var clickedAt = camera.ScreenToWorld(view.WindowToView(drawnAt));
+
+        Assert.True(drawnAt.Y < view.Y + view.Height, "the point is drawn above the strip");
+        Assert.Equal(point.X, clickedAt.X, 3);
+        Assert.Equal(point.Y, clickedAt.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 1045)]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1920)]
+    [InlineData(333, 777)]
+    public void A_click_on_the_strip_reaches_the_banner_and_its_button_where_they_are_drawn(int windowWidth, int windowHeight)
+    {
+        var screen = new Screen();
+        var view = Letterbox.Fit(windowWidth, windowHeight, HouseAdLayout.BannerHeightPerWidth);
+        screen.Resize(view.Width, view.Height);
+        float scale = view.Width / HouseAdLayout.Width;
+        var button = HouseAdLayout.BannerButton;
+        var onButton = new Vector2(view.X + (button.X + button.Width / 2f) * scale, view.Y + (button.Y + button.Height / 2f) * scale);
+        var onStrip = new Vector2(view.X + view.Width * 0.3f, view.Y + view.Height + view.BannerHeight * 0.5f);
+        var overStrip = new Vector2(view.X + view.Width * 0.3f, view.Y + view.Height - 2f);
+
+        Assert.True(view.InBanner(onButton));
+        Assert.Equal(HouseAdButton.BannerButton, HouseAdLayout.Buttons.At(view.WindowToBanner(onButton), screen, HouseAdKind.None));
+        Assert.Equal(HouseAdButton.Banner, HouseAdLayout.Buttons.At(view.WindowToBanner(onStrip), screen, HouseAdKind.None));
+        Assert.Equal(HouseAdButton.None, HouseAdLayout.Buttons.At(view.WindowToView(overStrip), screen, HouseAdKind.None));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 1f, 1f, false, false, 0.5f, 0.5f)]
     [InlineData(30f, 0f, 1f, 1f, false, false, 0.5f, 0.5f)]
     [InlineData(90f, 0f, 2f, 0.5f, false, false, 0f, 0f)]

@@ -7,14 +7,16 @@ public class HouseAdTests
     private static (World world, HouseAdNetwork ads) Create(HouseAdSettings? settings = null)
     {
         var world = new World();
-        var ads = new HouseAdNetwork(settings ?? new HouseAdSettings()) { PauseInBackground = true };
+        settings ??= new HouseAdSettings();
+        settings.Buttons ??= new CornerButtons();
+        var ads = new HouseAdNetwork(settings) { PauseInBackground = true };
         world.Runtime.Services.Ads = ads;
         return (world, ads);
     }
 
-    private static void Tap(World world, LayoutRect rect)
+    private static void Tap(World world, HouseAdButton button)
     {
-        var at = HouseAdLayout.CentreOnScreen(rect, world.Runtime.Screen);
+        var at = CornerButtons.Where(button);
         world.Runtime.Input.SetPointer(true, at);
         world.Frames(1);
         world.Runtime.Input.SetPointer(false, at);
@@ -56,12 +58,12 @@ public class HouseAdTests
         bool gameSawTouch = false;
 
         // Before the close button appears, a tap there does nothing; after, it closes the card.
-        Tap(world, HouseAdLayout.InterstitialClose);
+        Tap(world, HouseAdButton.InterstitialClose);
         gameSawTouch |= world.Runtime.Input.TouchCount > 0;
         Assert.Equal(HouseAdKind.Interstitial, ads.Showing);
         world.Frames(60);
         Assert.True(ads.CloseButtonVisible);
-        var at = HouseAdLayout.CentreOnScreen(HouseAdLayout.InterstitialClose, world.Runtime.Screen);
+        var at = CornerButtons.Where(HouseAdButton.InterstitialClose);
         world.Runtime.Input.SetPointer(true, at);
         world.Frames(1);
         Assert.False(world.Runtime.InBackground);
@@ -94,10 +96,10 @@ public class HouseAdTests
         world.Frames(150);
         Assert.Equal(3, ads.VideoSecondsLeft);
         world.Frames(150);
-        Assert.Equal(new[] { "rewarded 1 Continue" }, events);
+        Assert.Equal(new[] { "rewarded 1 Reward" }, events);
         Assert.True(ads.VideoRewardEarned);
         world.Frames(61);
-        Assert.Equal(new[] { "rewarded 1 Continue", "closed" }, events);
+        Assert.Equal(new[] { "rewarded 1 Reward", "closed" }, events);
         Assert.False(world.Runtime.InBackground);
 
         events.Clear();
@@ -105,7 +107,7 @@ public class HouseAdTests
         world.Frames(61);
         video.Show();
         world.Frames(30);
-        Tap(world, HouseAdLayout.VideoSkip);
+        Tap(world, HouseAdButton.VideoSkip);
         world.Frames(1);
         Assert.Equal(new[] { "closed" }, events);
         Assert.Equal(HouseAdKind.None, ads.Showing);
@@ -136,5 +138,24 @@ public class HouseAdTests
         second.Destroy();
         world.Frames(1);
         Assert.False(ads.BannerOnScreen);
+    }
+
+    /// <summary>A host with each button in its own 40 px square: the close button at the top right, the skip button at the bottom right.</summary>
+    private sealed class CornerButtons : IHouseAdButtons
+    {
+        public static Vector2 Where(HouseAdButton button) => button switch
+        {
+            HouseAdButton.InterstitialClose => new Vector2(500f, 920f),
+            HouseAdButton.VideoSkip => new Vector2(500f, 40f),
+            _ => new Vector2(270f, 480f),
+        };
+
+        public HouseAdButton At(Vector2 screenPosition, Screen screen, HouseAdKind showing)
+        {
+            foreach (var button in new[] { HouseAdButton.InterstitialClose, HouseAdButton.VideoSkip })
+                if (Vector2.Distance(screenPosition, Where(button)) < 20f)
+                    return button;
+            return HouseAdButton.None;
+        }
     }
 }

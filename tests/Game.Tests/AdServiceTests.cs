@@ -1,3 +1,4 @@
+using Virus.Desktop;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -87,6 +88,33 @@ public class AdServiceTests
         Assert.True(game.Runtime.Log.Contains("HandleAdLeftApplication event received"));
         var opener = (RecordingUrlOpener)game.Runtime.Services.UrlOpener;
         Assert.Equal(new[] { "https://store.example/virus", "https://store.example/virus" }, opener.Opened);
+    }
+
+    [Fact]
+    public void TouchesOnTheBannersStripUnderThePlayAreTheBannersAndNeverSteerTheShip()
+    {
+        var store = GameScene.Answered();
+        using var game = new GameScene(store);
+        var ship = game.StartAndArrive();
+        Assert.True(game.RunUntil(() => game.Ads.BannerHoldsPlace && game.Ads.BannerOnScreen, 3f));
+        float x = ship.Transform.Position.X;
+        var input = game.Runtime.Input;
+
+        // A drag along the strip, away from its button: nothing in the game sees it.
+        float strip = -0.5f * HouseAdLayout.BannerHeight;
+        input.SetPointer(true, new System.Numerics.Vector2(40f, strip));
+        game.Frames(2);
+        input.MovePointer(new System.Numerics.Vector2(300f, strip));
+        game.Frames(20);
+        input.SetPointer(false, new System.Numerics.Vector2(300f, strip));
+        game.Frames(2);
+        Assert.Equal(x, ship.Transform.Position.X, 3);
+        Assert.Equal(0, store.GetInt(SettingsKeys.ClicksBanner));
+
+        game.TapScreen(HouseAdLayout.BannerButton);
+        game.Frames(20);
+        Assert.Equal(x, ship.Transform.Position.X, 3);
+        Assert.Equal(1, store.GetInt(SettingsKeys.ClicksBanner));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Virus.Desktop;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -43,6 +44,25 @@ public class ContinueOfferTests
         Assert.NotNull(game.Find("PanelContinue"));
         Assert.False(game.Runtime.Log.Contains("RESTART!!"));
         Assert.Null(game.Find("ButtonPause"));
+    }
+
+    [Fact]
+    public void TheOffersWhiteBackdropLiesOverTheBombButtonAndUnderThePanel()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        LoseShipAt(game, 3);
+        game.Principal.QtdBombs = 2;
+        OpenPanel(game);
+        Assert.True(game.RunUntil(() => game.Find("PanelWhite") is not null, 1f));
+        Assert.NotNull(game.Find("ButtonBomb"));
+
+        var items = new List<DrawItem>();
+        game.Runtime.Rendering.BuildDrawList(items);
+        int At(string picture) => items.FindIndex(item => item.Sprite?.Path == picture);
+
+        Assert.True(At("Sprites/Bombs/ButtonBomb") >= 0);
+        Assert.True(At("Sprites/Bombs/ButtonBomb") < At("Sprites/UI/PanelWhite"));
+        Assert.True(At("Sprites/UI/PanelWhite") < At("Sprites/UI/PanelContinue"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virus.Desktop;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -13,7 +14,10 @@ internal sealed class GameScene : IDisposable
     public GameScene(SettingsStore? settings = null, ulong seed = 1, HouseAdSettings? ads = null, Action<Runtime>? configure = null)
     {
         Runtime = new Runtime(seed, settings, assetsFolder: Resources.FindAssetsFolder());
-        Ads = new HouseAdNetwork(ads ?? HouseAdSettings.Headless());
+        var adSettings = ads ?? HouseAdSettings.Headless();
+        adSettings.Buttons ??= HouseAdLayout.Buttons;
+        adSettings.Reward = HouseAdSetup.ContinueReward;
+        Ads = new HouseAdNetwork(adSettings);
         Runtime.Services.Ads = Ads;
         configure?.Invoke(Runtime);
         PrincipalScene.Register(Runtime);

@@ -727,6 +727,7 @@ public class Principal : Behaviour
         playerClass?.CommitLevelShot();
         CommitEnemiesKilled();
         UpdateTimePlaying();
+        Find("StageClear")?.GetComponent<StageClear>()?.Show();
         if (newLevel > 0)
         {
             Settings.SetInt(SettingsKeys.Stage, newLevel);

@@ -22,6 +22,12 @@ public class PanelContinue : Behaviour
         Transform.LocalScale = new Vector3(0.2f, 0f, 0f);
         Transform.Position = Vector3.Zero;
         panelWhiteClass = Instantiate("Prefabs/Generics/PanelWhite")?.GetComponent<PanelWhite>();
+        if (panelWhiteClass is not null)
+        {
+            // The backdrop goes right under the panel, above the play's buttons.
+            panelWhiteClass.SortingLayerName = SceneParts.LayerPanels;
+            panelWhiteClass.SortingOrder = 39;
+        }
         Find("ButtonPause")?.SetActive(false);
     }
 

@@ -12,6 +12,7 @@ public static class GameTemplates
         templates.Register("Prefabs/Generics/PanelWhite", PanelWhite);
         templates.Register("Prefabs/Items/Hand", Hand);
         templates.Register("Prefabs/Titles/TitleBoss", TitleBoss);
+        templates.Register("Prefabs/Titles/StageClear", StageClear);
         templates.Register("Prefabs/Items/Numbers", Numbers);
         templates.Register("Prefabs/Generics/ImgComingSoon", ComingSoon);
         templates.Register("Prefabs/Generics/PanelContinue", PanelContinue);
@@ -67,6 +68,28 @@ public static class GameTemplates
         obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         obj.AddComponent<Hand>();
         return obj;
+    }
+
+    /// <summary>The won stage's title over a card with its tally: ENEMIES and TIME in white digits.</summary>
+    private static GameObject StageClear(Runtime runtime)
+    {
+        var root = SceneParts.Node(runtime, "StageClear", null, 0f, 0f);
+        var clear = root.AddComponent<StageClear>();
+        clear.title = SceneParts.PictureNode(runtime, "TitleStageClear", root, 0f, 2.05f, 1f, "Sprites/UI/TitleStageClear", 44, SceneParts.LayerUi);
+        clear.panel = SceneParts.PictureNode(runtime, "TallyPanel", root, 0f, -0.1f, 1f, "Sprites/UI/TallyPanel", 42, SceneParts.LayerUi);
+        clear.labelEnemies = SceneParts.PictureNode(runtime, "TallyEnemies", root, -0.95f, 0.35f, 1f, "Sprites/UI/TallyEnemies", 43, SceneParts.LayerUi);
+        clear.labelTime = SceneParts.PictureNode(runtime, "TallyTime", root, -0.95f, -0.55f, 1f, "Sprites/UI/TallyTime", 43, SceneParts.LayerUi);
+        for (int i = 0; i < 4; i++)
+        {
+            clear.digitsEnemies.Add(SceneParts.PictureNode(runtime, "TallyEnemiesDigit" + i, root, 0f, 0.35f, 0.36f, "Sprites/UI/Digits/0", 44, SceneParts.LayerUi).GetComponent<SpriteRenderer>()!);
+            clear.digitsTime.Add(SceneParts.PictureNode(runtime, "TallyTimeDigit" + i, root, 0f, -0.55f, 0.36f, "Sprites/UI/Digits/0", 44, SceneParts.LayerUi).GetComponent<SpriteRenderer>()!);
+        }
+        clear.digitsTime.Add(SceneParts.PictureNode(runtime, "TallyTimeDigit4", root, 0f, -0.55f, 0.36f, "Sprites/UI/Digits/0", 44, SceneParts.LayerUi).GetComponent<SpriteRenderer>()!);
+        clear.digits = SceneParts.Digits(runtime);
+        clear.colon = runtime.Resources.LoadSprite("Sprites/UI/TallyColon");
+        clear.digitWidth = 0.36f;
+        clear.numbersX = 0.2f;
+        return root;
     }
 
     private static GameObject TitleBoss(Runtime runtime)

@@ -31,6 +31,9 @@ public static class StageDisplayArea
         pauseGame.buttonPause = runtime.Resources.LoadSprite("Sprites/UI/Pause");
         pauseGame.buttonPlay = runtime.Resources.LoadSprite("Sprites/UI/Play");
         scene.ButtonPause = pause;
+        PauseScreen(runtime, pause);
+        // Built with the scene, so it sees where the statistics stood when the play began.
+        runtime.Templates.Instantiate("Prefabs/Titles/StageClear");
 
         scene.ProgressBar = ProgressBar(runtime, group);
 
@@ -46,6 +49,18 @@ public static class StageDisplayArea
         scene.Stage2 = StageScript<Stage2>(runtime, "Stage2");
         scene.Stage3 = StageScript<Stage3>(runtime, "Stage3");
         scene.Stage4 = StageScript<Stage4>(runtime, "Stage4");
+    }
+
+    /// <summary>The dim and the PAUSED title over the play, under the lifted pause button.</summary>
+    private static void PauseScreen(Runtime runtime, GameObject pause)
+    {
+        var screen = SceneParts.Node(runtime, "PauseScreen", null, 0f, 0f);
+        var dim = SceneParts.PictureNode(runtime, "PauseDim", screen, 0f, 0f, 1.1f, "Sprites/UI/PanelBlack", 45, SceneParts.LayerUi);
+        var title = SceneParts.PictureNode(runtime, "PauseTitle", screen, 0f, 0.6f, 1f, "Sprites/UI/TitlePaused", 46, SceneParts.LayerUi);
+        var pauseScreen = screen.AddComponent<PauseScreen>();
+        pauseScreen.dim = dim;
+        pauseScreen.title = title;
+        pauseScreen.buttonPauseRenderer = pause.GetComponent<SpriteRenderer>();
     }
 
     /// <summary>The bar rides with the item group, so it stays off the title screen.</summary>

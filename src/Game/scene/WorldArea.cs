@@ -37,6 +37,13 @@ public static class WorldArea
             moonObjects[i] = SceneParts.PictureNode(runtime, "SmallPlanet" + (i + 1), moons, MoonOffsets[i].X, MoonOffsets[i].Y, 0.55f, "Sprites/Planet/SmallPlanet" + (i + 1), -8);
         (small.smallPlanet1, small.smallPlanet2, small.smallPlanet3, small.smallPlanet4) = (moonObjects[0], moonObjects[1], moonObjects[2], moonObjects[3]);
         behaviour.smallPlanetsClass = small;
+
+        // Clouds and moons fade with the planet (behind the world map, for one).
+        var fade = planet.AddComponent<FollowFade>();
+        fade.followers.Add(behaviour.clouds1.GetComponent<SpriteRenderer>()!);
+        fade.followers.Add(behaviour.clouds2.GetComponent<SpriteRenderer>()!);
+        foreach (var moon in moonObjects)
+            fade.followers.Add(moon.GetComponent<SpriteRenderer>()!);
     }
 
     private static GameObject Clouds(Runtime runtime, string name, GameObject planet, string picture, float velocity, bool spinRight)

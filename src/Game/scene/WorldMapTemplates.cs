@@ -88,6 +88,10 @@ public static class WorldMapTemplates
         worldMap.fadeThailand = marks[1].GetComponent<FadeIn>();
         worldMap.fadeJapan = marks[2].GetComponent<FadeIn>();
         worldMap.fadeSouthKorea = marks[3].GetComponent<FadeIn>();
+
+        var look = map.AddComponent<WorldMapLook>();
+        look.worldMap = worldMap;
+        look.backdropRenderer = backdrop.GetComponent<SpriteRenderer>();
         return map;
     }
 

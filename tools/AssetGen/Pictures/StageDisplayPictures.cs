@@ -101,12 +101,16 @@ public static class StageDisplayPictures
             canvas.Restore();
         }
         var style = new LetterStyle(new SKColor(0xFF, 0x7A, 0x5A), new SKColor(0xC8, 0x10, 0x2E), Palette.Ink, 0.32f, 0.12f, 0.1f);
-        float cap = MathF.Min(h * 0.5f, h * 0.5f * w * 0.8f / Lettering.Measure("BOSS", h * 0.5f, style));
-        Lettering.Draw(canvas, "BOSS", cx, cy, cap, style, i => (new[] { -4f, 3f, -3f, 4f }[i], new[] { 0.02f, -0.02f, 0.03f, -0.01f }[i]));
-        // Exclamation marks at both ends.
         var mark = new LetterStyle(Palette.Yellow, Palette.Orange, Palette.Ink, 0.32f, 0.12f, 0f);
-        Lettering.Draw(canvas, "!", w * 0.1f, cy, cap * 0.8f, mark);
-        Lettering.Draw(canvas, "!", w * 0.9f, cy, cap * 0.8f, mark);
+        // The word and its one exclamation mark, centred together.
+        float size = h * 0.5f;
+        float wide = Lettering.Measure("BOSS", size, style) + Lettering.Measure("!", size * 0.9f, mark);
+        float cap = MathF.Min(size, size * w * 0.84f / wide);
+        float word = Lettering.Measure("BOSS", cap, style);
+        float bang = Lettering.Measure("!", cap * 0.9f, mark);
+        float left = cx - (word + bang) / 2f;
+        Lettering.Draw(canvas, "BOSS", left + word / 2f, cy, cap, style, i => (new[] { -4f, 3f, -3f, 4f }[i], new[] { 0.02f, -0.02f, 0.03f, -0.01f }[i]));
+        Lettering.Draw(canvas, "!", left + word + bang * 0.45f, cy, cap * 0.9f, mark, _ => (6f, 0f));
     }
 
     /// <summary>A white cartoon glove pointing straight up with its index finger.</summary>

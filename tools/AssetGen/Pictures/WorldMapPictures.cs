@@ -13,17 +13,23 @@ public static class WorldMapPictures
     public const int MapWidth = 2400;
     public const int MapHeight = 2362;
     public const float PixelsPerUnit = 200f; // 12 x 11.8 units at scale 1
+
+    // Stage 1's pan starts with the map far to the right (x 4.24 at scale 0.85), so the picture runs
+    // on 2.5 units to the west and a little past the top and bottom: no edge is ever on the screen.
+    // The pivot stays on the middle of the drawn region, where the marks are placed from.
+    public const int WestMargin = 500;
+    public const int EdgeMargin = 40;
+    public const int PictureWidth = MapWidth + WestMargin;
+    public const int PictureHeight = MapHeight + 2 * EdgeMargin;
     private const int MarkMargin = 56;
 
     public static readonly string[] Countries = ["China", "Thailand", "Japan", "SouthKorea"];
     public static readonly SKColor[] CountryColors = [new(0xFF, 0x5A, 0x5A), new(0xFF, 0xB0, 0x2E), new(0xFF, 0x7A, 0xC8), new(0x4A, 0xA8, 0xFF)];
 
-    // Pale political-map colours of the four countries before their marks light up.
-    private static readonly SKColor[] CountryPastels = [new(0xF6, 0xDE, 0x82), new(0xFF, 0xC8, 0x8E), new(0xFF, 0xBC, 0xDC), new(0xAE, 0xD6, 0xFF)];
-
     public static void AddTo(List<PictureEntry> list)
     {
-        list.Add(new PictureEntry("Sprites/World/Map", MapWidth, MapHeight, PixelsPerUnit, Map));
+        list.Add(new PictureEntry("Sprites/World/Map", PictureWidth, PictureHeight, PixelsPerUnit, MapWithMargins,
+            (WestMargin + MapWidth / 2f) / PictureWidth, 0.5f));
         list.Add(new PictureEntry("Sprites/World/Backdrop", 960, 1708, 150f, Backdrop));
         for (int i = 0; i < Countries.Length; i++)
         {
@@ -102,7 +108,39 @@ public static class WorldMapPictures
         return new SKRect(MathF.Floor(b.Left) - MarkMargin, MathF.Floor(b.Top) - MarkMargin, MathF.Ceiling(b.Right) + MarkMargin, MathF.Ceiling(b.Bottom) + MarkMargin);
     }
 
-    private static void Map(SKCanvas canvas, int w, int h)
+    /// <summary>
+    /// The map, carried on past its edges: a row of pixels just inside each edge (inside the coast
+    /// lines the land's outline draws along the frame) runs on outwards, so the sea, the land and the
+    /// lines of latitude go on as they meet the edge. The rows are taken from the map without its
+    /// borders and hills, which would run on as stray straight lines.
+    /// </summary>
+    private static void MapWithMargins(SKCanvas canvas, int w, int h)
+    {
+        const int inset = 24;
+        var innerRect = new SKRectI(inset, inset, MapWidth - inset, MapHeight - inset);
+        using (var plain = Render(details: false))
+        using (var plainInner = new SKBitmap())
+        {
+            if (!plain.ExtractSubset(plainInner, innerRect))
+                throw new InvalidOperationException("the map's inner part could not be taken");
+            using var shader = SKShader.CreateBitmap(plainInner, SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateTranslation(WestMargin + inset, EdgeMargin + inset));
+            using var paint = new SKPaint { Shader = shader, IsAntialias = false };
+            canvas.DrawRect(0, 0, w, h, paint);
+        }
+        using var core = Render(details: true);
+        canvas.DrawBitmap(core, innerRect, SKRect.Create(WestMargin + inset, EdgeMargin + inset, innerRect.Width, innerRect.Height));
+
+        static SKBitmap Render(bool details)
+        {
+            var bitmap = new SKBitmap(MapWidth, MapHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmapCanvas = new SKCanvas(bitmap);
+            bitmapCanvas.Clear(SKColors.Transparent);
+            Map(bitmapCanvas, MapWidth, MapHeight, details);
+            return bitmap;
+        }
+    }
+
+    private static void Map(SKCanvas canvas, int w, int h, bool details)
     {
         // Sea, with a light grid of meridians and parallels every 10 degrees and a few painted waves.
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, h), [new SKColor(0x1C, 0x5C, 0xB4), new SKColor(0x2A, 0x9C, 0xD8)], SKShaderTileMode.Clamp))
@@ -116,7 +154,7 @@ public static class WorldMapPictures
                 canvas.DrawLine(Project(Geography.West, lat), Project(Geography.East, lat), grid);
         }
         var random = new SeededRandom(52);
-        using (var wave = Draw.Stroke(Palette.WithAlpha(SKColors.White, 0.35f), 6f))
+        using (var wave = Draw.Stroke(Palette.WithAlpha(SKColors.White, details ? 0.35f : 0f), 6f))
             foreach (var (lon, lat) in new[] { (140f, 30f), (135f, 24f), (145f, 36f), (128f, 20f), (115f, 15f), (90f, 15f), (93f, 8f), (112f, 8f), (133f, 12f), (146f, 20f), (137f, 42f), (124f, 28f) })
             {
                 var p = Project(lon + random.Range(-1f, 1f), lat);
@@ -126,7 +164,8 @@ public static class WorldMapPictures
                 path.QuadTo(p.X + 18, p.Y + 14, p.X + 36, p.Y);
                 canvas.DrawPath(path, wave);
             }
-        Compass(canvas, Project(143f, 8f), 130f);
+        if (details)
+            Compass(canvas, Project(143f, 8f), 130f);
 
         using var land = Outline(Geography.Mainland);
         using var islands = Shapes(Geography.Islands);
@@ -138,45 +177,42 @@ public static class WorldMapPictures
         using (var shore = Draw.Stroke(Palette.Sand, 14f))
             canvas.DrawPath(land, shore);
         Draw.Body(canvas, land, new SKColor(0x7E, 0xCC, 0x66), 0f, 0f, 0f);
-        // The four countries of the game have pale colours of their own, so they stand out even before their marks.
-        for (int i = 0; i < Countries.Length; i++)
+        // The four countries of the game are land like any other: only their marks colour them, once their stage has come.
+        if (details)
         {
-            using var country = Shapes(CountryParts(i));
-            using var tint = Draw.Fill(CountryPastels[i]);
-            canvas.DrawPath(country, tint);
-        }
-        // Hills sprinkled over the land.
-        canvas.Save();
-        canvas.ClipPath(land, SKClipOperation.Intersect, true);
-        using (var hill = Draw.Stroke(Palette.WithAlpha(new SKColor(0x3A, 0x8A, 0x3C), 0.7f), 6f))
-            foreach (var (lon, lat) in new[] { (92f, 31f), (96f, 33f), (100f, 35f), (103f, 30f), (90f, 40f), (95f, 38f), (110f, 45f), (105f, 46f), (99f, 26f), (104f, 25f), (108f, 32f), (127f, 44f), (137.5f, 36f), (128.5f, 41f), (102f, 19f), (98.6f, 18f) })
+            // Hills sprinkled over the land.
+            canvas.Save();
+            canvas.ClipPath(land, SKClipOperation.Intersect, true);
+            using (var hill = Draw.Stroke(Palette.WithAlpha(new SKColor(0x3A, 0x8A, 0x3C), 0.7f), 6f))
+                foreach (var (lon, lat) in new[] { (92f, 31f), (96f, 33f), (100f, 35f), (103f, 30f), (90f, 40f), (95f, 38f), (110f, 45f), (105f, 46f), (99f, 26f), (104f, 25f), (108f, 32f), (127f, 44f), (137.5f, 36f), (128.5f, 41f), (102f, 19f), (98.6f, 18f) })
+                {
+                    var p = Project(lon, lat);
+                    using var path = new SKPath();
+                    path.MoveTo(p.X - 30, p.Y + 14);
+                    path.LineTo(p.X - 8, p.Y - 14);
+                    path.LineTo(p.X + 6, p.Y + 2);
+                    path.LineTo(p.X + 16, p.Y - 8);
+                    path.LineTo(p.X + 34, p.Y + 14);
+                    canvas.DrawPath(path, hill);
+                }
+            canvas.Restore();
+            // Borders dashed, coasts solid.
+            using (var dash = SKPathEffect.CreateDash([18f, 12f], 0f))
+            using (var corner = SKPathEffect.CreateCorner(CornerRadius))
+            using (var dashedRound = SKPathEffect.CreateCompose(dash, corner))
+            using (var border = Draw.Stroke(Palette.WithAlpha(Palette.Ink, 0.55f), 5f))
             {
-                var p = Project(lon, lat);
-                using var path = new SKPath();
-                path.MoveTo(p.X - 30, p.Y + 14);
-                path.LineTo(p.X - 8, p.Y - 14);
-                path.LineTo(p.X + 6, p.Y + 2);
-                path.LineTo(p.X + 16, p.Y - 8);
-                path.LineTo(p.X + 34, p.Y + 14);
-                canvas.DrawPath(path, hill);
-            }
-        canvas.Restore();
-        // Borders dashed, coasts solid.
-        using (var dash = SKPathEffect.CreateDash([18f, 12f], 0f))
-        using (var corner = SKPathEffect.CreateCorner(CornerRadius))
-        using (var dashedRound = SKPathEffect.CreateCompose(dash, corner))
-        using (var border = Draw.Stroke(Palette.WithAlpha(Palette.Ink, 0.55f), 5f))
-        {
-            border.PathEffect = dashedRound;
-            foreach (var line in Geography.Borders)
-            {
-                using var path = Outline(line, close: false);
-                canvas.DrawPath(path, border);
-            }
-            for (int i = 0; i < Countries.Length; i++)
-            {
-                using var country = Shapes(CountryParts(i));
-                canvas.DrawPath(country, border);
+                border.PathEffect = dashedRound;
+                foreach (var line in Geography.Borders)
+                {
+                    using var path = Outline(line, close: false);
+                    canvas.DrawPath(path, border);
+                }
+                for (int i = 0; i < Countries.Length; i++)
+                {
+                    using var country = Shapes(CountryParts(i));
+                    canvas.DrawPath(country, border);
+                }
             }
         }
         using var coast = Draw.Stroke(Palette.Ink, 7f);

@@ -1,12 +1,10 @@
-using System.Numerics;
-
 namespace Virus.Engine;
 
 /// <summary>
 /// The game's own ad network: it "loads" after a short delay and shows house ads promoting the game.
-/// It draws nothing itself; the window draws what <see cref="Showing"/> and the banner state say, in
-/// the rectangles of <see cref="HouseAdLayout"/>, and this class answers taps there. Headless runs use
-/// it as it is, with interstitials closing themselves.
+/// It draws nothing itself; the host draws what <see cref="Showing"/> and the banner state say, and
+/// tells it through <see cref="HouseAdSettings.Buttons"/> where the buttons are, so it can answer taps
+/// there. Headless runs use it as it is, with interstitials closing themselves.
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork
 {
@@ -16,6 +14,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     private readonly List<HouseInterstitialAd> interstitials = new();
     private HouseInterstitialAd? shownInterstitial;
     private double showingSince;
+    private bool bannerWasOnScreen;
 
     public HouseAdNetwork(HouseAdSettings? settings = null)
     {
@@ -69,6 +68,25 @@ public sealed class HouseAdNetwork : IAdNetwork
         }
     }
 
+    /// <summary>
+    /// The banner's place at the bottom is taken: a banner is on screen, or the one that replaces
+    /// it is still loading (so the strip does not come and go between two banners).
+    /// </summary>
+    public bool BannerHoldsPlace
+    {
+        get
+        {
+            if (BannerOnScreen)
+                return true;
+            if (!bannerWasOnScreen)
+                return false;
+            foreach (var banner in banners)
+                if (banner.IsLoading)
+                    return true;
+            return false;
+        }
+    }
+
     public void Initialize(string appId) => IsInitialized = !string.IsNullOrEmpty(appId);
 
     public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
@@ -91,6 +109,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         foreach (var banner in banners)
             banner.Advance(Now);
         banners.RemoveAll(static banner => banner.IsDestroyed);
+        bannerWasOnScreen = BannerHoldsPlace;
         foreach (var interstitial in interstitials)
             interstitial.Advance(Now);
         interstitials.RemoveAll(static interstitial => interstitial.IsFinished);
@@ -137,40 +156,41 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     private void TakeTouch(Runtime runtime)
     {
-        if (!runtime.Input.TryGetTouch(out var touch))
+        if (Settings.Buttons is not IHouseAdButtons buttons || !runtime.Input.TryGetTouch(out var touch))
             return;
-        var point = HouseAdLayout.FromScreen(touch.Position, runtime.Screen);
+        var button = buttons.At(touch.Position, runtime.Screen, Showing);
         if (Showing != HouseAdKind.None)
         {
             // A full-screen ad owns every touch.
             runtime.Input.CaptureTouch();
             if (touch.Phase == TouchPhase.Began)
-                TapFullScreen(point, runtime);
+                TapFullScreen(button, runtime);
             return;
         }
-        if (touch.Phase == TouchPhase.Began && HouseAdLayout.BannerButton.Contains(point.X, point.Y))
+        if (touch.Phase != TouchPhase.Began || (button != HouseAdButton.Banner && button != HouseAdButton.BannerButton) || !BannerHoldsPlace)
+            return;
+        runtime.Input.CaptureTouch();
+        if (button != HouseAdButton.BannerButton)
+            return;
+        foreach (var banner in banners)
         {
-            foreach (var banner in banners)
-            {
-                if (!banner.OnScreen)
-                    continue;
-                runtime.Input.CaptureTouch();
-                banner.Click();
-                OpenClickAddress(runtime);
-                return;
-            }
+            if (!banner.OnScreen)
+                continue;
+            banner.Click();
+            OpenClickAddress(runtime);
+            return;
         }
     }
 
-    private void TapFullScreen(Vector2 point, Runtime runtime)
+    private void TapFullScreen(HouseAdButton button, Runtime runtime)
     {
         if (Showing == HouseAdKind.Interstitial && shownInterstitial is not null)
         {
-            if (CloseButtonVisible && HouseAdLayout.InterstitialClose.Contains(point.X, point.Y))
+            if (CloseButtonVisible && button == HouseAdButton.InterstitialClose)
             {
                 shownInterstitial.Close();
             }
-            else if (HouseAdLayout.InterstitialButton.Contains(point.X, point.Y))
+            else if (button == HouseAdButton.InterstitialButton)
             {
                 shownInterstitial.Click();
                 OpenClickAddress(runtime);
@@ -178,12 +198,12 @@ public sealed class HouseAdNetwork : IAdNetwork
         }
         else if (Showing == HouseAdKind.RewardedVideo)
         {
-            if (HouseAdLayout.VideoSkip.Contains(point.X, point.Y))
+            if (button == HouseAdButton.VideoSkip)
             {
                 if (!RewardedVideo.RewardGranted)
                     RewardedVideo.Skip();
             }
-            else if (HouseAdLayout.VideoLearnMore.Contains(point.X, point.Y))
+            else if (button == HouseAdButton.VideoLearnMore)
             {
                 RewardedVideo.Click();
                 OpenClickAddress(runtime);

@@ -18,10 +18,16 @@ public sealed class HouseAdSettings
     /// <summary>When set, an interstitial closes itself after this long (runs where nobody can tap it).</summary>
     public double? InterstitialAutoCloseSeconds { get; set; }
 
+    /// <summary>What a rewarded video grants once watched to the end.</summary>
+    public AdReward Reward { get; set; } = new("Reward", 1.0);
+
     /// <summary>When set, loads of that kind fail with this message.</summary>
     public string? BannerFailure { get; set; }
     public string? InterstitialFailure { get; set; }
     public string? RewardedFailure { get; set; }
+
+    /// <summary>Where the host shows the ads' buttons; none when unset, so no touch reaches an ad.</summary>
+    public IHouseAdButtons? Buttons { get; set; }
 
     /// <summary>Where a click on an ad leads (the game's store page); nothing opens when empty.</summary>
     public string ClickAddress { get; set; } = "";

@@ -18,6 +18,9 @@ public sealed class HouseBannerAd : IBannerAd
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Asked to load and not yet loaded or failed.</summary>
+    public bool IsLoading => !IsDestroyed && !double.IsNaN(loadDue);
+
     public void Load(AdRequest request)
     {
         if (IsDestroyed)

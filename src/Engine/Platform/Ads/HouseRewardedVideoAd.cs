@@ -3,8 +3,6 @@ namespace Virus.Engine;
 /// <summary>The house rewarded video: a few seconds with a countdown; skipping it forfeits the reward.</summary>
 public sealed class HouseRewardedVideoAd : IRewardedVideoAd
 {
-    public static readonly AdReward Reward = new("Continue", 1.0);
-
     private readonly HouseAdNetwork network;
     private double loadDue = double.NaN;
     private bool loaded;
@@ -68,7 +66,8 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
         if (!RewardGranted && played >= network.Settings.VideoSeconds)
         {
             RewardGranted = true;
-            network.Post(() => Rewarded?.Invoke(Reward));
+            var reward = network.Settings.Reward;
+            network.Post(() => Rewarded?.Invoke(reward));
         }
         if (RewardGranted && played >= network.Settings.VideoSeconds + network.Settings.RewardMessageSeconds)
             Close();
