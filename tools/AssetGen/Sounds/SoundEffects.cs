@@ -114,7 +114,7 @@ public static class SoundEffects
         var puff = FilteredNoise(0.2, 6, FilterMode.BandPass, _ => 700, 1.2, t => Envelope.Percussive(t, 0.002, 0.07));
         var whistle = Tone(seconds, Waveform.Sine, Sweep.Exponential(900, 2600, 0.6).At,
             t => Envelope.Trapezoid(t - 0.06, 0.1, 0.4, 0.68) * (0.85 + 0.15 * DspMath.Sin(DspMath.TwoPi * 11 * t)));
-        var mix = Layers(seconds, (pop, 0, 3.0), (body, 0, 0.7), (puff, 0, 0.6), (whistle, 0, 0.45));
+        var mix = Layers(seconds, (pop, 0, 3.0), (body, 0, 0.7), (puff, 0, 0.6), (whistle, 0, 2.4));
         return Mastering.OneShot(mix, 1.1);
     }
 
@@ -529,7 +529,7 @@ public static class SoundEffects
         var sparkBand = new StateVariableFilter(FilterMode.BandPass, 4200, 1.0, Rate);
         sparks.Process(sparkBand.Process);
         var knock = Boom(0.25, 240, 110, 0.04, 0.15);
-        var mix = Layers(seconds, (blast, 0, 1.5), (sizzle, 0, 0.5), (sparks, 0, 1.2), (knock, 0, 0.35));
+        var mix = Layers(seconds, (blast, 0, 1.5), (sizzle, 0, 0.3), (sparks, 0, 1.2), (knock, 0, 0.7));
         // Metal: a few clanging, inharmonic pieces; glass: high short tinkles.
         var pieces = new Noise(66);
         for (int i = 0; i < 7; i++)
