@@ -3,6 +3,16 @@ using SkiaSharp;
 namespace Virus.AssetGen;
 
 /// <summary>How a virus looks at you: the eyes, what cuts into them, the brows and the mouth.</summary>
+/// <param name="EyeRadius">Half the eye's width, in the virus's units.</param>
+/// <param name="EyeHeight">The eye's height over its width.</param>
+/// <param name="PupilScale">The pupil's radius over the eye's half width.</param>
+/// <param name="LookX">Where the pupils look sideways, -1 to 1.</param>
+/// <param name="LookY">Where the pupils look up (positive) or down, -1 to 1.</param>
+/// <param name="LidCut">Share of the eye's height hidden under the upper lid.</param>
+/// <param name="LidSlant">How far the lid drops towards the nose, in eye heights: the frown.</param>
+/// <param name="Brow">Weight of the brow above the eye; 0 for none.</param>
+/// <param name="Mouth">The mouth's shape.</param>
+/// <param name="Blush">Pink cheeks.</param>
 public sealed record Expression(
     float EyeRadius,
     float EyeHeight,
@@ -76,7 +86,7 @@ public static class VirusFaces
             float top = y - ry + e.LidCut * 2f * ry;
             float inner = top + e.LidSlant * ry, outer = top - e.LidSlant * ry;
             using var below = Draw.Polygon(
-                new SKPoint(x - side * rx * 1.4f, inner + side * 0f), new SKPoint(x + side * rx * 1.4f, outer),
+                new SKPoint(x - side * rx * 1.4f, inner), new SKPoint(x + side * rx * 1.4f, outer),
                 new SKPoint(x + side * rx * 1.4f, y + ry * 2f), new SKPoint(x - side * rx * 1.4f, y + ry * 2f));
             using var cut = shape.Op(below, SKPathOp.Intersect);
             eye.AddPath(cut);
@@ -89,7 +99,7 @@ public static class VirusFaces
             canvas.DrawPath(eye, white);
         canvas.Save();
         canvas.ClipPath(eye, SKClipOperation.Intersect, true);
-        float px = x + e.LookX * rx * (side == 1 ? 1f : 1f) * 0.55f, py = y - e.LookY * ry;
+        float px = x + e.LookX * rx * 0.55f, py = y - e.LookY * ry;
         float pr = rx * e.PupilScale;
         if (iris is SKColor colour)
         {
@@ -210,7 +220,7 @@ public static class VirusFaces
         }
     }
 
-    /// <summary>A row of pointed teeth hanging from the line at y (or standing on it when up is false).</summary>
+    /// <summary>A row of pointed teeth hanging from the line at y, or standing on it when down is false.</summary>
     public static void Teeth(SKCanvas canvas, float left, float right, float y, int count, float length, bool down)
     {
         using var white = Draw.Fill(SKColors.White);
