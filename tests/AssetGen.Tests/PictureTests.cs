@@ -179,6 +179,7 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
     [InlineData("Sprites/Virus/Faces/Green4")]
     [InlineData("Sprites/Virus/Faces/Green5")]
     [InlineData("Sprites/Virus/BossFace")]
+    [InlineData("Sprites/Virus/BossFaceBeaten")]
     [InlineData("Sprites/Particles/GreenVirusBurst")]
     [InlineData("Sprites/Particles/BossJet")]
     [InlineData("Sprites/Particles/BossBurst")]
@@ -224,6 +225,7 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
     [InlineData("Sprites/Virus/Faces/Green1")]
     [InlineData("Sprites/Virus/Faces/Green5")]
     [InlineData("Sprites/Virus/BossFace")]
+    [InlineData("Sprites/Virus/BossFaceBeaten")]
     public void AFaceSpansTheVirusBodyAtItsScale(string path)
     {
         var face = PictureCatalogue.Find(path);

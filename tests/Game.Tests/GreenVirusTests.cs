@@ -67,6 +67,24 @@ public class GreenVirusTests
         Assert.Equal((look.SortingLayer, look.SortingOrder), (faceLook.SortingLayer, faceLook.SortingOrder));
     }
 
+    [Fact]
+    public void TheBossLooksDazedOnceItsFirstDeathHasTakenItsJet()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.StartAndArrive();
+        var boss = Make(game, 0f, 3.9f, 50, boss: true, speed: 0.05f);
+        boss.MoveDown();
+        game.Frames(3);
+        string Face() => boss.Transform.Children.Select(c => c.GameObject.GetComponent<SpriteRenderer>()?.Sprite?.Path)
+            .Single(p => p?.StartsWith("Sprites/Virus/", StringComparison.Ordinal) == true)!;
+        Assert.Equal("Sprites/Virus/BossFace", Face());
+
+        boss.Life = 0;
+        game.Frames(2);
+
+        Assert.Equal("Sprites/Virus/BossFaceBeaten", Face());
+    }
+
     [Theory]
     [InlineData(1, 0.11f, null)]
     [InlineData(2, 0.14f, "0,231,6")]

@@ -45,6 +45,7 @@ public static class GreenVirusTemplates
         for (int level = 1; level <= look.faces.Length; level++)
             look.faces[level - 1] = runtime.Resources.LoadSprite("Sprites/Virus/Faces/Green" + level);
         look.bossFace = runtime.Resources.LoadSprite("Sprites/Virus/BossFace");
+        look.bossFaceBeaten = runtime.Resources.LoadSprite("Sprites/Virus/BossFaceBeaten");
     }
 
     private static GameObject Digit(Runtime runtime, string name, GameObject virus, float x)

@@ -35,6 +35,7 @@ public static class GreenVirusPictures
             list.Add(new PictureEntry("Sprites/Virus/Faces/Green" + level, 256, 256, FacePixelsPerUnit, (c, w, h) => LevelFace(c, w, h, expression)));
         }
         list.Add(new PictureEntry("Sprites/Virus/BossFace", 512, 512, BossFacePixelsPerUnit, BossFace));
+        list.Add(new PictureEntry("Sprites/Virus/BossFaceBeaten", 512, 512, BossFacePixelsPerUnit, BossFaceBeaten));
         list.Add(new PictureEntry("Sprites/Particles/GreenVirusBurst", 128, 128, 384f, Goo));
         list.Add(new PictureEntry("Sprites/Particles/BossJet", 128, 160, 320f, JetDrop));
         list.Add(new PictureEntry("Sprites/Particles/BossBurst", 256, 256, 256f, Splat));
@@ -111,6 +112,53 @@ public static class GreenVirusPictures
         canvas.Restore();
         using (var line = Draw.Stroke(Palette.Ink, ink))
             canvas.DrawPath(mouth, line);
+    }
+
+    /// <summary>The boss after its first death, waiting for the bomb: dizzy spiral eyes, a slipped crown, a wobbly mouth.</summary>
+    private static void BossFaceBeaten(SKCanvas canvas, int w, int h)
+    {
+        float u = BossFacePixelsPerUnit, cx = w / 2f, cy = h / 2f, ink = u * 0.075f;
+        canvas.Save();
+        canvas.RotateDegrees(-24f, cx, cy);
+        StageDisplayPictures.Crown(canvas, cx, cy - 1.36f * u, 1.35f * u, ink * 0.9f);
+        canvas.Restore();
+        foreach (int side in new[] { -1, 1 })
+        {
+            float ex = cx + side * 0.6f * u, ey = cy - 0.78f * u, r = 0.36f * u;
+            using var eye = Draw.Circle(ex, ey, r);
+            Draw.Body(canvas, eye, SKColors.White, ink, 0f, 0.15f);
+            using var spiral = new SKPath();
+            const int turns = 3, steps = 90;
+            for (int i = 0; i <= steps; i++)
+            {
+                float t = i / (float)steps;
+                float a = side * t * turns * MathF.PI * 2f;
+                float d = r * 0.82f * t;
+                var p = new SKPoint(ex + MathF.Cos(a) * d, ey + MathF.Sin(a) * d);
+                if (i == 0)
+                    spiral.MoveTo(p);
+                else
+                    spiral.LineTo(p);
+            }
+            using var line = Draw.Stroke(Palette.Ink, ink * 0.75f);
+            line.StrokeCap = SKStrokeCap.Round;
+            canvas.DrawPath(spiral, line);
+        }
+        // A wavy, open-mouthed daze with the tongue hanging out.
+        float mw = 0.8f * u, my = cy + 0.95f * u;
+        using var mouth = new SKPath();
+        mouth.MoveTo(cx - mw, my);
+        for (int i = 1; i <= 4; i++)
+            mouth.QuadTo(cx - mw + (i - 0.5f) * mw / 2f, my + (i % 2 == 0 ? 0.14f : -0.14f) * u, cx - mw + i * mw / 2f, my);
+        using (var tongue = Draw.Oval(cx + 0.3f * u, my + 0.2f * u, 0.2f * u, 0.26f * u))
+            Draw.Body(canvas, tongue, Palette.Pink, ink * 0.8f, 0.4f, 0.3f);
+        using (var line = Draw.Stroke(Palette.Ink, ink * 1.3f))
+        {
+            line.StrokeCap = SKStrokeCap.Round;
+            canvas.DrawPath(mouth, line);
+        }
+        foreach (int side in new[] { -1, 1 })
+            Draw.Sparkle(canvas, cx + side * 1.2f * u, cy - 1.25f * u, 0.22f * u, Palette.StarGold);
     }
 
     // A blob of goo from a burst virus (pale: the burst takes the virus's colour).
