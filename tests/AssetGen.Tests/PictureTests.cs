@@ -173,6 +173,13 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
     [InlineData("Sprites/Explosions/BigYellow8")]
     [InlineData("Sprites/Explosions/SmallYellow1")]
     [InlineData("Sprites/Virus/GreenVirus")]
+    [InlineData("Sprites/Virus/Faces/Green1")]
+    [InlineData("Sprites/Virus/Faces/Green2")]
+    [InlineData("Sprites/Virus/Faces/Green3")]
+    [InlineData("Sprites/Virus/Faces/Green4")]
+    [InlineData("Sprites/Virus/Faces/Green5")]
+    [InlineData("Sprites/Virus/BossFace")]
+    [InlineData("Sprites/Virus/BossFaceBeaten")]
     [InlineData("Sprites/Particles/GreenVirusBurst")]
     [InlineData("Sprites/Particles/BossJet")]
     [InlineData("Sprites/Particles/BossBurst")]
@@ -211,6 +218,23 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
         Assert.NotNull(entry);
         float width = entry.WorldSize.Width * scale;
         Assert.InRange(width, min, max);
+    }
+
+    // The faces sit on the body at the same scale: wide enough to span its disc, never wider than its picture.
+    [Theory]
+    [InlineData("Sprites/Virus/Faces/Green1")]
+    [InlineData("Sprites/Virus/Faces/Green5")]
+    [InlineData("Sprites/Virus/BossFace")]
+    [InlineData("Sprites/Virus/BossFaceBeaten")]
+    public void AFaceSpansTheVirusBodyAtItsScale(string path)
+    {
+        var face = PictureCatalogue.Find(path);
+        var body = PictureCatalogue.Find("Sprites/Virus/GreenVirus");
+        Assert.NotNull(face);
+        Assert.NotNull(body);
+        float disc = body.Width * 0.6f / body.PixelsPerUnit;
+        Assert.InRange(face.WorldSize.Width, disc, body.WorldSize.Width + 0.001f);
+        Assert.Equal(face.WorldSize.Width, face.WorldSize.Height, 3);
     }
 
     [Fact]

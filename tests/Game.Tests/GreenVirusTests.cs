@@ -41,6 +41,51 @@ public class GreenVirusTests
     }
 
     [Theory]
+    [InlineData(1, false, "Sprites/Virus/Faces/Green1")]
+    [InlineData(3, false, "Sprites/Virus/Faces/Green3")]
+    [InlineData(5, false, "Sprites/Virus/Faces/Green5")]
+    [InlineData(500, true, "Sprites/Virus/BossFace")]
+    public void TheFaceSuitsTheLevelAndCoversWithItsOwnVirus(int life, bool boss, string face)
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.Frames(1);
+        var virus = Make(game, 0f, 2f, life, boss);
+        game.Frames(2);
+
+        var look = virus.GetComponent<SpriteRenderer>()!;
+        var faceLook = virus.Transform.Children.Select(c => c.GameObject.GetComponent<SpriteRenderer>())
+            .Single(r => r?.Sprite?.Path.StartsWith("Sprites/Virus/", StringComparison.Ordinal) == true)!;
+        Assert.Equal(face, faceLook.Sprite!.Path);
+        // Untinted, so its whites stay white on every level colour.
+        Assert.Equal(Color.White, faceLook.Color);
+        // Face and digits draw with their own body, so a virus in front hides all of the one behind.
+        foreach (var digit in new[] { virus.numberHundred, virus.numberLeft, virus.numberRight })
+        {
+            var digitLook = digit!.GetComponent<SpriteRenderer>()!;
+            Assert.Equal((look.SortingLayer, look.SortingOrder), (digitLook.SortingLayer, digitLook.SortingOrder));
+        }
+        Assert.Equal((look.SortingLayer, look.SortingOrder), (faceLook.SortingLayer, faceLook.SortingOrder));
+    }
+
+    [Fact]
+    public void TheBossLooksDazedOnceItsFirstDeathHasTakenItsJet()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.StartAndArrive();
+        var boss = Make(game, 0f, 3.9f, 50, boss: true, speed: 0.05f);
+        boss.MoveDown();
+        game.Frames(3);
+        string Face() => boss.Transform.Children.Select(c => c.GameObject.GetComponent<SpriteRenderer>()?.Sprite?.Path)
+            .Single(p => p?.StartsWith("Sprites/Virus/", StringComparison.Ordinal) == true)!;
+        Assert.Equal("Sprites/Virus/BossFace", Face());
+
+        boss.Life = 0;
+        game.Frames(2);
+
+        Assert.Equal("Sprites/Virus/BossFaceBeaten", Face());
+    }
+
+    [Theory]
     [InlineData(1, 0.11f, null)]
     [InlineData(2, 0.14f, "0,231,6")]
     [InlineData(3, 0.17f, "255,141,0")]

@@ -18,22 +18,43 @@ public static class GreenVirusTemplates
         templates.Register("Prefabs/Virus/ParticlesHitPlanet", HitPlanet);
     }
 
+    /// <summary>Body, face and digits share one drawing order, so a virus in front covers all of the one behind.</summary>
+    private const int OrderVirus = 2;
+
+    /// <summary>The digits sit a little below the middle, under the eyes and above the mouth.</summary>
+    private const float DigitsY = -0.2f;
+
     private static GameObject GreenVirus(Runtime runtime)
     {
-        var virus = SceneParts.PictureNode(runtime, "GreenVirus", null, 0f, 0f, 0.11f, "Sprites/Virus/GreenVirus", 2);
+        var virus = SceneParts.PictureNode(runtime, "GreenVirus", null, 0f, 0f, 0.11f, "Sprites/Virus/GreenVirus", OrderVirus);
         virus.Tag = "GreenVirus";
         virus.GetComponent<SpriteRenderer>()!.Color = BaseColour;
         virus.AddComponent<CircleCollider>().Radius = 2.2f;
         var behaviour = virus.AddComponent<GreenVirus>();
+        Face(runtime, virus);
         behaviour.numberHundred = Digit(runtime, "numberHundred", virus, -0.7f);
         behaviour.numberLeft = Digit(runtime, "numberLeft", virus, -0.5f);
         behaviour.numberRight = Digit(runtime, "numberRight", virus, 0.5f);
         return virus;
     }
 
+    private static void Face(Runtime runtime, GameObject virus)
+    {
+        var face = SceneParts.PictureNode(runtime, "Face", virus, 0f, 0f, 1f, "Sprites/Virus/Faces/Green1", OrderVirus);
+        var look = face.AddComponent<GreenVirusFace>();
+        for (int level = 1; level <= look.faces.Length; level++)
+            look.faces[level - 1] = runtime.Resources.LoadSprite("Sprites/Virus/Faces/Green" + level);
+        look.bossFace = runtime.Resources.LoadSprite("Sprites/Virus/BossFace");
+        look.bossFaceBeaten = runtime.Resources.LoadSprite("Sprites/Virus/BossFaceBeaten");
+    }
+
     private static GameObject Digit(Runtime runtime, string name, GameObject virus, float x)
     {
-        return SceneParts.DigitDisplay(runtime, name, virus, x, 0f, 1f, 5, -1).GameObject;
+        var display = SceneParts.DigitDisplay(runtime, name, virus, x, DigitsY, 1f, OrderVirus, -1);
+        // On the virus's own layer rather than the interface's, so neighbours' numbers never run together.
+        var look = display.GetComponent<SpriteRenderer>()!;
+        look.SortingLayerName = SceneParts.LayerDefault;
+        return display.GameObject;
     }
 
     /// <summary>Green drops sprayed downwards in a sweep; only the ship's layer stops them.</summary>

@@ -41,9 +41,12 @@ public static class ExplosionPictures
         Draw.Glow(canvas, cx, cy, MathF.Min(w * 0.5f, r * 1.35f), Palette.Yellow, 0.55f * fade, 0.3f);
 
         canvas.SaveLayer(new SKPaint { Color = Palette.WithAlpha(SKColors.White, fade) });
-        // Puffs ride out on the rim, behind the burst; late in the blast they are all that is left.
+        // Puffs ride out on the rim, behind the burst: fiery at first, then they cool into soft, grey-white
+        // billows of smoke, which are all that is left late in the blast.
         int puffs = 11;
         float puffR = r * (0.13f + 0.12f * t);
+        float smoke = Math.Clamp((t - 0.5f) / 0.4f, 0f, 1f);
+        smoke = smoke * smoke * (3f - 2f * smoke);
         for (int i = 0; i < puffs; i++)
         {
             float a = (i * 360f / puffs + random.Range(-12f, 12f)) * MathF.PI / 180f;
@@ -51,9 +54,18 @@ public static class ExplosionPictures
             float pr = puffR * random.Range(0.8f, 1.2f);
             if (d + pr > w * 0.49f)
                 d = w * 0.49f - pr;
-            var color = t < 0.75f ? Palette.Orange : Palette.Mix(Palette.Orange, new SKColor(0xD8, 0xC8, 0xD0), (t - 0.75f) * 4f);
-            using var puff = Draw.Circle(cx + MathF.Cos(a) * d, cy + MathF.Sin(a) * d, pr);
-            Draw.Body(canvas, puff, color, ink * 0.9f, 0.6f, 0.3f);
+            float px = cx + MathF.Cos(a) * d, py = cy + MathF.Sin(a) * d;
+            if (smoke < 1f)
+            {
+                if (smoke > 0f)
+                    canvas.SaveLayer(new SKPaint { Color = Palette.WithAlpha(SKColors.White, 1f - smoke) });
+                using var puff = Draw.Circle(px, py, pr);
+                Draw.Body(canvas, puff, Palette.Orange, ink * 0.9f, 0.6f, 0.3f);
+                if (smoke > 0f)
+                    canvas.Restore();
+            }
+            if (smoke > 0f)
+                Billow(canvas, random, px, py, pr * (1.1f + 0.35f * smoke), smoke, w);
         }
         if (t < 0.8f)
         {
@@ -78,5 +90,27 @@ public static class ExplosionPictures
                 Draw.Sparkle(canvas, cx + MathF.Cos(a) * d, cy + MathF.Sin(a) * d, w * 0.05f, SKColors.White);
             }
         canvas.Restore();
+    }
+
+    /// <summary>A soft cloud of smoke: overlapping round puffs, light on top, greyer below, with no outline.</summary>
+    private static void Billow(SKCanvas canvas, SeededRandom random, float x, float y, float r, float alpha, int size)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            float a = random.Range(0f, MathF.PI * 2f);
+            float d = r * random.Range(0.15f, 0.55f);
+            float br = r * random.Range(0.55f, 0.85f);
+            float bx = x + MathF.Cos(a) * d, by = y + MathF.Sin(a) * d;
+            // Each puff fades out inside the picture, so no cloud is cut off by its edge.
+            br = MathF.Min(br, MathF.Min(MathF.Min(bx, size - bx), MathF.Min(by, size - by)) / 1.3f);
+            if (br <= 1f)
+                continue;
+            using var shader = SKShader.CreateRadialGradient(new SKPoint(bx - br * 0.3f, by - br * 0.35f), br * 1.3f,
+                [Palette.WithAlpha(new SKColor(0xFA, 0xF8, 0xFC), 0.9f * alpha), Palette.WithAlpha(new SKColor(0xC8, 0xC4, 0xD2), 0.75f * alpha),
+                 Palette.WithAlpha(new SKColor(0x9C, 0x96, 0xAC), 0f)],
+                [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            using var paint = new SKPaint { IsAntialias = true, Shader = shader };
+            canvas.DrawCircle(bx, by, br * 1.3f, paint);
+        }
     }
 }

@@ -7,16 +7,35 @@ namespace Virus.AssetGen;
 /// per level through the material colour (green, orange, cyan, red), so the body is drawn pale and only
 /// the outline and shading are dark. 5.1 units across at scale 1: 0.56 at the smallest scale 0.11 and
 /// 3.8 for the boss at 0.75. Its centre is left plain because the life digits are written there.
+/// The faces are pictures of their own, put on the body untinted: one expression per level, angrier as
+/// the levels rise, and the boss's crowned face.
 /// </summary>
 public static class GreenVirusPictures
 {
     public const float PixelsPerUnit = 150f;
 
+    /// <summary>
+    /// The level faces cover the body (3.4 units at scale 1) in few pixels: a level-1 virus shows its face
+    /// about 70 pixels wide on a 1080 x 1920 screen, and a small picture keeps its lines from breaking up.
+    /// </summary>
+    public const float FacePixelsPerUnit = 75f;
+
+    /// <summary>The boss's face covers the whole picture of the body, crown and all (5.12 units at scale 1).</summary>
+    public const float BossFacePixelsPerUnit = 100f;
+
+    /// <summary>Level 1 to 5: sweet, sly, wild (the screen-crossers), cross, furious.</summary>
+    public static readonly Expression[] LevelFaces = [VirusFaces.Cute, VirusFaces.Cheeky, VirusFaces.Wild, VirusFaces.Cross, VirusFaces.Furious];
+
     public static void AddTo(List<PictureEntry> list)
     {
         list.Add(new PictureEntry("Sprites/Virus/GreenVirus", 768, 768, PixelsPerUnit, GreenVirus));
-        // An optional face for the boss, to sit on its upper half above the digits (same scale as the body).
-        list.Add(new PictureEntry("Sprites/Virus/BossFace", 512, 256, PixelsPerUnit, BossFace));
+        for (int level = 1; level <= LevelFaces.Length; level++)
+        {
+            var expression = LevelFaces[level - 1];
+            list.Add(new PictureEntry("Sprites/Virus/Faces/Green" + level, 256, 256, FacePixelsPerUnit, (c, w, h) => LevelFace(c, w, h, expression)));
+        }
+        list.Add(new PictureEntry("Sprites/Virus/BossFace", 512, 512, BossFacePixelsPerUnit, BossFace));
+        list.Add(new PictureEntry("Sprites/Virus/BossFaceBeaten", 512, 512, BossFacePixelsPerUnit, BossFaceBeaten));
         list.Add(new PictureEntry("Sprites/Particles/GreenVirusBurst", 128, 128, 384f, Goo));
         list.Add(new PictureEntry("Sprites/Particles/BossJet", 128, 160, 320f, JetDrop));
         list.Add(new PictureEntry("Sprites/Particles/BossBurst", 256, 256, 256f, Splat));
@@ -61,9 +80,85 @@ public static class GreenVirusPictures
         RoundVirus(canvas, w / 2f, h / 2f, r, Palette.VirusBody, Palette.VirusKnob, 12, w * 0.014f, 5);
     }
 
+    private static void LevelFace(SKCanvas canvas, int w, int h, Expression expression)
+    {
+        VirusFaces.Face(canvas, w / 2f, h / 2f, FacePixelsPerUnit, expression, FacePixelsPerUnit * 0.085f);
+    }
+
+    /// <summary>The boss: a gold crown, slit-eyed yellow glare under heavy brows, and a wide jagged grin.</summary>
     private static void BossFace(SKCanvas canvas, int w, int h)
     {
-        Draw.Face(canvas, w / 2f, h * 0.45f, w * 0.62f, w * 0.02f);
+        float u = BossFacePixelsPerUnit, cx = w / 2f, cy = h / 2f, ink = u * 0.075f;
+        StageDisplayPictures.Crown(canvas, cx, cy - 1.38f * u, 1.35f * u, ink * 0.9f);
+        var glare = new Expression(0.4f, 0.92f, 0.5f, 0f, -0.05f, 0.36f, 0.5f, 1.1f, Mouth.Grin);
+        foreach (int side in new[] { -1, 1 })
+            VirusFaces.Eye(canvas, cx + side * 0.6f * u, cy - 0.78f * u, u, side, glare, ink, new SKColor(0xFF, 0xD8, 0x2A), slit: true);
+        // The grin under the digits: a wide dark crescent with teeth top and bottom.
+        float mw = 0.95f * u, top = cy + 0.72f * u;
+        using var mouth = new SKPath();
+        mouth.MoveTo(cx - mw, top);
+        mouth.QuadTo(cx, top + 0.22f * u, cx + mw, top);
+        mouth.QuadTo(cx + mw * 0.6f, top + 0.6f * u, cx, top + 0.62f * u);
+        mouth.QuadTo(cx - mw * 0.6f, top + 0.6f * u, cx - mw, top);
+        mouth.Close();
+        using (var dark = Draw.Fill(new SKColor(0x4A, 0x12, 0x2A)))
+            canvas.DrawPath(mouth, dark);
+        canvas.Save();
+        canvas.ClipPath(mouth, SKClipOperation.Intersect, true);
+        using (var tongue = Draw.Fill(Palette.Red))
+            canvas.DrawOval(cx + 0.15f * u, top + 0.6f * u, 0.42f * u, 0.2f * u, tongue);
+        VirusFaces.Teeth(canvas, cx - mw, cx + mw, top + 0.1f * u, 8, 0.2f * u, true);
+        VirusFaces.Teeth(canvas, cx - mw * 0.7f, cx + mw * 0.7f, top + 0.62f * u, 5, 0.16f * u, false);
+        canvas.Restore();
+        using (var line = Draw.Stroke(Palette.Ink, ink))
+            canvas.DrawPath(mouth, line);
+    }
+
+    /// <summary>The boss after its first death, waiting for the bomb: dizzy spiral eyes, a slipped crown, a wobbly mouth.</summary>
+    private static void BossFaceBeaten(SKCanvas canvas, int w, int h)
+    {
+        float u = BossFacePixelsPerUnit, cx = w / 2f, cy = h / 2f, ink = u * 0.075f;
+        canvas.Save();
+        canvas.RotateDegrees(-24f, cx, cy);
+        StageDisplayPictures.Crown(canvas, cx, cy - 1.36f * u, 1.35f * u, ink * 0.9f);
+        canvas.Restore();
+        foreach (int side in new[] { -1, 1 })
+        {
+            float ex = cx + side * 0.6f * u, ey = cy - 0.78f * u, r = 0.36f * u;
+            using var eye = Draw.Circle(ex, ey, r);
+            Draw.Body(canvas, eye, SKColors.White, ink, 0f, 0.15f);
+            using var spiral = new SKPath();
+            const int turns = 3, steps = 90;
+            for (int i = 0; i <= steps; i++)
+            {
+                float t = i / (float)steps;
+                float a = side * t * turns * MathF.PI * 2f;
+                float d = r * 0.82f * t;
+                var p = new SKPoint(ex + MathF.Cos(a) * d, ey + MathF.Sin(a) * d);
+                if (i == 0)
+                    spiral.MoveTo(p);
+                else
+                    spiral.LineTo(p);
+            }
+            using var line = Draw.Stroke(Palette.Ink, ink * 0.75f);
+            line.StrokeCap = SKStrokeCap.Round;
+            canvas.DrawPath(spiral, line);
+        }
+        // A wavy, open-mouthed daze with the tongue hanging out.
+        float mw = 0.8f * u, my = cy + 0.95f * u;
+        using var mouth = new SKPath();
+        mouth.MoveTo(cx - mw, my);
+        for (int i = 1; i <= 4; i++)
+            mouth.QuadTo(cx - mw + (i - 0.5f) * mw / 2f, my + (i % 2 == 0 ? 0.14f : -0.14f) * u, cx - mw + i * mw / 2f, my);
+        using (var tongue = Draw.Oval(cx + 0.3f * u, my + 0.2f * u, 0.2f * u, 0.26f * u))
+            Draw.Body(canvas, tongue, Palette.Pink, ink * 0.8f, 0.4f, 0.3f);
+        using (var line = Draw.Stroke(Palette.Ink, ink * 1.3f))
+        {
+            line.StrokeCap = SKStrokeCap.Round;
+            canvas.DrawPath(mouth, line);
+        }
+        foreach (int side in new[] { -1, 1 })
+            Draw.Sparkle(canvas, cx + side * 1.2f * u, cy - 1.25f * u, 0.22f * u, Palette.StarGold);
     }
 
     // A blob of goo from a burst virus (pale: the burst takes the virus's colour).

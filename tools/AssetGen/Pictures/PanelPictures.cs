@@ -12,15 +12,22 @@ public static class PanelPictures
 
     public static readonly string[] ContinueText = ["Watch a short video", "to carry on from your", "last checkpoint."];
 
+    /// <summary>
+    /// The continue panel's pop-open stops at this share of its height (its width and height grow by the
+    /// same steps), and its buttons are its children; so the three pictures are drawn stretched upwards by
+    /// the inverse and look round and upright where the panel comes to rest.
+    /// </summary>
+    public const float ContinueOpenHeight = 0.8f;
+
     public static void AddTo(List<PictureEntry> list)
     {
         // Flat panels are tinted and faded by the game; a small picture stretched over 6.4 x 11.4 units is enough.
         list.Add(new PictureEntry("Sprites/UI/PanelWhite", 128, 228, 20f, (c, w, h) => c.Clear(SKColors.White)));
         list.Add(new PictureEntry("Sprites/UI/PanelBlack", 128, 228, 20f, (c, w, h) => c.Clear(SKColors.Black)));
         list.Add(new PictureEntry("Sprites/UI/ComingSoon", 1600, 1500, PixelsPerUnit, ComingSoon));
-        list.Add(new PictureEntry("Sprites/UI/PanelContinue", 1600, 1300, PixelsPerUnit, ContinuePanel));
-        list.Add(new PictureEntry("Sprites/UI/ButtonContinue", 960, 320, PixelsPerUnit, ContinueButton));
-        list.Add(new PictureEntry("Sprites/UI/ButtonClose", 260, 260, PixelsPerUnit, CloseButton));
+        list.Add(new PictureEntry("Sprites/UI/PanelContinue", 1600, 1300, PixelsPerUnit, (c, w, h) => AsShownOpen(c, w, h, ContinuePanel)));
+        list.Add(new PictureEntry("Sprites/UI/ButtonContinue", 960, 320, PixelsPerUnit, (c, w, h) => AsShownOpen(c, w, h, ContinueButton)));
+        list.Add(new PictureEntry("Sprites/UI/ButtonClose", 260, 260, PixelsPerUnit, (c, w, h) => AsShownOpen(c, w, h, CloseButton)));
     }
 
     private static void ComingSoon(SKCanvas canvas, int w, int h)
@@ -56,13 +63,22 @@ public static class PanelPictures
         canvas.Restore();
     }
 
+    /// <summary>Draws into the height the open panel shows, stretched to fill the whole picture.</summary>
+    private static void AsShownOpen(SKCanvas canvas, int w, int h, Action<SKCanvas, int, int> draw)
+    {
+        canvas.Save();
+        canvas.Scale(1f, 1f / ContinueOpenHeight);
+        draw(canvas, w, (int)MathF.Round(h * ContinueOpenHeight));
+        canvas.Restore();
+    }
+
     private static void ContinuePanel(SKCanvas canvas, int w, int h)
     {
         ConsentPictures.PanelWithHeader(canvas, w, h, "CONTINUE?", 0.2f,
             (c, box) => Icons.VideoCamera(c, box.MidX, box.MidY, box.Height, Palette.Yellow, w * 0.007f));
-        Lettering.DrawLines(canvas, ContinueText, w / 2f, h * 0.43f, h * 0.062f, 1.75f, ConsentPictures.PanelText);
+        Lettering.DrawLines(canvas, ContinueText, w / 2f, h * 0.44f, h * 0.074f, 1.7f, ConsentPictures.PanelText);
         // A little ship waiting to fly again, between the text and the buttons.
-        PlayerPictures.DrawShip(canvas, w / 2f, h * 0.7f, h * 0.2f, PlayerPictures.ShipPose.Idle);
+        PlayerPictures.DrawShip(canvas, w / 2f, h * 0.73f, h * 0.22f, PlayerPictures.ShipPose.Idle);
     }
 
     private static void ContinueButton(SKCanvas canvas, int w, int h)
@@ -75,8 +91,8 @@ public static class PanelPictures
 
     private static void CloseButton(SKCanvas canvas, int w, int h)
     {
-        float ink = w * 0.035f;
-        Draw.RoundButton(canvas, w / 2f, h / 2f - h * 0.04f, w * 0.42f, Palette.Red, ink);
-        Icons.Cross(canvas, w / 2f, h / 2f - h * 0.04f, w * 0.5f, SKColors.White, ink * 0.8f);
+        float size = MathF.Min(w, h), ink = size * 0.035f;
+        Draw.RoundButton(canvas, w / 2f, h / 2f - size * 0.04f, size * 0.42f, Palette.Red, ink);
+        Icons.Cross(canvas, w / 2f, h / 2f - size * 0.04f, size * 0.5f, SKColors.White, ink * 0.8f);
     }
 }

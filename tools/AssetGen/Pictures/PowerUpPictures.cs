@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Virus.AssetGen;
 
 /// <summary>
-/// The power-up item's pictures: the blood drop (double and triple shot), the cartoon bomb, the fire
+/// The power-up item's pictures: the energy drop (double and triple shot; its path keeps the old "blood-water" name), the cartoon bomb, the fire
 /// bullet of the flame shot, the turning ring behind every item and the sparkle of a pick-up. Their
 /// pixels-per-unit fit the scales the item gives them (0.2 and 0.18 for drops, 0.16 for the bomb,
 /// 0.5 x 0.7 for the bullet), so each shows at about half a unit.
@@ -20,16 +20,42 @@ public static class PowerUpPictures
         list.Add(new PictureEntry("Sprites/Particles/Sparkle", 96, 96, 384f, (c, w, h) => Draw.Sparkle(c, w / 2f, h / 2f, w * 0.48f, SKColors.White)));
     }
 
+    /// <summary>
+    /// A drop of shot power for the double and triple shot: glowing, white-hot inside and shot-coloured
+    /// (the ship's bolts are yellow and orange) with a spark of lightning in it, so it reads as energy to
+    /// pick up and never as blood.
+    /// </summary>
     private static void BloodDrop(SKCanvas canvas, int w, int h)
     {
-        float r = w * 0.36f;
-        float cy = h - r - w * 0.06f;
-        using var drop = Draw.Drop(w / 2f, cy, r, h * 0.85f - r);
-        Draw.Body(canvas, drop, new SKColor(0xE8, 0x22, 0x3A), w * 0.035f, 0.5f, 0.45f);
-        Draw.Glint(canvas, w / 2f, cy, r);
-        // A bubble of water inside, the "water" of the drop.
-        using var bubble = Draw.Stroke(Palette.WithAlpha(new SKColor(0xFF, 0xC0, 0xC8), 0.8f), w * 0.025f);
-        canvas.DrawCircle(w * 0.6f, cy + r * 0.2f, r * 0.16f, bubble);
+        float r = w * 0.3f;
+        float cx = w / 2f, cy = h - r - w * 0.14f;
+        Draw.Glow(canvas, cx, cy - r * 0.4f, w * 0.5f, Palette.Yellow, 0.65f, 0.25f);
+        using var drop = Draw.Drop(cx, cy, r, h * 0.78f - r);
+        var bounds = drop.TightBounds;
+        using (var fill = new SKPaint { IsAntialias = true })
+        {
+            using var shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.15f, cy - r * 0.2f), r * 1.5f,
+                [SKColors.White, new SKColor(0xFF, 0xF3, 0x8A), Palette.Yellow, Palette.Orange], [0f, 0.3f, 0.65f, 1f], SKShaderTileMode.Clamp);
+            fill.Shader = shader;
+            canvas.DrawPath(drop, fill);
+        }
+        // A zig-zag spark down the middle.
+        using (var spark = Draw.Polygon(
+                   new SKPoint(cx + r * 0.12f, bounds.Top + bounds.Height * 0.3f), new SKPoint(cx - r * 0.32f, cy + r * 0.05f),
+                   new SKPoint(cx - r * 0.02f, cy + r * 0.05f), new SKPoint(cx - r * 0.16f, cy + r * 0.62f),
+                   new SKPoint(cx + r * 0.34f, cy - r * 0.12f), new SKPoint(cx + r * 0.04f, cy - r * 0.12f)))
+        {
+            using var ink = Draw.Stroke(Palette.WithAlpha(Palette.Orange, 0.9f), w * 0.03f);
+            ink.StrokeJoin = SKStrokeJoin.Round;
+            canvas.DrawPath(spark, ink);
+            using var white = Draw.Fill(SKColors.White);
+            canvas.DrawPath(spark, white);
+        }
+        using (var outline = Draw.Stroke(Palette.Ink, w * 0.035f))
+            canvas.DrawPath(drop, outline);
+        Draw.Glint(canvas, cx, cy, r);
+        Draw.Sparkle(canvas, cx + r * 0.95f, bounds.Top + bounds.Height * 0.28f, w * 0.13f, SKColors.White);
+        Draw.Sparkle(canvas, cx - r * 1.05f, cy + r * 0.55f, w * 0.09f, SKColors.White);
     }
 
     private static void FireBullet(SKCanvas canvas, int w, int h)

@@ -81,11 +81,30 @@ public static class StageDisplayPictures
         canvas.DrawCircle(x, y - hh * 0.35f, width * 0.07f, jewel);
     }
 
+    /// <summary>
+    /// A digit that still reads when small and turned on any level colour: heavy strokes, a thick dark
+    /// outline that also fills the small counters, and a soft dark halo instead of an offset shadow
+    /// (a shadow turns with the virus and smears into the stroke).
+    /// </summary>
     private static void Digit(SKCanvas canvas, int w, int h, char digit)
     {
-        var style = LetterStyle.WhiteBold with { Weight = 0.3f, OutlineWeight = 0.15f, Spacing = 0f };
-        float cap = 106f * h / 184f;
-        Lettering.Draw(canvas, digit.ToString(), w / 2f, h / 2f - h * 0.01f, cap, style);
+        var style = LetterStyle.WhiteBold with { Weight = 0.32f, OutlineWeight = 0.2f, Spacing = 0f, Shadow = false };
+        float cap = 96f * h / 184f;
+        float cx = w / 2f, cy = h / 2f;
+        float width = Lettering.Measure(digit.ToString(), cap, style);
+        using (var lines = Lettering.CentreLines(digit.ToString(), cx - width / 2f, cy - cap / 2f, cap, style))
+        using (var halo = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeWidth = cap * (style.Weight + 2f * style.OutlineWeight) + h * 0.02f,
+            Color = Palette.WithAlpha(Palette.Ink, 0.55f),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, h * 0.02f),
+        })
+            canvas.DrawPath(lines, halo);
+        Lettering.Draw(canvas, digit.ToString(), cx, cy, cap, style);
     }
 
     private static void TitleBoss(SKCanvas canvas, int w, int h)

@@ -39,6 +39,19 @@ public static class Mastering
         return signal;
     }
 
+    /// <summary>
+    /// Finishes a loop that is started while the game is already quiet or loud: as <see cref="Loop"/>,
+    /// then a few milliseconds of fade at both ends, so it starts from silence and every turn of the
+    /// loop passes through zero instead of jumping.
+    /// </summary>
+    public static Signal LoopFromSilence(Signal signal, double drive = 0.6, double fade = 0.006)
+    {
+        Loop(signal, drive);
+        Fade(signal, fade, fade);
+        Normalise(signal);
+        return signal;
+    }
+
     public static void Saturate(Signal signal, double drive)
     {
         double peak = signal.Peak();

@@ -21,10 +21,10 @@ public sealed record SoundEntry(string Path, string Slot, bool Loops, double Vol
 /// slot  "Sounds" list                        loop  volume what it is
 ///    0  Sounds/Effects/Shot                       0.45   light falling "pew" of every shot but the flame
 ///    1  Sounds/Effects/EnemyKill                  0.9    wet pop and crackle of an enemy bursting
-///    2  Sounds/Effects/PlanetHit                  1      deep thud with rubble; also each blast of the planet's end
+///    2  Sounds/Effects/PlanetHit                  1      deep thud and low rumbling rubble; also each blast of the planet's end
 ///    3  Sounds/Effects/ShipHit                    1      wobbling electric zap, the ship loses a life
 ///    4  Sounds/Effects/PlanetAlarm          loop  0.4    two-tone horn, 0.5 s high, 0.5 s low (in step with the red flash)
-///    5  Sounds/Effects/CannonFire                 0.9    hollow thump and a whistle climbing after the bomb
+///    5  Sounds/Effects/CannonFire                 0.9    hollow "thoonk" from the barrel and a whistle climbing after the bomb
 ///    6  Sounds/Effects/BombBlast                  1      the big explosion: sub boom, debris, echo
 ///    7  Sounds/Effects/BombButton                 0.8    bright rising bubble as the bomb button pops in
 ///    8  Sounds/Effects/BossKill             loop  0.8    explosions going off over a rumble while a boss breaks up
@@ -43,11 +43,11 @@ public sealed record SoundEntry(string Path, string Slot, bool Loops, double Vol
 ///   21  Sounds/Effects/CoronaShot                 0.8    eight bubbly pops 0.1 s apart: one volley
 ///   22  Sounds/Effects/BacteriaBossHit            0.8    short squelch
 ///   23  Sounds/Effects/BacteriaBossAttack         0.8    rising, throbbing charge of a dive
-///   24  Sounds/Effects/BacteriaBossSlam           1      heavy crunch and growl after the dives
+///   24  Sounds/Effects/BacteriaBossSlam           1      heavy squelchy crunch and a throaty growl after the dives
 ///   25  Sounds/Effects/ShipGlassBreak             1      the ship's glass shattering
-///   26  Sounds/Effects/ShipExplosion              1      the ship blowing up
-///   27  Sounds/Effects/Pause                      0.8    two soft notes stepping down
-///   28  Sounds/Effects/Resume                     0.8    the same two notes stepping up
+///   26  Sounds/Effects/ShipExplosion              1      bright crackling blast with flying metal and glass: the ship blowing up
+///   27  Sounds/Effects/Pause                      0.8    soft wooden minor third falling, its tone closing
+///   28  Sounds/Effects/Resume                     0.8    three bright bell notes rising a fourth and an octave
 ///
 /// slot  "Musics" list                        loop  volume what it is
 ///    0  Sounds/Music/Title                  loop  1      inviting and catchy, C major, 120 BPM, 32 s

@@ -31,13 +31,31 @@ public static class SoundEffects
         return Mastering.OneShot(mix, 1.2);
     }
 
-    /// <summary>Something crashes into the planet: a deep thud with rubble. Repeated in the planet's explosion.</summary>
+    /// <summary>
+    /// Something crashes into the planet: a deep thud felt more than heard, then rubble rumbling and
+    /// clattering down, all of it low. Repeated in the planet's explosion.
+    /// </summary>
     public static Signal PlanetHit()
     {
-        var thud = Boom(0.55, 130, 42, 0.12, 0.5);
-        var rubble = FilteredNoise(0.55, 4, FilterMode.LowPass, Sweep.Exponential(1500, 150, 0.3).At, 0.9, t => Envelope.Percussive(t, 0.002, 0.4));
-        var mix = Layers(0.55, (thud, 0, 1), (rubble, 0, 2.0));
-        return Mastering.OneShot(mix, 1.5, 0.001, 0.03);
+        const double seconds = 0.9;
+        var thud = Boom(seconds, 95, 34, 0.18, 0.55);
+        var knock = Boom(seconds, 160, 70, 0.03, 0.09);
+        var rumble = FilteredNoise(seconds, 4, FilterMode.LowPass, Sweep.Exponential(260, 70, 0.6).At, 1.4,
+            t => Envelope.Trapezoid(t, 0.04, 0.12, seconds));
+        // Rubble: dull knocks of stones, thinning out as they settle.
+        var stones = new Noise(41);
+        var rubble = Signal.OfSeconds(Rate, seconds);
+        for (int i = 0; i < 26; i++)
+        {
+            double u = stones.NextUnit();
+            double at = 0.03 + 0.6 * u * u;
+            double f = stones.Range(90, 260);
+            rubble.Mix(Boom(0.12, f * 1.6, f, 0.02, 0.08), at, stones.Range(0.2, 0.5) * (1 - at));
+        }
+        var mix = Layers(seconds, (thud, 0, 1), (knock, 0, 0.5), (rumble, 0, 2.4), (rubble, 0, 0.8));
+        var dull = new OnePoleLowPass(700, Rate);
+        mix.Process(dull.Process);
+        return Mastering.OneShot(mix, 1.4, 0.001, 0.04);
     }
 
     /// <summary>The ship takes a hit but lives: an electric, wobbling zap.</summary>
@@ -82,14 +100,22 @@ public static class SoundEffects
 
     // ---- Bombs ---------------------------------------------------------------------------------------
 
-    /// <summary>The cannon lobs a bomb: a hollow thump and a whistle climbing after it.</summary>
+    /// <summary>
+    /// The cannon lobs a bomb: a hollow "thoonk" out of the barrel (a short pitch drop ringing through a
+    /// tube-like resonance) and a whistle climbing after the bomb.
+    /// </summary>
     public static Signal CannonFire()
     {
-        var thump = Boom(0.6, 180, 50, 0.08, 0.35);
-        var blast = FilteredNoise(0.6, 6, FilterMode.LowPass, Sweep.Exponential(3000, 300, 0.15).At, 0.8, t => Envelope.Percussive(t, 0.001, 0.2));
-        var whistle = Tone(0.6, Waveform.Sine, Sweep.Exponential(500, 1400, 0.5).At, t => Envelope.Trapezoid(t, 0.05, 0.2, 0.6));
-        var mix = Layers(0.6, (thump, 0, 1), (blast, 0, 1.2), (whistle, 0, 0.25));
-        return Mastering.OneShot(mix, 1.6);
+        const double seconds = 0.75;
+        var pop = Tone(0.2, Waveform.Triangle, Sweep.Exponential(420, 190, 0.05).At, t => Envelope.Percussive(t, 0.001, 0.16));
+        var tube = new StateVariableFilter(FilterMode.BandPass, 330, 7, Rate);
+        pop.Process(tube.Process);
+        var body = Tone(0.25, Waveform.Sine, Sweep.Exponential(260, 150, 0.06).At, t => Envelope.Percussive(t, 0.002, 0.2));
+        var puff = FilteredNoise(0.2, 6, FilterMode.BandPass, _ => 700, 1.2, t => Envelope.Percussive(t, 0.002, 0.07));
+        var whistle = Tone(seconds, Waveform.Sine, Sweep.Exponential(900, 2600, 0.6).At,
+            t => Envelope.Trapezoid(t - 0.06, 0.1, 0.4, 0.68) * (0.85 + 0.15 * DspMath.Sin(DspMath.TwoPi * 11 * t)));
+        var mix = Layers(seconds, (pop, 0, 3.0), (body, 0, 0.7), (puff, 0, 0.6), (whistle, 0, 2.4));
+        return Mastering.OneShot(mix, 1.1);
     }
 
     /// <summary>The bomb goes off: the biggest sound in the game, with a sub boom, debris and an echo.</summary>
@@ -135,7 +161,7 @@ public static class SoundEffects
         var low = new StateVariableFilter(FilterMode.LowPass, 180, 0.8, Rate);
         rumble.ProcessCircular(low.Process);
         loop.MixWrapped(rumble, 0, 2.5);
-        return Mastering.Loop(loop, 1.8);
+        return Mastering.LoopFromSilence(loop, 1.8);
     }
 
     /// <summary>The boss's name appears: two low brass stabs a semitone apart, then a dark chord.</summary>
@@ -321,7 +347,7 @@ public static class SoundEffects
         loop.MixWrapped(drone, 0, 0.5);
         loop.MixWrapped(shimmer, 0, 0.12);
         loop.MixWrapped(whisper, 0, 0.4);
-        return Mastering.Loop(loop, 0.9);
+        return Mastering.LoopFromSilence(loop, 0.9);
     }
 
     /// <summary>
@@ -435,17 +461,34 @@ public static class SoundEffects
         return Mastering.OneShot(mix, 1.1);
     }
 
-    /// <summary>The bacteria boss lands back after its dives: a heavy crunch and a growl.</summary>
+    /// <summary>
+    /// The bacteria boss lands back after its dives: a heavy, wet, squelching crunch and a throaty
+    /// growl, all in the middle of the range where the body's goo lives.
+    /// </summary>
     public static Signal BacteriaBossSlam()
     {
-        const double seconds = 0.85;
-        var boom = Boom(seconds, 110, 32, 0.15, 0.7);
-        var crunch = FilteredNoise(seconds, 52, FilterMode.LowPass, Sweep.Exponential(2500, 150, 0.4).At, 1.0, t => Envelope.Percussive(t, 0.001, 0.5));
-        var growlFilter = new OnePoleLowPass(600, Rate);
-        var growl = Tone(seconds, Waveform.Saw, _ => 65, t => Envelope.Percussive(t, 0.01, 0.7) * DspMath.Sin(DspMath.TwoPi * 23 * t));
-        growl.Process(growlFilter.Process);
-        var mix = Layers(seconds, (boom, 0, 1), (crunch, 0, 1.5), (growl, 0, 0.6));
-        return Mastering.OneShot(mix, 2.0, 0.001, 0.03);
+        const double seconds = 0.95;
+        var impact = Boom(0.3, 150, 75, 0.05, 0.22);
+        // Squelch: resonant noise whose band slides down, like goo flattening.
+        var squelch = FilteredNoise(0.5, 52, FilterMode.BandPass, Sweep.Exponential(1600, 350, 0.3).At, 5.0,
+            t => Envelope.Percussive(t, 0.004, 0.4));
+        var crunch = Crackle(0.4, 53, 500, t => Envelope.Percussive(t, 0.002, 0.3));
+        var crunchBand = new StateVariableFilter(FilterMode.BandPass, 1100, 1.2, Rate);
+        crunch.Process(crunchBand.Process);
+        // Growl: a rough low voice through an "aw" vowel, rattling at 28 Hz.
+        var voice = new Oscillator(Waveform.Saw, Rate);
+        var vowel1 = new StateVariableFilter(FilterMode.BandPass, 600, 4, Rate);
+        var vowel2 = new StateVariableFilter(FilterMode.BandPass, 950, 5, Rate);
+        var growl = Signal.Render(Rate, seconds, t =>
+        {
+            double f = 78 * DspMath.Semitones(-3 * t);
+            double raw = voice.Next(f) * (0.6 + 0.4 * DspMath.Sin(DspMath.TwoPi * 28 * t));
+            return (vowel1.Process(raw) + 0.7 * vowel2.Process(raw)) * Envelope.Trapezoid(t - 0.08, 0.08, 0.4, 0.85);
+        });
+        var mix = Layers(seconds, (impact, 0, 0.6), (squelch, 0, 1.6), (crunch, 0, 1.2), (growl, 0, 1.3));
+        var firm = new OnePoleHighPass(140, Rate);
+        mix.Process(firm.Process);
+        return Mastering.OneShot(mix, 1.6, 0.001, 0.03);
     }
 
     // ---- The ship's end ------------------------------------------------------------------------------
@@ -472,29 +515,73 @@ public static class SoundEffects
         return Mastering.OneShot(mix, 1.0, 0.001, 0.03);
     }
 
-    /// <summary>The ship blows up: a bright blast dropping to a rumble, with sparks.</summary>
+    /// <summary>
+    /// The ship blows up: a bright, crackling blast with bits of glass and metal flying. Kept high and
+    /// sharp, with only a short low knock, so it never sounds like the planet's thud.
+    /// </summary>
     public static Signal ShipExplosion()
     {
-        var mix = Explosion(1.2, 63, 140, 35, 0.2, 0.9, 5000, 1.0, 80);
-        return Mastering.OneShot(mix, 2.0, 0.001, 0.06);
+        const double seconds = 1.2;
+        var blast = FilteredNoise(seconds, 63, FilterMode.BandPass, Sweep.Exponential(5000, 1800, 0.5).At, 0.8,
+            t => Envelope.Percussive(t, 0.001, 0.55));
+        var sizzle = FilteredNoise(seconds, 64, FilterMode.HighPass, _ => 5000, 0.7, t => Envelope.Percussive(t, 0.001, 0.9));
+        var sparks = Crackle(seconds, 65, 260, t => Envelope.Percussive(t, 0.01, 1.0));
+        var sparkBand = new StateVariableFilter(FilterMode.BandPass, 4200, 1.0, Rate);
+        sparks.Process(sparkBand.Process);
+        var knock = Boom(0.25, 240, 110, 0.04, 0.15);
+        var mix = Layers(seconds, (blast, 0, 1.5), (sizzle, 0, 0.3), (sparks, 0, 1.2), (knock, 0, 0.7));
+        // Metal: a few clanging, inharmonic pieces; glass: high short tinkles.
+        var pieces = new Noise(66);
+        for (int i = 0; i < 7; i++)
+        {
+            double f = pieces.Range(900, 2200), decay = pieces.Range(0.15, 0.35);
+            var a = new Oscillator(Waveform.Sine, Rate);
+            var b = new Oscillator(Waveform.Sine, Rate);
+            var c = new Oscillator(Waveform.Sine, Rate);
+            var clang = Signal.Render(Rate, decay + 0.01, t => (a.Next(f) + 0.7 * b.Next(f * 2.76) + 0.4 * c.Next(f * 5.4)) * Envelope.Percussive(t, 0.0005, decay));
+            mix.Mix(clang, pieces.Range(0.03, 0.5), pieces.Range(0.08, 0.18));
+        }
+        for (int i = 0; i < 16; i++)
+        {
+            double f = pieces.Range(4500, 9500), decay = pieces.Range(0.05, 0.16);
+            var a = new Oscillator(Waveform.Sine, Rate);
+            var tinkle = Signal.Render(Rate, decay + 0.01, t => a.Next(f) * Envelope.Percussive(t, 0.0005, decay));
+            mix.Mix(tinkle, pieces.Range(0.05, 0.8), pieces.Range(0.1, 0.25));
+        }
+        return Mastering.OneShot(mix, 1.8, 0.001, 0.06);
     }
 
     // ---- Pause -------------------------------------------------------------------------------------
 
-    /// <summary>Pause: two soft notes stepping down.</summary>
-    public static Signal Pause() => TwoNotes(Notes.Frequency("E6"), Notes.Frequency("A5"));
-
-    /// <summary>Resume: the same two notes stepping up.</summary>
-    public static Signal Resume() => TwoNotes(Notes.Frequency("A5"), Notes.Frequency("E6"));
-
-    private static Signal TwoNotes(double first, double second)
+    /// <summary>Pause: a soft marimba-like minor third falling, its tone closing as it goes, like a held breath.</summary>
+    public static Signal Pause()
     {
-        const double seconds = 0.28;
+        const double seconds = 0.34;
         var mix = Signal.OfSeconds(Rate, seconds);
-        mix.Mix(Tone(0.12, Waveform.Triangle, _ => first, t => Envelope.Percussive(t, 0.002, 0.12)), 0, 1);
-        mix.Mix(Tone(0.16, Waveform.Triangle, _ => second, t => Envelope.Percussive(t, 0.002, 0.15)), 0.11, 1);
-        return Mastering.OneShot(mix, 0.6, 0.001, 0.02);
+        mix.Mix(Mallet(Notes.Frequency("G5"), 0.14), 0, 1);
+        mix.Mix(Mallet(Notes.Frequency("E5"), 0.2), 0.1, 0.9);
+        var close = new OnePoleLowPass(2500, Rate);
+        mix.Process(close.Process);
+        return Mastering.OneShot(mix, 0.6, 0.001, 0.03);
     }
+
+    /// <summary>Resume: a bright, quick rising fourth and octave on a bell, like opening the eyes again.</summary>
+    public static Signal Resume()
+    {
+        const double seconds = 0.4;
+        var bell = new Bell { Ratio = 3.5, Index = 1.2, IndexDecay = 0.08, DecaySeconds = 0.28, RingSeconds = 0.15 };
+        var mix = Signal.OfSeconds(Rate, seconds);
+        mix.Mix(bell.Play(Notes.Frequency("C6"), 0.04, 1, Rate, 0), 0, 0.7);
+        mix.Mix(bell.Play(Notes.Frequency("F6"), 0.04, 1, Rate, 1), 0.06, 0.8);
+        mix.Mix(bell.Play(Notes.Frequency("C7"), 0.06, 1, Rate, 2), 0.12, 0.6);
+        return Mastering.OneShot(mix, 0.6, 0.001, 0.04);
+    }
+
+    /// <summary>A soft wooden note: a sine with a quiet fourth harmonic, gone in a moment.</summary>
+    private static Signal Mallet(double frequency, double decay) =>
+        Layers(decay + 0.02,
+            (Tone(decay + 0.02, Waveform.Sine, _ => frequency, t => Envelope.Percussive(t, 0.003, decay)), 0, 1),
+            (Tone(decay + 0.02, Waveform.Sine, _ => frequency * 4, t => Envelope.Percussive(t, 0.001, decay * 0.25)), 0, 0.25));
 
     // ---- Buttons, progress bar, map, creatures -------------------------------------------------------
 
