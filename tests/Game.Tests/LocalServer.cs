@@ -70,8 +70,6 @@ internal sealed class LocalServer : IAsyncDisposable
 /// </summary>
 internal sealed class OddServer : IAsyncDisposable
 {
-    public const int HugeBytes = 50 * 1024 * 1024;
-
     private readonly WebApplication app;
     private readonly int[] endlessFinished;
 
@@ -110,9 +108,12 @@ internal sealed class OddServer : IAsyncDisposable
             var chunk = new byte[64 * 1024];
             Array.Fill(chunk, (byte)' ');
             await context.Response.WriteAsync("""{"serverDatetime":"20250301 143700"}""", context.RequestAborted);
-            for (int written = 0; written < HugeBytes && !context.RequestAborted.IsCancellationRequested; written += chunk.Length)
+            // Goes on until the client hangs up: a client that reads it all never gets to the end, so
+            // the flag only rises if nobody hung up for a whole minute (writes after a hang-up may be
+            // dropped quietly for a moment, so the count of bytes written tells nothing).
+            var running = System.Diagnostics.Stopwatch.StartNew();
+            while (!context.RequestAborted.IsCancellationRequested && running.Elapsed < TimeSpan.FromMinutes(1))
                 await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
-            // Writes after the client has hung up may end quietly without going anywhere.
             if (!context.RequestAborted.IsCancellationRequested)
                 Volatile.Write(ref endlessFinished[0], 1);
         });
