@@ -93,7 +93,7 @@ public static class GlassVirusTemplates
             float a = degrees * MathF.PI / 180f;
             var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
             string n = (k + 1).ToString(CultureInfo.InvariantCulture);
-            var target = SceneParts.Node(runtime, "ThornTarget" + n, boss, direction.X * ThornTargetRadius, direction.Y * ThornTargetRadius);
+            var target = SceneParts.Node(runtime, "TargetThorn" + n, boss, direction.X * ThornTargetRadius, direction.Y * ThornTargetRadius);
             var thorn = SceneParts.PictureNode(runtime, "Thorn" + n, boss, direction.X * ThornRadius, direction.Y * ThornRadius, 1f, "Sprites/Virus/Thorn", 5);
             // The picture points up; each thorn is turned to point away from the body.
             thorn.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees - 90f);
