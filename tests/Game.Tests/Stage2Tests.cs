@@ -55,6 +55,22 @@ public class Stage2Tests
         Assert.Equal("Sprites/Backgrounds/0002", game.Principal.rendererBackground!.SpritePath);
     }
 
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    public void TheStageIsPlayedWithAtLeastTheDoubleShot(int? stored, int level)
+    {
+        var store = StageTwo(breakpoint: 3);
+        if (stored is int value)
+            store.SetInt(SettingsKeys.PowerUp, value);
+        using var game = new GameScene(store);
+        var ship = game.StartAndArrive();
+        Assert.Equal(level, ship.Level);
+    }
+
     [Fact]
     public void WaveOnePairsComeAfterTheCheckOnceShotOrAfterThreeSeconds()
     {

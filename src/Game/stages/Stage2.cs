@@ -39,6 +39,7 @@ public class Stage2 : Behaviour
         if (controller is null)
             return;
         new GameObject(Runtime, "GlassVirusGroupGroup");
+        CheckTypeShoot();
         controller.loadingBreakpoint = true;
         try
         {
@@ -68,6 +69,18 @@ public class Stage2 : Behaviour
     }
 
     public void StopSpawning() => StopAllRoutines();
+
+    /// <summary>
+    /// Stage 2 is played with at least the double shot: eight-life rings cannot be held off with the
+    /// single shot, and the boss's triple-shot gift only builds on the double. A ship that missed stage
+    /// 1's double shot would otherwise be stuck here for good.
+    /// </summary>
+    private void CheckTypeShoot()
+    {
+        var ship = Controller?.playerClass;
+        if (ship is not null && ship.level < 2)
+            ship.level = 2;
+    }
 
     // ---- Creating rings ----
 
