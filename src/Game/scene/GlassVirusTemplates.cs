@@ -53,11 +53,11 @@ public static class GlassVirusTemplates
     {
         var member = SceneParts.PictureNode(runtime, "GlassVirus" + number.ToString(CultureInfo.InvariantCulture), group, x, y, 1f, "Sprites/Virus/GlassVirus", 2);
         member.Tag = "GlassVirus";
-        member.AddComponent<CircleCollider>().Radius = 0.2f;
+        member.AddComponent<CircleCollider>().Radius = 0.21f;
         var virus = member.AddComponent<GlassVirus>();
         virus.glassVirusGroupClass = ring;
         // The digits sit on the body under a small holder, so their own 1.1 scale stays a digit's size.
-        var holder = SceneParts.Node(runtime, "LifeDigits", member, 0f, -0.01f, 0.16f);
+        var holder = SceneParts.Node(runtime, "LifeDigits", member, 0f, -0.075f, 0.13f);
         virus.numberHundred = SceneParts.DigitDisplay(runtime, "numberHundred", holder, -0.7f, 0f, 1f, 5, -1).GameObject;
         virus.numberLeft = SceneParts.DigitDisplay(runtime, "numberLeft", holder, -0.5f, 0f, 1f, 5, -1).GameObject;
         virus.numberRight = SceneParts.DigitDisplay(runtime, "numberRight", holder, 0.5f, 0f, 1f, 5, -1).GameObject;

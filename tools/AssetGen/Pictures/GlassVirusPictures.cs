@@ -5,7 +5,7 @@ namespace Virus.AssetGen;
 /// <summary>
 /// Stage 2's glass viruses: translucent, icy bodies ringed with crystal spikes, with bright glints and a
 /// rim of refracted light, so they read as glass next to stage 1's soft green viruses. A ring member is
-/// 0.59 units across at scale 1 with its life digit on the lower half of the body and its eyes above; the
+/// 0.67 units across at scale 1 with its life digit on the lower half of the body and its eyes above; the
 /// boss is 3.4 units across (3.1 at its scale 0.9) with its own face above its three life digits. Its thorns and
 /// the shards of its death are drawn from the same glass.
 /// </summary>
@@ -17,7 +17,7 @@ public static class GlassVirusPictures
 
     public static void AddTo(List<PictureEntry> list)
     {
-        list.Add(new PictureEntry("Sprites/Virus/GlassVirus", 320, 320, 540f, Member));
+        list.Add(new PictureEntry("Sprites/Virus/GlassVirus", 320, 320, 480f, Member));
         list.Add(new PictureEntry("Sprites/Virus/GlassVirusBoss", 1024, 1024, 300f, Boss));
         list.Add(new PictureEntry("Sprites/Virus/Thorn", 96, 192, 320f, Thorn));
         list.Add(new PictureEntry("Sprites/Particles/GlassShard", 96, 96, 300f, Shard));
@@ -82,7 +82,7 @@ public static class GlassVirusPictures
     /// <summary>Small eyes under cross brows, high on the body: the digit takes the middle.</summary>
     private static void MemberEyes(SKCanvas canvas, float cx, float cy, float r, float ink)
     {
-        float eyeY = cy - r * 0.58f, eyeR = r * 0.16f;
+        float eyeY = cy - r * 0.5f, eyeR = r * 0.16f;
         foreach (int side in new[] { -1, 1 })
         {
             float ex = cx + side * r * 0.3f;
