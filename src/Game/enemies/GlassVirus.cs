@@ -431,6 +431,8 @@ public class GlassVirus : Virus
                 SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller?.Sounds, 8));
                 if (particlesGlassVirusBoss is not null)
                 {
+                    // It shatters: one last spray of glass, left flying where it was.
+                    particlesGlassVirusBoss.Emit(90);
                     particlesGlassVirusBoss.Stop();
                     particlesGlassVirusBoss.Transform.Position = new Vector3(-10f, 0f, 0f);
                 }
