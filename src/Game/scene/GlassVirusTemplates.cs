@@ -58,10 +58,18 @@ public static class GlassVirusTemplates
         virus.glassVirusGroupClass = ring;
         // The digits sit on the body under a small holder, so their own 1.1 scale stays a digit's size.
         var holder = SceneParts.Node(runtime, "LifeDigits", member, 0f, -0.075f, 0.13f);
-        virus.numberHundred = SceneParts.DigitDisplay(runtime, "numberHundred", holder, -0.7f, 0f, 1f, 5, -1).GameObject;
-        virus.numberLeft = SceneParts.DigitDisplay(runtime, "numberLeft", holder, -0.5f, 0f, 1f, 5, -1).GameObject;
-        virus.numberRight = SceneParts.DigitDisplay(runtime, "numberRight", holder, 0.5f, 0f, 1f, 5, -1).GameObject;
+        virus.numberHundred = MemberDigit(runtime, "numberHundred", holder, -0.7f);
+        virus.numberLeft = MemberDigit(runtime, "numberLeft", holder, -0.5f);
+        virus.numberRight = MemberDigit(runtime, "numberRight", holder, 0.5f);
         return member;
+    }
+
+    /// <summary>Drawn just above its own body among the enemies, so a member passing behind the boss is hidden with its digit.</summary>
+    private static GameObject MemberDigit(Runtime runtime, string name, GameObject holder, float x)
+    {
+        var display = SceneParts.DigitDisplay(runtime, name, holder, x, 0f, 1f, 3, -1);
+        display.GameObject.GetComponent<SpriteRenderer>()!.SortingLayerName = SceneParts.LayerDefault;
+        return display.GameObject;
     }
 
     /// <summary>
