@@ -120,6 +120,32 @@ public sealed class PilotTests
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
+    /// <summary>
+    /// From a stage-2 start the pilot shoots the rings down, lives through the boss's thorns, takes a
+    /// flame shot when the boss gives one and fires the one bomb at the boss's first zero, which wins.
+    /// </summary>
+    [Fact]
+    public void The_pilot_wins_stage_two_with_a_flame_shot_and_the_last_bomb()
+    {
+        var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
+        PrincipalScene.Register(runtime);
+        runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
+        runtime.Settings.SetInt(SettingsKeys.Stage, 2);
+        var pilot = Autopilot.For(runtime, new PilotSettings());
+        using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
+        bool flamed = false;
+        for (int frame = 0; frame < HeadlessHost.FramesFor(1200f) && runtime.Settings.GetInt(SettingsKeys.Stage) == 2; frame++)
+        {
+            pilot.Act();
+            runtime.RunFrame();
+            flamed |= runtime.Find("Player")?.GetComponent<Player>() is { Level: 4 };
+        }
+        Assert.Equal(3, runtime.Settings.GetInt(SettingsKeys.Stage));
+        Assert.True(flamed, "the pilot never took a flame shot");
+        Assert.True(pilot.BombsTapped >= 1);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
     [Fact]
     public void A_recorded_pilot_run_and_its_replay_give_the_same_report()
     {

@@ -142,7 +142,8 @@ public class BombTests
         switch (enemy)
         {
             case GreenVirus v: v.Life = 5; return () => v.Life;
-            case GlassVirus v: v.Life = 5; return () => v.Life;
+            // A glass virus is out of reach until its ring has faded in; this one stands in for a faded-in member.
+            case GlassVirus v: v.Life = 5; v.colliderVirus!.Enabled = true; return () => v.Life;
             case CoronaVirus v: v.Life = 5; return () => v.Life;
             case GreenBacteriaBoss v: v.Life = 5; return () => v.Life;
             case GreenBacteria v: v.Life = 5; return () => v.Life;

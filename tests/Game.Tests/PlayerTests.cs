@@ -64,7 +64,8 @@ public class PlayerTests
         switch (enemy)
         {
             case GreenVirus v: (v.life, v.isBoss) = (life, boss); break;
-            case GlassVirus v: (v.life, v.isBoss) = (life, boss); break;
+            // Out of reach until its ring has faded in; this one stands in for a faded-in member.
+            case GlassVirus v: (v.life, v.isBoss) = (life, boss); v.colliderVirus!.Enabled = true; break;
             case CoronaVirus v: (v.life, v.isBoss) = (life, boss); break;
             case GreenBacteriaBoss v: v.life = life; break;
             case GreenBacteria v: (v.life, v.isBoss) = (life, boss); break;

@@ -24,6 +24,8 @@ public sealed class Autopilot : IFrameInput
     private const float PlanetTop = -4.9f;
     // A blinking ship is hidden for 0.15 s at a time and shown as long in between.
     private const int BlinkGapFrames = 20;
+    // The glass boss's thorns fly straight out from it at 0.06 a frame.
+    private const float ThornSpeed = 3.6f;
     private const float BlinkSeconds = 2f;
 
     private readonly SceneView view;
@@ -32,6 +34,8 @@ public sealed class Autopilot : IFrameInput
     private readonly Steering steering = new();
     private readonly ContinueTaker continues;
     private readonly List<SeenObject> seenEnemies = new();
+    private readonly List<SeenObject> glassSeen = new();
+    private readonly List<SeenObject> thornsSeen = new();
     private readonly List<SeenObject> moonsSeen = new();
     private readonly List<Threat> enemies = new();
     private readonly List<SeenObject> items = new();
@@ -163,13 +167,20 @@ public sealed class Autopilot : IFrameInput
     private void Track()
     {
         view.FindAll("GreenVirus", seenEnemies);
+        view.FindAll("GlassVirus", glassSeen);
+        foreach (var glass in glassSeen)
+        {
+            // A ring member fading in (or away) can neither be shot nor touch the ship.
+            if (glass.Color.A >= 0.99f)
+                seenEnemies.Add(glass);
+        }
         view.FindAll("PowerUp", items);
         enemies.Clear();
         threats.Clear();
         drops.Clear();
         long frame = view.Frame;
         // A touch kills the virus too, so while lives are to spare it is worth little more than the shots it saves.
-        bool jetOn = view.IsSpraying("ParticlesBigGreenVirus");
+        bool jetOn = view.IsSpraying("ParticlesBigGreenVirus") || view.Find("GlassVirusBoss") is not null;
         // Under the boss's jet every life is needed for the long fight.
         float touchCost = lives >= 2 && !jetOn ? 6f : 80f;
         foreach (var enemy in seenEnemies)
@@ -177,8 +188,8 @@ public sealed class Autopilot : IFrameInput
             // The group that holds them has no size of its own.
             if (enemy.Radius <= 0f)
                 continue;
-            if (!tracks.TryGetValue(enemy.Name, out var track))
-                tracks[enemy.Name] = track = new Track();
+            if (!tracks.TryGetValue(enemy.Key, out var track))
+                tracks[enemy.Key] = track = new Track();
             if (track.LastFrame != frame)
                 track.See(enemy.Position, frame, FrameSeconds);
             var velocity = track.Velocity;
@@ -197,6 +208,17 @@ public sealed class Autopilot : IFrameInput
                 var heading = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(0f, -1f);
                 // They leave at 3.2 to 3.8 units a second.
                 threats.Add(new Threat(position, heading * 3.5f, radius, 0.08f, 80f, 0.3f));
+            }
+        }
+        view.FindAll("ThornCopy", thornsSeen);
+        if (thornsSeen.Count > 0)
+        {
+            var boss = view.Find("GlassVirusBoss");
+            foreach (var thorn in thornsSeen)
+            {
+                var away = boss is SeenObject from ? thorn.Position - from.Position : new Vector2(0f, -1f);
+                var heading = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(0f, -1f);
+                threats.Add(new Threat(thorn.Position, heading * ThornSpeed, thorn.Radius, 0.12f, 80f, 0.2f));
             }
         }
         if (tracks.Count > 4 * seenEnemies.Count + 64)
@@ -256,9 +278,12 @@ public sealed class Autopilot : IFrameInput
         foreach (var enemy in enemies)
         {
             // The boss, large and without its jet: its first life is gone and only the bomb finishes it.
-            if (enemy.Radius > 1f && !view.IsSpraying("ParticlesBigGreenVirus") && enemy.Position.Y < 4.5f)
+            if (enemy.Radius > 1f && !view.IsSpraying("ParticlesBigGreenVirus") && enemy.Position.Y < 4.5f && view.Find("GlassVirusBoss") is null)
                 bossWaiting = true;
         }
+        // The glass boss sheds its shards once its first life is gone; then only the bomb finishes it.
+        if (view.IsSpraying("ParticlesGlassVirusBoss") && view.Find("GlassVirusBoss") is not null)
+            bossWaiting = true;
         LastBlastCount = BlastCount();
         // The last moon or the last life about to go: better a smaller blast now than none.
         bool cornered = (moons <= 1 || lives <= 1) && LastBlastCount >= 4 && Passing() is not null;

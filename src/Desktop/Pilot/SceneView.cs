@@ -70,15 +70,23 @@ public sealed class SceneView
     public Vector2? ToScreen(Vector2 world) =>
         runtime.Rendering.MainCamera is Camera camera ? ScreenPoint.ToScreen(camera, world) : null;
 
-    /// <summary>The number the object's digit children show, read left to right, or -1.</summary>
-    private static int NumberShown(GameObject obj)
+    /// <summary>The number the object's digit children show, read left to right, or -1; digits may hang under a holder child.</summary>
+    private static int NumberShown(GameObject obj, bool inHolder = false)
     {
         int number = -1;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveSelf || child.GetComponent<SpriteRenderer>() is not SpriteRenderer digits || !digits.Enabled)
+            if (!child.ActiveSelf)
+                continue;
+            if (child.GetComponent<SpriteRenderer>() is not SpriteRenderer digits)
+            {
+                if (!inHolder && number < 0)
+                    number = NumberShown(child, true);
+                continue;
+            }
+            if (!digits.Enabled)
                 continue;
             int digit = SeenObject.DigitOf(digits.Sprite?.Path);
             if (digit >= 0 && (digits.Sprite!.Path.StartsWith(DigitPictures, StringComparison.Ordinal)))
@@ -108,6 +116,6 @@ public sealed class SceneView
         {
             half = (renderer?.WorldSize ?? Vector2.Zero) * 0.5f;
         }
-        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour, renderer?.Sprite?.Path, NumberShown(obj));
+        return new SeenObject(obj.Name, new Vector2(p.X, p.Y), half, colour, renderer?.Sprite?.Path, NumberShown(obj), obj.Transform.Parent?.GameObject.Name);
     }
 }

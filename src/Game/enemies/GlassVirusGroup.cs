@@ -1,13 +1,222 @@
 using System.Collections;
+using System.Numerics;
 using Virus.Engine;
 
 namespace Virus.Game;
 
-/// <summary>A ring of glass viruses. For now only the flame chain its members' shots start.</summary>
-public class GlassVirusGroup : Behaviour
+/// <summary>
+/// A ring of up to eight glass viruses that falls and spins as one body. Its members fade in one
+/// after the other and can be hit only then; each dies on its own, and the ring goes when the last
+/// has gone. A flame shot on a member sets off small explosions that run round the ring.
+/// </summary>
+public class GlassVirusGroup : Virus
 {
-    public IEnumerator FlameEveryChild(GlassVirus target)
+    public float qtdChildren = 8f;
+    public float qtdChildrenAlive = 8f;
+    public GameObject? glassVirus1;
+    public GameObject? glassVirus2;
+    public GameObject? glassVirus3;
+    public GameObject? glassVirus4;
+    public GameObject? glassVirus5;
+    public GameObject? glassVirus6;
+    public GameObject? glassVirus7;
+    public GameObject? glassVirus8;
+    public GameObject? glassVirusGroupGroup;
+    public GameObject? childToDestroy;
+
+    /// <summary>Reaching 0 removes the ring.</summary>
+    public float QtdChildrenAlive
     {
-        yield break;
+        get => qtdChildrenAlive;
+        set
+        {
+            qtdChildrenAlive = value;
+            if (value == 0f)
+                Destroy(GameObject);
+        }
+    }
+
+    private GameObject?[] Slots => new[] { glassVirus1, glassVirus2, glassVirus3, glassVirus4, glassVirus5, glassVirus6, glassVirus7, glassVirus8 };
+
+    // ---- Lifecycle ----
+
+    public override void Awake()
+    {
+        glassVirusGroupGroup ??= Find("GlassVirusGroupGroup");
+        if (glassVirusGroupGroup is not null)
+            Transform.SetParent(glassVirusGroupGroup.Transform, true);
+        foreach (var child in Transform.Children)
+            Paint(child.GameObject, Color.White.WithAlpha(0f));
+    }
+
+    public override void Start() => StartRoutine(ShowChildren());
+
+    /// <summary>Each member fades in over 13 steps, one after the other; then all of them can be hit.</summary>
+    private IEnumerator ShowChildren()
+    {
+        yield return Wait.Seconds(0.01f);
+        var members = new List<GameObject>();
+        foreach (var child in Transform.Children)
+            members.Add(child.GameObject);
+        foreach (var member in members)
+        {
+            int alpha = 0;
+            while (true)
+            {
+                alpha = Math.Min(alpha + 20, 255);
+                if (Alive(member) && member.GetComponent<GlassVirus>() is not { Fading: true })
+                    Paint(member, Color.FromBytes(255, 255, 255, alpha));
+                yield return Wait.Seconds(0.01f);
+                if (alpha >= 255)
+                    break;
+            }
+        }
+        foreach (var member in members)
+        {
+            if (!Alive(member) || member.DestroyRequested)
+                continue;
+            var virus = member.GetComponent<GlassVirus>();
+            // A member already fading away or bursting stays out of reach.
+            if (virus is null || virus.Fading || virus.life == 0)
+                continue;
+            if (virus.colliderVirus is not null)
+                virus.colliderVirus.Enabled = true;
+        }
+    }
+
+    // ---- Configuration ----
+
+    public override void ConfigVirus(float x, float y, int lifeVirus, bool hasPower, bool boss, float velocity, float qtdChildren, bool spinRight, float velocitySpin)
+    {
+        Transform.LocalPosition = new Vector3(x, y, 0f);
+        XIni = x;
+        YIni = y;
+        life = lifeVirus;
+        VelocityDown = velocity;
+        this.qtdChildren = qtdChildren;
+        isBoss = boss;
+        hasPowerUp = hasPower;
+        var rotation = GetComponent<Rotation>();
+        if (rotation is not null)
+        {
+            rotation.rightDirection = spinRight;
+            rotation.velocity = velocitySpin;
+        }
+        ChooseChildrenVisible();
+        if (boss)
+        {
+            limitDown = 3.8f;
+            var own = GetComponent<CircleCollider>();
+            if (own is not null)
+                own.Enabled = false;
+        }
+    }
+
+    /// <summary>1: one member; 2: two opposite; 2.1: two neighbours; 3: three in a row; 4: every other one; otherwise all eight.</summary>
+    private void ChooseChildrenVisible()
+    {
+        int[] keep = qtdChildren switch
+        {
+            1f => new[] { 1 },
+            2f => new[] { 1, 5 },
+            2.1f => new[] { 1, 2 },
+            3f => new[] { 1, 2, 3 },
+            4f => new[] { 1, 3, 5, 7 },
+            _ => new[] { 1, 2, 3, 4, 5, 6, 7, 8 },
+        };
+        var slots = Slots;
+        for (int k = 0; k < slots.Length; k++)
+        {
+            var member = slots[k];
+            if (member is null)
+                continue;
+            if (Array.IndexOf(keep, k + 1) >= 0)
+                member.SetActive(true);
+            else
+                Destroy(member);
+        }
+    }
+
+    // ---- Falling ----
+
+    public void MoveDown() => StartRoutine(MoveToBottom());
+
+    /// <summary>VelocityDown per 0.01 s down to limitDown, spinning all the while.</summary>
+    private IEnumerator MoveToBottom()
+    {
+        float y = Transform.Position.Y;
+        while (true)
+        {
+            if (y == limitDown)
+                yield break;
+            y = Transform.Position.Y - VelocityDown;
+            if (y < limitDown)
+            {
+                y = limitDown;
+                var own = GetComponent<CircleCollider>();
+                if (own is not null)
+                    own.Enabled = true;
+            }
+            Transform.Position = new Vector3(Transform.Position.X, y, Transform.Position.Z);
+            yield return Wait.Seconds(0.01f);
+        }
+    }
+
+    public void DestroyGroup() => Destroy(GameObject);
+
+    // ---- The flame chain ----
+
+    public void FlameAllChild(GlassVirus firstChild) => StartRoutine(FlameEveryChild(firstChild));
+
+    /// <summary>From the member hit, round the ring a tenth of a second apart; a second later the ring is gone.</summary>
+    public IEnumerator FlameEveryChild(GlassVirus firstChild)
+    {
+        GameObject? current = firstChild.GameObject;
+        var slots = Slots;
+        for (int step = 0; step < 8; step++)
+        {
+            int k = current is null ? -1 : Array.IndexOf(slots, current);
+            if (k >= 0)
+            {
+                if (Alive(current) && current!.GetComponent<GlassVirus>() is GlassVirus member)
+                    StartRoutine(CreateSmallYellowExplosion(member));
+                current = slots[(k + 1) % slots.Length];
+            }
+            yield return Wait.Seconds(0.1f);
+        }
+        yield return Wait.Seconds(1f);
+        DestroyGroup();
+    }
+
+    /// <summary>A member caught by the flame: out of reach at once, gone with its explosion a second later. No kill is counted.</summary>
+    private IEnumerator CreateSmallYellowExplosion(GlassVirus glassVirus)
+    {
+        if (glassVirus.colliderVirus is not null)
+            glassVirus.colliderVirus.Enabled = false;
+        var explosion = Instantiate("Prefabs/Explosions/SmallYellowExplosion", Transform);
+        if (explosion is not null)
+        {
+            var at = glassVirus.Transform.Position;
+            explosion.Transform.Position = new Vector3(at.X, at.Y, 0f);
+            explosion.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0f);
+            if (explosion.GetComponent<SpriteRenderer>() is SpriteRenderer look)
+                look.SortingOrder = 6;
+        }
+        yield return Wait.Seconds(1f);
+        Destroy(glassVirus.GameObject);
+        Destroy(explosion);
+    }
+
+    // ---- Helpers ----
+
+    private static void Paint(GameObject member, Color colour)
+    {
+        if (member.GetComponent<GlassVirus>() is GlassVirus virus)
+        {
+            virus.SetColour(colour);
+            return;
+        }
+        if (member.GetComponent<SpriteRenderer>() is SpriteRenderer look)
+            look.Color = colour;
     }
 }

@@ -68,7 +68,7 @@ public class Principal : Behaviour
     public Hand? handClass;
     public Routine? coroutineBoss;
     public Routine? coroutineBossExtra;
-    public Virus.Game.ShakeScreen? shakeScreenClass;
+    public global::Virus.Game.ShakeScreen? shakeScreenClass;
     public PanelWhite? panelWhiteClass;
     public ProgressBar? progressBarClass;
     public float hourStartSplash;
@@ -207,7 +207,7 @@ public class Principal : Behaviour
         buttonBombClass?.ActiveButtonBomb(false);
 
         numberQtdBombsClass = numberQtdBombs?.GetComponent<StageNumbers>();
-        shakeScreenClass = mainCamera?.GetComponent<Virus.Game.ShakeScreen>();
+        shakeScreenClass = mainCamera?.GetComponent<global::Virus.Game.ShakeScreen>();
 
         if (groupItens is not null)
         {
@@ -579,7 +579,7 @@ public class Principal : Behaviour
     public void DisappearAllGlassVirus(bool includeBoss)
     {
         foreach (var virus in FindAllWithTag("GlassVirus"))
-            virus.GetComponent<GlassVirus>()?.Disappear(includeBoss);
+            virus.GetComponent<Virus>()?.Disappear(includeBoss);
     }
 
     public void DisappearAllCoronaVirus() => DisappearAllCoronaVirus(false, null);

@@ -19,6 +19,7 @@ public static class GameTemplates
         WorldMapTemplates.Register(templates);
         PlayerTemplates.Register(templates);
         GreenVirusTemplates.Register(templates);
+        GlassVirusTemplates.Register(templates);
         ItemTemplates.Register(templates);
         PlanetTemplates.Register(templates);
     }

@@ -1,15 +1,421 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Virus.Engine;
 
 namespace Virus.Game;
 
-/// <summary>The wave script of stage 2. Its waves are not written yet: for now it only sets the ship firing.</summary>
+/// <summary>
+/// Stage 2: five waves of glass-virus rings and the glass boss. Inside a wave the rings come in steps
+/// (one ring, a pair, a column, a formation); the next step comes when the rings of this one are gone,
+/// or for some steps when its time is up. A wave hands over once no glass virus is left; waves 2 to 5
+/// mark breakpoints a continue can resume at. Once the boss has arrived, wave 5's pattern runs again,
+/// weaker, as its minions.
+/// </summary>
 public class Stage2 : Behaviour
 {
-    public void StartSpawning() => Find("Principal")?.GetComponent<Principal>()?.StartShoot();
+    private const string Tag = "GlassVirus";
 
-    public IEnumerator SpawnVirus5(bool boss)
+    public Principal? principalClass;
+    public int enemiesCreated;
+    public int lifeBoss = 999;
+    public int lifeVirusDefault = 8;
+    public float velocityDownDefault = 0.016f;
+    public float velocitySpinDefault = 1.2f;
+
+    private Principal? Controller => principalClass ??= Find("Principal")?.GetComponent<Principal>();
+
+    private bool Testing => Controller is { testing: true };
+
+    public override void Awake()
     {
-        yield break;
+        if (Controller is { testing: true })
+            lifeBoss = 10;
+    }
+
+    public void StartSpawning()
+    {
+        var controller = Controller;
+        if (controller is null)
+            return;
+        new GameObject(Runtime, "GlassVirusGroupGroup");
+        CheckTypeShoot();
+        controller.loadingBreakpoint = true;
+        try
+        {
+            if (controller.startInBoss)
+            {
+                StartRoutine(SpawnVirusBoss(lifeBoss));
+            }
+            else
+            {
+                int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
+                controller.NumBreakpoint = breakpoint;
+                switch (breakpoint)
+                {
+                    case 1: StartRoutine(SpawnVirus1()); break;
+                    case 2: StartRoutine(SpawnVirus2()); break;
+                    case 3: StartRoutine(SpawnVirus3()); break;
+                    case 4: StartRoutine(SpawnVirus4()); break;
+                    case 5: SpawnVirus5(); break;
+                }
+                controller.StartShoot(0f);
+            }
+        }
+        finally
+        {
+            controller.loadingBreakpoint = false;
+        }
+    }
+
+    public void StopSpawning() => StopAllRoutines();
+
+    /// <summary>
+    /// Stage 2 is played with at least the double shot: eight-life rings cannot be held off with the
+    /// single shot, and the boss's triple-shot gift only builds on the double. A ship that missed stage
+    /// 1's double shot would otherwise be stuck here for good.
+    /// </summary>
+    private void CheckTypeShoot()
+    {
+        var ship = Controller?.playerClass;
+        if (ship is not null && ship.level < 2)
+            ship.level = 2;
+    }
+
+    // ---- Creating rings ----
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus) =>
+        CreateGlassVirusGroup(x, y, lifeVirus, false);
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus, bool hasPowerUp) =>
+        CreateGlassVirusGroup(x, y, lifeVirus, hasPowerUp, false);
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus, bool hasPowerUp, bool boss) =>
+        CreateGlassVirusGroup(x, y, lifeVirus, hasPowerUp, boss, velocityDownDefault);
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus, bool hasPowerUp, bool boss, float velocityDown) =>
+        CreateGlassVirusGroup(x, y, lifeVirus, hasPowerUp, boss, velocityDown, 0f);
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus, bool hasPowerUp, bool boss, float velocityDown, float qtdChildren) =>
+        CreateGlassVirusGroup(x, y, lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, Random.Value >= 0.5f);
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus, bool hasPowerUp, bool boss, float velocityDown, float qtdChildren, bool spinRight) =>
+        CreateGlassVirusGroup(x, y, lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, spinRight, velocitySpinDefault);
+
+    public GameObject? CreateGlassVirusGroup(float x, float y, int lifeVirus, bool hasPowerUp, bool boss, float velocityDown, float qtdChildren, bool spinRight, float velocitySpin)
+    {
+        var obj = Instantiate("Prefabs/Virus/GlassVirusGroup");
+        if (obj is null)
+            return null;
+        enemiesCreated++;
+        // Always eight, however many members the ring keeps.
+        if (Controller is Principal controller)
+            controller.EnemiesAlive += 8;
+        obj.Name = "GlassVirusGroup" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        var group = obj.GetComponent<GlassVirusGroup>();
+        group?.ConfigVirus(x, y, lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, spinRight, velocitySpin);
+        group?.MoveDown();
+        foreach (var child in obj.Transform.Children)
+            child.GameObject.GetComponent<GlassVirus>()?.ConfigVirus(lifeVirus, false);
+        return obj;
+    }
+
+    /// <summary>A ring of the wave's life with the default spin speed.</summary>
+    private GameObject? Ring(float x, float y, float speed, float qtdChildren, bool spinRight, float? velocitySpin = null) =>
+        CreateGlassVirusGroup(x, y, lifeVirusDefault, false, false, speed, qtdChildren, spinRight, velocitySpin ?? velocitySpinDefault);
+
+    private bool RandomSpin() => Random.Value >= 0.5f;
+
+    private bool EnemiesAlive() => FindWithTag(Tag) is not null;
+
+    /// <summary>A step holds while one of its rings is left, and, with a limit, for at most that many periods.</summary>
+    private static bool StepHolds(GameObject?[] step, int periodsWaited, int limitPeriods)
+    {
+        if (limitPeriods > 0 && periodsWaited >= limitPeriods)
+            return false;
+        foreach (var ring in step)
+            if (Alive(ring))
+                return true;
+        return false;
+    }
+
+    private void MarkWave(int wave)
+    {
+        var controller = Controller;
+        if (controller is null)
+            return;
+        controller.IncreaseProgressBar(wave);
+        controller.NumBreakpoint = wave;
+    }
+
+    // ---- Waves ----
+
+    /// <summary>Four pairs of lone glass viruses, each pair given 3 s.</summary>
+    private IEnumerator SpawnVirus1()
+    {
+        var manager = GameManager.Instance(Runtime);
+        if (manager is { changingStage: true })
+        {
+            yield return Wait.Seconds(2f);
+            manager.changingStage = false;
+        }
+        Controller?.IncreaseProgressBar(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            bool odd = i % 2 == 1;
+            var step = odd
+                ? new[] { Ring(0.5f, 4.5f, velocityDownDefault, 1f, true), Ring(-0.5f, 4.5f, velocityDownDefault, 1f, false) }
+                : new[] { Ring(-1f, 4.5f, velocityDownDefault, 1f, true), Ring(1f, 4.5f, velocityDownDefault, 1f, false) };
+            for (int periods = 0; StepHolds(step, periods, 3); periods++)
+                yield return Wait.Seconds(1f);
+            if (Testing)
+                break;
+        }
+        StartRoutine(CheckNewSpawn(2));
+    }
+
+    /// <summary>Six steps of two-member rings in the middle: three alone, then three pairs turning against each other.</summary>
+    private IEnumerator SpawnVirus2()
+    {
+        MarkWave(2);
+        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        for (int i = 1; i <= 6; i++)
+        {
+            bool spin = RandomSpin();
+            var first = Ring(0f, 4.5f, velocityDownDefault, 2f, spin);
+            var step = i <= 3 ? new[] { first } : new[] { first, Ring(0f, 4.5f, velocityDownDefault, 2f, !spin) };
+            // The third ring is the one that must be shot down before the pairs come.
+            int limit = i == 3 ? 0 : 4;
+            for (int periods = 0; StepHolds(step, periods, limit); periods++)
+                yield return Wait.Seconds(1f);
+            if (Testing)
+                break;
+        }
+        StartRoutine(CheckNewSpawn(3));
+    }
+
+    /// <summary>Four columns of four rings, turning one way and then the other; each column must be cleared.</summary>
+    private IEnumerator SpawnVirus3()
+    {
+        MarkWave(3);
+        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        bool spin = RandomSpin();
+        for (int i = 1; i <= 4; i++)
+        {
+            float members = i <= 2 ? 2.1f : 3f;
+            var step = new[]
+            {
+                Ring(0f, 4.5f, velocityDownDefault, members, spin, 1.6f),
+                Ring(0f, 7f, velocityDownDefault, members, spin, 1.6f),
+                Ring(0f, 9.5f, velocityDownDefault, members, spin, 1.6f),
+                Ring(0f, 12f, velocityDownDefault, members, spin, 1.6f),
+            };
+            for (int periods = 0; StepHolds(step, periods, 0); periods++)
+                yield return Wait.Seconds(0.5f);
+            spin = !spin;
+            if (Testing)
+                break;
+        }
+        StartRoutine(CheckNewSpawn(4));
+    }
+
+    /// <summary>Four-member rings: two alone in the middle, then three slower pairs side by side.</summary>
+    private IEnumerator SpawnVirus4()
+    {
+        MarkWave(4);
+        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        float slow = velocityDownDefault * 2f / 3f;
+        for (int i = 1; i <= 5; i++)
+        {
+            var step = i <= 2
+                ? new[] { Ring(0f, 4.5f, velocityDownDefault, 4f, RandomSpin()) }
+                : new[] { Ring(-0.5f, 4.5f, slow, 4f, true), Ring(0.5f, 4.5f, slow, 4f, false) };
+            int limit = i == 1 ? 4 : 0;
+            for (int periods = 0; StepHolds(step, periods, limit); periods++)
+                yield return Wait.Seconds(1f);
+            if (Testing)
+                break;
+        }
+        StartRoutine(CheckNewSpawn(5));
+    }
+
+    private void SpawnVirus5() => StartRoutine(StartSpawnVirus5());
+
+    private IEnumerator StartSpawnVirus5()
+    {
+        StartRoutine(SpawnVirus5(false));
+        yield return null;
+    }
+
+    /// <summary>
+    /// Full rings in growing formations; the second carries a bomb in its middle. As the boss's minions
+    /// (continueSpawning) steps 1 to 4 repeat without the bomb until the controller stops them.
+    /// </summary>
+    public IEnumerator SpawnVirus5(bool continueSpawning)
+    {
+        MarkWave(5);
+        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        float y0 = 5f;
+        int i = 1;
+        while (true)
+        {
+            GameObject?[] step;
+            switch (i)
+            {
+                case 1:
+                    step = new[] { Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin()) };
+                    break;
+                case 2:
+                {
+                    float speed = velocityDownDefault * 0.75f;
+                    var ring = Ring(0f, y0, speed, 8f, RandomSpin());
+                    step = new[] { ring };
+                    if (!continueSpawning && ring is not null)
+                        RideBomb(ring, speed);
+                    break;
+                }
+                case 3:
+                {
+                    float speed = velocityDownDefault * 2f / 5f;
+                    step = new[] { Ring(-1f, y0, speed, 8f, true), Ring(1f, y0, speed, 8f, false) };
+                    break;
+                }
+                case 4:
+                {
+                    y0 = 4f;
+                    float speed = velocityDownDefault / 3f;
+                    step = new[] { Ring(-1.5f, 4f, speed, 8f, true), Ring(1.5f, 4f, speed, 8f, false), Ring(0f, 5f, speed, 8f, false) };
+                    break;
+                }
+                default:
+                {
+                    y0 = 4f;
+                    float speed = velocityDownDefault / 2f;
+                    step = new[]
+                    {
+                        Ring(-1.5f, 4f, speed, 8f, true), Ring(1.5f, 4f, speed, 8f, false), Ring(0f, 5f, speed, 8f, false),
+                        Ring(-1.5f, 6f, speed, 8f, true), Ring(0f, 6f, speed, 8f, true), Ring(1.5f, 6f, speed, 8f, false),
+                    };
+                    break;
+                }
+            }
+            int limit = i == 1 ? 4 : 0;
+            for (int periods = 0; StepHolds(step, periods, limit); periods++)
+                yield return Wait.Seconds(1f);
+
+            // A lost ship ends the wave; the boss must not come (and be stored) while the attempt is lost.
+            if (Controller?.playerClass is { died: true })
+                yield break;
+            if (continueSpawning)
+            {
+                i = i >= 4 ? 1 : i + 1;
+                continue;
+            }
+            if (i == 5 || Testing)
+                break;
+            i++;
+        }
+        StartRoutine(CheckNewSpawn(6));
+    }
+
+    /// <summary>A bomb falls in the middle of the ring at the ring's own speed.</summary>
+    private void RideBomb(GameObject ring, float speed)
+    {
+        var at = ring.Transform.Position;
+        var item = Controller?.CreatePowerUp(at.X, at.Y, TypesPower.bomb, -10f);
+        if (item is null)
+            return;
+        item.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        if (item.GetComponent<PowerUp>() is PowerUp powerUp)
+            powerUp.velocity = speed;
+    }
+
+    /// <summary>Checks now and every second; once no glass virus is left, the next wave starts.</summary>
+    private IEnumerator CheckNewSpawn(int numberSpawn)
+    {
+        while (EnemiesAlive())
+            yield return Wait.Seconds(1f);
+        ChooseNext(numberSpawn);
+    }
+
+    private void ChooseNext(int numberSpawn)
+    {
+        switch (numberSpawn)
+        {
+            case 2: StartRoutine(SpawnVirus2()); break;
+            case 3: StartRoutine(SpawnVirus3()); break;
+            case 4: StartRoutine(SpawnVirus4()); break;
+            case 5: SpawnVirus5(); break;
+            case 6: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
+        }
+    }
+
+    // ---- The boss ----
+
+    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    {
+        var controller = Controller;
+        if (controller is null)
+            yield break;
+        Settings.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
+        controller.IncreaseProgressBar(controller.startInBoss ? 7 : 6);
+        if (!controller.loadingBreakpoint)
+            controller.SaveFirebase();
+        controller.StopShoot();
+        controller.CommitLevelShot();
+        controller.buttonBombClass?.EnableButtonBomb(false);
+        if (!controller.startInBoss)
+            yield return Wait.Seconds(2f);
+
+        var title = Instantiate("Prefabs/Titles/TitleBoss");
+        if (title is not null)
+        {
+            title.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+            var blink = title.GetComponent<Blink>();
+            if (blink is not null)
+                blink.Active = true;
+        }
+        controller.LowMusicVolume(1);
+        yield return Wait.Seconds(5f);
+
+        controller.HideProgressBar();
+        Destroy(title);
+        // The triple shot comes as a gift; taking it sets the ship firing once.
+        var gift = controller.CreatePowerUp(0f, 6f, TypesPower.tripleShot, -10f);
+        if (gift?.GetComponent<PowerUp>() is PowerUp powerUp)
+        {
+            powerUp.heightStop = 0f;
+            powerUp.shootOnce = true;
+        }
+        while (Alive(gift))
+            yield return Wait.Seconds(0.5f);
+
+        controller.PlayMusic(2);
+        SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller.Musics, 0));
+
+        while (EnemiesAlive())
+            yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(2f);
+
+        var boss = Instantiate("Prefabs/Virus/GlassVirus");
+        var bossClass = boss?.GetComponent<GlassVirus>();
+        if (boss is null || bossClass is null)
+            yield break;
+        boss.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0f);
+        boss.Name = "GlassVirusBoss";
+        bossClass.SetPosNumbers(0.18f, 0f, 0.27f);
+        bossClass.ConfigVirus(0f, 7f, lifeVirus, false, true, 0.004f);
+        bossClass.MoveDown();
+        StartRoutine(CheckStartSpawnVirusBoss(bossClass));
+    }
+
+    /// <summary>Once the boss is in place, the ship fires and the minion rings begin, weaker than wave 5's.</summary>
+    private IEnumerator CheckStartSpawnVirusBoss(GlassVirus glassVirusBossClass)
+    {
+        while (!glassVirusBossClass.Arrived)
+            yield return Wait.Seconds(1f);
+        Controller?.StartShoot(0f);
+        lifeVirusDefault = 6;
+        Controller?.SpawnVirusBoss_GlassVirus();
     }
 }

@@ -30,7 +30,7 @@ public class Planet : Behaviour
     public Principal? principalClass;
     public SmallPlanet? smallPlanetsClass;
     public Shiny? shinyClass;
-    public Virus.Game.ShakeScreen? shakeScreenClass;
+    public global::Virus.Game.ShakeScreen? shakeScreenClass;
     public GameObject? mainCamera;
     public GameObject? clouds1;
     public GameObject? clouds2;
@@ -65,7 +65,7 @@ public class Planet : Behaviour
             Transform.LocalScale = new Vector3(sizePlanetDef, sizePlanetDef, 0f);
         }
         shinyClass = GetComponent<Shiny>();
-        shakeScreenClass = mainCamera?.GetComponent<Virus.Game.ShakeScreen>();
+        shakeScreenClass = mainCamera?.GetComponent<global::Virus.Game.ShakeScreen>();
     }
 
     public override void FixedUpdate()
