@@ -82,9 +82,10 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
     [Fact]
     public void ThePicturesStayWithinTheirShareOfTheAssetBudget()
     {
-        // The two full-screen ad pictures (poster and video backdrop) take about 4.4 MB of this.
+        // The two full-screen ad pictures (poster and video backdrop) take about 4.4 MB of this, the four
+        // backgrounds about 3.3 MB; each stage's enemies, faces and bosses come to one or two more.
         long total = Directory.GetFiles(Path.Combine(generated.Assets, "Sprites"), "*.png", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
-        Assert.True(total < 17_500_000, $"pictures take {total} bytes");
+        Assert.True(total < 26_000_000, $"pictures take {total} bytes");
     }
 
     // The overlay stretches these over the game, so any see-through pixel would let the game show through.
