@@ -65,6 +65,9 @@ public class GreenBacteriaBoss : Behaviour
     public bool fastMove;
     public bool testing;
 
+    // Thrown copies are numbered, so each has a name of its own.
+    private int thrown;
+
     // The bomb's zero finishes the boss once, however many of its writes arrive.
     private bool finishing;
 
@@ -496,6 +499,8 @@ public class GreenBacteriaBoss : Behaviour
     public void ThrowGreenBacteria(GreenBacteria greenBacteriaShot, Vector3 target, GameObject? greenBacteriaParent, bool waitToMaximize)
     {
         var copy = Instantiate(greenBacteriaShot.GameObject);
+        thrown++;
+        copy.Name = "GreenBacteriaShot" + thrown.ToString(CultureInfo.InvariantCulture);
         copy.Transform.SetParent(null);
         copy.Transform.LocalScale = new Vector3(0.0554f, 0.0554f, 0f);
         copy.Transform.Position = greenBacteriaShot.Transform.Position;

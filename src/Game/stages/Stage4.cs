@@ -202,6 +202,8 @@ public class Stage4 : Behaviour
         }
         while (Alive(gift))
             yield return Wait.Seconds(0.5f);
+        // The gift is the green shot: a ship that comes to this stage weaker (first played here) gets it too.
+        CheckTypeShoot();
         controller.StartShoot(0f);
 
         int life = lifeVirusDefault;
