@@ -14,7 +14,7 @@ public static class GreenBacteriaTemplates
 
     // The boss is drawn at this scale and swells to 0.5 at its very end.
     private const float BossScale = 0.3f;
-    private const float RingRadius = 1.05f / BossScale;
+    private const float RingRadius = 1.05f;
 
     public static void Register(Templates templates)
     {
@@ -100,7 +100,8 @@ public static class GreenBacteriaTemplates
 
         var b = boss.AddComponent<GreenBacteriaBoss>();
 
-        var ring = SceneParts.Node(runtime, "CircleBacterias", boss, 0f, 0f);
+        // The ring undoes the boss's scale, so its bacteria have a thrown bacterium's size and regrow at its pace.
+        var ring = SceneParts.Node(runtime, "CircleBacterias", boss, 0f, 0f, 1f / BossScale);
         var spin = ring.AddComponent<Spin>();
         spin.active = false;
         spin.Enabled = false;
@@ -110,7 +111,7 @@ public static class GreenBacteriaTemplates
             // Evenly round the face, leaving the top free for the life digits; legs point outwards.
             float angle = 112.5f - 45f * k;
             float rad = angle * MathF.PI / 180f;
-            var member = Bacterium(runtime, "GreenBacteriaLeg" + (k + 1), ring, MathF.Cos(rad) * RingRadius, MathF.Sin(rad) * RingRadius, Scale / BossScale, 2);
+            var member = Bacterium(runtime, "GreenBacteriaLeg" + (k + 1), ring, MathF.Cos(rad) * RingRadius, MathF.Sin(rad) * RingRadius, Scale, 2);
             var bacterium = member.GetComponent<GreenBacteria>()!;
             bacterium.bossChild = true;
             bacterium.moveObject = false;
