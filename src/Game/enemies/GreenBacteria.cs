@@ -156,6 +156,20 @@ public class GreenBacteria : Virus
             coroutineSound = StartRoutine(EmitSound());
     }
 
+    /// <summary>The body leans and rolls; its life digits stay upright so they can be read.</summary>
+    public override void Update()
+    {
+        Upright(numberHundred);
+        Upright(numberLeft);
+        Upright(numberRight);
+    }
+
+    private static void Upright(GameObject? digit)
+    {
+        if (digit is not null && digit.Transform.EulerAngles.Z != 0f)
+            digit.Transform.EulerAngles = Vector3.Zero;
+    }
+
     public override void OnDestroy()
     {
         base.OnDestroy();
