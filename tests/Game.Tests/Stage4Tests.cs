@@ -104,4 +104,23 @@ public class Stage4Tests
         Assert.Equal(new[] { 0.3f, 0.6f, 0.9f, 1.2f }, byRow[0].Select(b => b.TimeToFall).OrderBy(t => t).Select(t => MathF.Round(t, 2)));
         Assert.Equal(5.55f, byRow[3].Min(b => b.TimeToFall), 3);
     }
+
+    [Fact]
+    public void WaveFourRunnersMeetSideBySideAndDropTogether()
+    {
+        using var game = new GameScene(AtStage4(breakpoint: 4, level: 6));
+        game.StartAndArrive();
+        game.Principal.StopShoot();
+        Assert.True(game.RunUntil(() => Bacteria(game).Count == 2, 2f));
+        var pair = Bacteria(game);
+        Assert.Equal(pair[0].position - 1f, pair[1].position);
+        Assert.True(pair[0].velocityX > 0f && pair[1].velocityX < 0f);
+        // Both walk 5.2 units at 0.1 a step and arrive together, one column apart.
+        game.Seconds(0.95f);
+        Assert.All(pair, b => Assert.Equal(b.PosStop, b.Transform.Position.X, 4));
+        Assert.Equal(0.6f, pair[0].Transform.Position.X - pair[1].Transform.Position.X, 3);
+        Assert.All(pair, b => Assert.True(b.IsKinematic()));
+        game.Seconds(0.5f);
+        Assert.All(pair, b => Assert.False(b.IsKinematic()));
+    }
 }
