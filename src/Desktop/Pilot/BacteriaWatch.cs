@@ -23,14 +23,10 @@ public sealed class BacteriaWatch
     /// <summary>The boss has had its first death and the bomb would finish it.</summary>
     public bool BossWaiting { get; private set; }
 
-    /// <summary>The boss is on the screen.</summary>
-    public bool BossShown { get; private set; }
-
     public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies)
     {
         view.FindAll(Prefix, seen);
         BossWaiting = false;
-        BossShown = false;
         bool ringEmpty = true;
         SeenObject? boss = null;
         foreach (var obj in seen)
@@ -60,7 +56,6 @@ public sealed class BacteriaWatch
             SawDigits = false;
             return;
         }
-        BossShown = true;
         var bossVelocity = See(b, frame, frameSeconds);
         bool diving = view.Find("EyeBrow1") is not null;
         bool counting = view.Find("Numbers") is not null;
