@@ -126,7 +126,7 @@ public class BombTests
             _ when name.StartsWith("GreenVirus", StringComparison.Ordinal) => Life(game.Touching<GreenVirus>(name, at)),
             _ when name.StartsWith("GlassVirus", StringComparison.Ordinal) => Life(game.Touching<GlassVirus>(name, at)),
             _ when name.StartsWith("CoronaVirus", StringComparison.Ordinal) => Life(game.Touching<CoronaVirus>(name, at)),
-            _ when name.StartsWith("GreenBacteriaBoss", StringComparison.Ordinal) => Life(game.Touching<GreenBacteriaBoss>(name, at)),
+            _ when name.StartsWith("GreenBacteriaBoss", StringComparison.Ordinal) => Life(Diving(game.Touching<GreenBacteriaBoss>(name, at))),
             _ when name.StartsWith("GreenBacteria", StringComparison.Ordinal) => Life(game.Touching<GreenBacteria>(name, at)),
             _ => Alive(game.Touching<GlassVirus>(name, at)),
         };
@@ -297,5 +297,12 @@ public class BombTests
 
         Assert.True(game.RunUntil(() => blast.IsDestroyed, 2f));
         Assert.Equal(white ? Color.White : Grey, ButtonColour(button));
+    }
+
+    /// <summary>The boss's own hit areas are off outside its phases; a diving boss has its ring's on.</summary>
+    private static GreenBacteriaBoss Diving(GreenBacteriaBoss boss)
+    {
+        boss.colliderAttack!.Enabled = true;
+        return boss;
     }
 }

@@ -49,7 +49,7 @@ public class PlayerTests
             _ when name.StartsWith("GreenVirus", StringComparison.Ordinal) => game.Touching<GreenVirus>(name, at),
             _ when name.StartsWith("GlassVirus", StringComparison.Ordinal) => game.Touching<GlassVirus>(name, at),
             _ when name.StartsWith("CoronaVirus", StringComparison.Ordinal) => game.Touching<CoronaVirus>(name, at),
-            _ when name.StartsWith("GreenBacteriaBoss", StringComparison.Ordinal) => game.Touching<GreenBacteriaBoss>(name, at),
+            _ when name.StartsWith("GreenBacteriaBoss", StringComparison.Ordinal) => Diving(game.Touching<GreenBacteriaBoss>(name, at)),
             _ => game.Touching<GreenBacteria>(name, at),
         };
         SetLife(enemy, 50, boss);
@@ -161,5 +161,12 @@ public class PlayerTests
         input.SetKey(Key.Right, false);
         game.Seconds(1f);
         Assert.Equal(1.7f, ship.Transform.Position.Y, 3);
+    }
+
+    /// <summary>The boss's own hit areas are off outside its phases; a diving boss has its ring's on.</summary>
+    private static GreenBacteriaBoss Diving(GreenBacteriaBoss boss)
+    {
+        boss.colliderAttack!.Enabled = true;
+        return boss;
     }
 }

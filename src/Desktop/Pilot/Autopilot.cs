@@ -32,6 +32,7 @@ public sealed class Autopilot : IFrameInput
     private readonly Finger finger;
     private readonly PilotSettings settings;
     private readonly Steering steering = new();
+    private readonly BacteriaWatch bacteria = new();
     private readonly ContinueTaker continues;
     private readonly List<SeenObject> seenEnemies = new();
     private readonly List<SeenObject> glassSeen = new();
@@ -198,6 +199,7 @@ public sealed class Autopilot : IFrameInput
             if (enemy.Position.Y < Steering.ScreenTop)
                 enemies.Add(threat);
         }
+        bacteria.Look(view, frame, FrameSeconds, touchCost, threats, enemies);
         if (view.Find("ParticlesBigGreenVirus") is SeenObject jet)
         {
             view.Particles("ParticlesBigGreenVirus", drops);
@@ -274,7 +276,7 @@ public sealed class Autopilot : IFrameInput
         bombWanted = false;
         if (view.Find("ButtonBomb") is not SeenObject button || button.Color.R < 1f || button.Color.A <= 0f)
             return false;
-        bool bossWaiting = false;
+        bool bossWaiting = bacteria.BossWaiting;
         foreach (var enemy in enemies)
         {
             // The boss, large and without its jet: its first life is gone and only the bomb finishes it.

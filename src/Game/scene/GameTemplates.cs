@@ -22,6 +22,7 @@ public static class GameTemplates
         GlassVirusTemplates.Register(templates);
         ItemTemplates.Register(templates);
         PlanetTemplates.Register(templates);
+        GreenBacteriaTemplates.Register(templates);
     }
 
     /// <summary>Above the black panel, which stays fully black behind it.</summary>

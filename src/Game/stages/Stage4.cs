@@ -1,10 +1,416 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Virus.Engine;
 
 namespace Virus.Game;
 
-/// <summary>The wave script of stage 4. Its waves are not written yet: for now it only sets the ship firing.</summary>
+/// <summary>
+/// Stage 4, the last: five waves of walking bacteria that stop at their columns and drop at the planet
+/// (waves 2 and 3 three times each), then the bacteria boss. From wave 2 the ship has at least the
+/// green shot. The stage ends only through the boss.
+/// </summary>
 public class Stage4 : Behaviour
 {
-    public void StartSpawning() => Find("Principal")?.GetComponent<Principal>()?.StartShoot();
+    private const string Tag = "GreenBacteria";
+
+    public Principal? principalClass;
+    public int enemiesCreated;
+    public int lifeVirusDefault = 16;
+    public int qtdTimes = 2;
+    public int qtdExec;
+
+    private Principal? Controller => principalClass ??= Find("Principal")?.GetComponent<Principal>();
+
+    private bool Testing => Controller is { testing: true };
+
+    public void StartSpawning()
+    {
+        var controller = Controller;
+        if (controller is null)
+            return;
+        new GameObject(Runtime, "GreenBacteriaGroup");
+        controller.loadingBreakpoint = true;
+        try
+        {
+            if (controller.startInBoss)
+            {
+                StartRoutine(SpawnVirusBoss());
+                return;
+            }
+            int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
+            controller.NumBreakpoint = breakpoint;
+            switch (breakpoint)
+            {
+                case 1: StartRoutine(SpawnVirus1()); break;
+                case 2: StartRoutine(SpawnVirus2()); break;
+                case 3: StartRoutine(SpawnVirus3()); break;
+                case 4: StartRoutine(SpawnVirus4()); break;
+                case 5: StartRoutine(SpawnVirus5()); break;
+            }
+            controller.loadingBreakpoint = false;
+            // Wave 1 starts the fire itself, once its power-up is taken.
+            if (breakpoint != 1)
+                controller.StartShoot(0f);
+        }
+        finally
+        {
+            controller.loadingBreakpoint = false;
+        }
+    }
+
+    public void StopSpawning() => StopAllRoutines();
+
+    // ---- Creating bacteria ----
+
+    public GameObject? CreateGreenBacteria(float x, float y, int lifeVirus, float position, bool hasPowerUp, bool boss, float velocity, bool moveRight)
+        => CreateGreenBacteria(x, y, lifeVirus, position, hasPowerUp, boss, velocity, moveRight, true, 0f);
+
+    public GameObject? CreateGreenBacteria(float x, float y, int lifeVirus, float position, bool hasPowerUp, bool boss, float velocity, bool moveRight, bool turnLegsLeft)
+        => CreateGreenBacteria(x, y, lifeVirus, position, hasPowerUp, boss, velocity, moveRight, turnLegsLeft, 0f);
+
+    public GameObject? CreateGreenBacteria(float x, float y, int lifeVirus, float position, bool hasPowerUp, bool boss, float velocity, bool moveRight, bool turnLegsLeft, float velocityY)
+    {
+        var obj = Instantiate("Prefabs/Virus/GreenBacteria");
+        if (obj is null)
+            return null;
+        enemiesCreated++;
+        obj.Name = "GreenBacteria" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        var bacteria = obj.GetComponent<GreenBacteria>();
+        if (bacteria is not null)
+        {
+            bacteria.ConfigVirus(x, y, lifeVirus, hasPowerUp, boss, velocity, 0f, moveRight);
+            bacteria.VelocityY = velocityY;
+            bacteria.Position = position;
+            bacteria.TurnLegsLeft = turnLegsLeft;
+        }
+        return obj;
+    }
+
+    /// <summary>Stops at its column, waits its turn, then drops; its sound comes as it stands.</summary>
+    public float SetParamsVirus(GameObject? virusTemp, GreenBacteria? greenBacteriaClass, float timeToFall, float timeInc)
+    {
+        if (greenBacteriaClass is not null)
+        {
+            greenBacteriaClass.Fall = false;
+            greenBacteriaClass.Turn = false;
+            greenBacteriaClass.TimeToFall = timeToFall + timeInc;
+            greenBacteriaClass.EmitSoundStart = false;
+            greenBacteriaClass.EmitSoundStand = true;
+        }
+        return timeToFall + timeInc;
+    }
+
+    public void SetParamsRunningBacterias(GameObject? virusTemp, GreenBacteria? greenBacteriaClass, float angle, bool first)
+    {
+        if (greenBacteriaClass is null || virusTemp is null)
+            return;
+        greenBacteriaClass.Fall = false;
+        greenBacteriaClass.TimeToFall = 0.45f;
+        virusTemp.Transform.EulerAngles = new Vector3(0f, 0f, angle);
+        greenBacteriaClass.UpdateAngleLegs(angle);
+        greenBacteriaClass.Turn = true;
+        greenBacteriaClass.EmitSoundStand = !first;
+        greenBacteriaClass.EmitSoundStart = first;
+    }
+
+    /// <summary>Two runners from opposite sides meet side by side at neighbouring columns.</summary>
+    public void ConfigRunningBacterias(int lifeVirus, float position, float posXini, float posY, GameObject? virusTemp, float velocityX, bool moveRight, GreenBacteria? greenBacteriaClass)
+    {
+        int column = Random.Range(2, 9);
+        float y = Random.Range(0f, 4.12f);
+        float s = (column - 1) * 0.6f + 1.2f;
+
+        var first = CreateGreenBacteria(s + 1.9f, y, lifeVirus, column, false, false, velocityX, moveRight, false);
+        SetParamsRunningBacterias(first, first?.GetComponent<GreenBacteria>(), -139.5f, true);
+
+        var second = CreateGreenBacteria(s - 9.1f, y + 0.17f, lifeVirus, column - 1, false, false, -velocityX, !moveRight, true);
+        SetParamsRunningBacterias(second, second?.GetComponent<GreenBacteria>(), 39.8f, false);
+    }
+
+    /// <summary>From wave 2 the ship fires at least the green shot.</summary>
+    public void CheckTypeShoot()
+    {
+        var ship = Controller?.playerClass;
+        if (ship is not null && ship.Level <= 5)
+            ship.Level = 6;
+    }
+
+    public void CallCheckNewSpawn(int numSpawn1, int numSpawn2)
+    {
+        if (qtdExec < qtdTimes)
+        {
+            qtdExec++;
+            StartRoutine(CheckNewSpawn(numSpawn1));
+        }
+        else
+        {
+            qtdExec = 0;
+            StartRoutine(CheckNewSpawn(numSpawn2));
+        }
+    }
+
+    private bool EnemiesAlive() => FindWithTag(Tag) is not null;
+
+    /// <summary>Checks now and every second; once no bacterium is left, the given wave (6: the boss) begins.</summary>
+    private IEnumerator CheckNewSpawn(int numberSpawn)
+    {
+        while (EnemiesAlive())
+            yield return Wait.Seconds(1f);
+        switch (numberSpawn)
+        {
+            case 2: StartRoutine(SpawnVirus2()); break;
+            case 3: StartRoutine(SpawnVirus3()); break;
+            case 4: StartRoutine(SpawnVirus4()); break;
+            case 5: StartRoutine(SpawnVirus5()); break;
+            case 6: StartRoutine(SpawnVirusBoss()); break;
+        }
+    }
+
+    /// <summary>Waves 2 to 5: the bar, the breakpoint, the shot, and a short breath.</summary>
+    private IEnumerator BeginWave(int wave)
+    {
+        var controller = Controller;
+        if (controller is null)
+            yield break;
+        controller.IncreaseProgressBar(wave);
+        controller.NumBreakpoint = wave;
+        CheckTypeShoot();
+        yield return Wait.Seconds(controller.TimeProgress);
+    }
+
+    // ---- Waves ----
+
+    /// <summary>Eight lines of six walkers, from the right and the left in turn, each line once the last is gone.</summary>
+    private IEnumerator SpawnVirus1()
+    {
+        var controller = Controller;
+        if (controller is null)
+            yield break;
+        if (GameManager.Instance(Runtime) is GameManager { changingStage: true } manager)
+        {
+            yield return Wait.Seconds(2f);
+            manager.changingStage = false;
+        }
+        controller.IncreaseProgressBar(1);
+
+        var gift = controller.CreatePowerUp(0f, 6f, TypesPower.greenShot, -10f);
+        if (gift?.GetComponent<PowerUp>() is PowerUp powerUp)
+        {
+            powerUp.HeightStop = 0f;
+            powerUp.ShootOnce = true;
+        }
+        while (Alive(gift))
+            yield return Wait.Seconds(0.5f);
+        // The gift is the green shot: a ship that comes to this stage weaker (first played here) gets it too.
+        CheckTypeShoot();
+        controller.StartShoot(0f);
+
+        int life = lifeVirusDefault;
+        const int perLine = 6;
+        float velocity = 0.05f;
+        float startX = 3.6f;
+        const float y = 4.1f;
+        int lines = 0;
+        while (true)
+        {
+            var pool = new List<int> { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+            bool walksLeft = velocity > 0f;
+            float x = startX;
+            for (int k = 0; k < perLine; k++)
+            {
+                int pick = Random.Range(0, pool.Count);
+                int column = pool[pick];
+                pool.RemoveAt(pick);
+                var obj = CreateGreenBacteria(x, y, life, column, false, false, velocity, !walksLeft);
+                if (obj?.GetComponent<GreenBacteria>() is GreenBacteria bacteria)
+                {
+                    bacteria.EmitSoundStart = k == 0 || Random.Value > 0.7f;
+                    bacteria.EmitSoundStand = !bacteria.EmitSoundStand;
+                }
+                x += walksLeft ? 0.9f : -0.9f;
+            }
+            lines++;
+            if (lines >= 8 || Testing)
+            {
+                StartRoutine(CheckNewSpawn(2));
+                yield break;
+            }
+            startX = walksLeft ? -3.6f : 3.6f;
+            velocity = -velocity;
+            do
+                yield return Wait.Seconds(1f);
+            while (EnemiesAlive());
+        }
+    }
+
+    private static readonly (float X, float Row, bool UsesA, float Speed)[] GridRows =
+    {
+        (3.6f, 0f, true, 0.075f),
+        (-3.6f, 1f, false, -0.075f),
+        (3.6f, 2f, true, 0.075f),
+        (-3.6f, 3f, false, -0.075f),
+    };
+
+    /// <summary>Waves 2 and 3: four rows that fill a grid from both sides and drop one by one, row by row.</summary>
+    private IEnumerator SpawnGrid(int wave, float timeInc, float[] delays, bool everyStep)
+    {
+        yield return StartRoutine(BeginWave(wave));
+        int life = lifeVirusDefault;
+        const float baseY = 0.8f, rowSpacing = 1.1f;
+        int a = 0, b = 9;
+        var accumulators = (float[])delays.Clone();
+        for (int c = 0; c < 8; c++)
+        {
+            a++;
+            b--;
+            if (!everyStep && c % 2 == 1)
+                continue;
+            for (int r = 0; r < GridRows.Length; r++)
+            {
+                var row = GridRows[r];
+                var obj = CreateGreenBacteria(row.X, baseY + row.Row * rowSpacing, life, row.UsesA ? a : b, false, false, row.Speed, row.Speed < 0f);
+                accumulators[r] = SetParamsVirus(obj, obj?.GetComponent<GreenBacteria>(), accumulators[r], timeInc);
+            }
+            yield return Wait.Seconds(0.15f);
+            if (Testing)
+                break;
+        }
+        if (wave == 2)
+            CallCheckNewSpawn(2, 3);
+        else
+            CallCheckNewSpawn(3, 4);
+    }
+
+    private IEnumerator SpawnVirus2() => SpawnGrid(2, 0.3f, new[] { 0f, 1.75f, 3.5f, 5.25f }, false);
+
+    private IEnumerator SpawnVirus3() => SpawnGrid(3, 0.38f, new[] { 0f, 3f, 6f, 9f }, true);
+
+    /// <summary>Wave 4: running pairs, one to five to a group, that meet side by side and drop.</summary>
+    private IEnumerator SpawnVirus4()
+    {
+        yield return StartRoutine(BeginWave(4));
+        int life = lifeVirusDefault;
+        const float velocity = 0.1f;
+        for (int g = 0; g < 25; g++)
+        {
+            int pairs = g / 5 + 1;
+            for (int p = 0; p < pairs; p++)
+            {
+                ConfigRunningBacterias(life, 0f, 0f, 0f, null, velocity, false, null);
+                yield return Wait.Seconds(1f);
+            }
+            yield return Wait.Seconds(1.5f);
+            if (Testing)
+                break;
+        }
+        StartRoutine(CheckNewSpawn(5));
+    }
+
+    private static readonly (int From, int To, float C, int Count, float VelocityY, float Stop, float Gravity, float Wait)[] TopRows =
+    {
+        (0, 0, -2.7f, 2, 0.05f, 4f, 0.5f, 1f),
+        (1, 1, 0.9f, 2, 0.05f, 4f, 0.5f, 1f),
+        (2, 2, -2.1f, 2, 0.05f, 4f, 0.5f, 1f),
+        (3, 3, 0.3f, 2, 0.05f, 4f, 0.5f, 1f),
+        (4, 7, -1.5f, 4, 0.05f, 4f, 0.2f, 1f),
+        (8, 11, -2.1f, 6, 0.05f, 3.5f, 0.1f, 2f),
+        (12, 17, -2.7f, 8, 0.015f, 3f, 0.09f, 3f),
+    };
+
+    /// <summary>Wave 5: rows that walk down from the top, each once the last has come far enough down.</summary>
+    private IEnumerator SpawnVirus5()
+    {
+        yield return StartRoutine(BeginWave(5));
+        int life = lifeVirusDefault;
+        for (int r = 0; r < 18; r++)
+        {
+            var row = Array.Find(TopRows, t => r >= t.From && r <= t.To);
+            (float lo, float hi) = r < 8 ? (0.2f, 2.5f) : r < 12 ? (0.3f, 4f) : (0.2f, 5f);
+            for (int k = 1; k <= row.Count; k++)
+            {
+                var obj = CreateGreenBacteria(row.C + 0.6f * k, 5.7f, life, k, false, false, 0f, false, true, row.VelocityY);
+                if (obj?.GetComponent<GreenBacteria>() is not GreenBacteria bacteria)
+                    continue;
+                bacteria.PosStop = row.Stop;
+                bacteria.EmitSoundStart = true;
+                bacteria.EmitSoundStand = false;
+                if (obj.GetComponent<Rigidbody>() is Rigidbody body)
+                    body.GravityScale = row.Gravity;
+                float v = Random.Range(lo, hi);
+                bacteria.TimeWaitSound = Random.Range(0.2f, v);
+            }
+            yield return Wait.Seconds(row.Wait);
+            if (Testing)
+                break;
+
+            // The next row waits until one of this one has come down to 3.5, or the screen is clear.
+            while (true)
+            {
+                var all = FindAllWithTag(Tag);
+                if (all.Count == 0)
+                    break;
+                bool reached = false;
+                foreach (var obj in all)
+                    if (obj.GetComponent<GreenBacteria>() is GreenBacteria b && !b.HittedStepY && obj.Transform.Position.Y <= 3.5f)
+                        reached = true;
+                if (reached)
+                {
+                    foreach (var obj in all)
+                        if (obj.GetComponent<GreenBacteria>() is GreenBacteria b)
+                            b.HittedStepY = true;
+                    break;
+                }
+                yield return Wait.Seconds(0.5f);
+            }
+            yield return Wait.Seconds(0.5f);
+        }
+        StartRoutine(CheckNewSpawn(6));
+    }
+
+    // ---- The boss ----
+
+    private IEnumerator SpawnVirusBoss()
+    {
+        var controller = Controller;
+        if (controller is null)
+            yield break;
+        Settings.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
+        controller.IncreaseProgressBar(controller.startInBoss ? 7 : 6);
+        if (!controller.loadingBreakpoint)
+            controller.SaveFirebase();
+        controller.StopShoot();
+        controller.CommitLevelShot();
+        controller.ActiveButtonBomb(false);
+        if (!controller.startInBoss)
+            yield return Wait.Seconds(2f);
+
+        var title = Instantiate("Prefabs/Titles/TitleBoss");
+        if (title is not null)
+        {
+            title.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+            if (title.GetComponent<Blink>() is Blink blink)
+                blink.Active = true;
+        }
+        controller.LowMusicVolume(1);
+        yield return Wait.Seconds(5f);
+
+        controller.HideProgressBar();
+        Destroy(title);
+        controller.PlayMusic(2);
+        SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller.Musics, 0));
+
+        while (EnemiesAlive())
+            yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(2f);
+
+        var boss = Instantiate("Prefabs/Virus/GreenBacteriaBoss", new Vector3(0f, 3f, 0f));
+        if (boss is null)
+            yield break;
+        boss.Name = "GreenBacteriaBoss";
+        var bossClass = boss.GetComponent<GreenBacteriaBoss>();
+        while (bossClass is not null && Alive(boss) && !bossClass.Arrived)
+            yield return Wait.Seconds(0.5f);
+        controller.StartShoot(0f);
+    }
 }

@@ -27,6 +27,7 @@ public static class PictureCatalogue
         ExplosionPictures.AddTo(list);
         GreenVirusPictures.AddTo(list);
         GlassVirusPictures.AddTo(list);
+        BacteriaPictures.AddTo(list);
         PlanetPictures.AddTo(list);
         WorldMapPictures.AddTo(list);
         CountryPictures.AddTo(list);
