@@ -56,7 +56,9 @@ public sealed class WindowHost
         }
         // Escape belongs to the game; the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var placement = new WindowPlacement(runtime.Settings, log);
+        placement.Restore();
         Raylib.SetTargetFPS(measureFrames ? 0 : TargetFramesPerSecond());
 
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(log);
@@ -71,7 +73,7 @@ public sealed class WindowHost
         try
         {
             runtime.Scenes.LoadNow(firstScene);
-            Loop(renderer, input, times);
+            Loop(renderer, input, times, placement);
         }
         finally
         {
@@ -92,7 +94,7 @@ public sealed class WindowHost
         return 0;
     }
 
-    private void Loop(Renderer renderer, RaylibInput input, Timings times)
+    private void Loop(Renderer renderer, RaylibInput input, Timings times, WindowPlacement placement)
     {
         double frame = GameTime.FrameDelta;
         var clock = Stopwatch.StartNew();
@@ -108,7 +110,8 @@ public sealed class WindowHost
 
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(view.Width, view.Height);
-            HandleWindowKeys(input);
+            HandleWindowKeys(input, runtime.Screen);
+            placement.Follow(runtime.Screen);
             input.Update(runtime.Input, view);
 
             int steps = 0;
@@ -118,7 +121,7 @@ public sealed class WindowHost
                 HeadlessRunner.RunFrame(runtime, inputs, Meter);
                 // F11 is read from the frame's input, so a script's key and the keyboard's take the same path.
                 if (runtime.Input.GetKeyDown(Key.F11))
-                    Raylib.ToggleBorderlessWindowed();
+                    runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
                 if (measureFrames)
                     times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
                 accumulated -= frame;
@@ -154,7 +157,7 @@ public sealed class WindowHost
         }
     }
 
-    private static void HandleWindowKeys(RaylibInput input)
+    private static void HandleWindowKeys(RaylibInput input, Screen screen)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
@@ -162,7 +165,7 @@ public sealed class WindowHost
             input.SwallowEnter = true;
         // Borderless fullscreen keeps the desktop's resolution; the letterbox does the rest.
         if (altEnter)
-            Raylib.ToggleBorderlessWindowed();
+            screen.Fullscreen = !screen.Fullscreen;
     }
 
     /// <summary>Reads the frame just drawn (before it is shown) and writes it as a PNG.</summary>
