@@ -38,7 +38,9 @@ public class MenuButton : Behaviour
     private bool TitleWaiting() =>
         NoPanelOpen
         && play is { IsDestroyed: false, GameObject.ActiveInHierarchy: true, alpha: >= 255f }
-        && !(gdpr is { ActiveInHierarchy: true });
+        && !(gdpr is { ActiveInHierarchy: true })
+        // The trophy sits where the pause button arrives; play has begun once that is shown.
+        && !(pauseGame is { IsDestroyed: false, GameObject.ActiveInHierarchy: true });
 
     private bool PausedInPlay() =>
         NoPanelOpen
