@@ -76,6 +76,30 @@ public sealed class ShortcutScriptTests
         Assert.Equal(1, game.Principal.QtdBombs);
     }
 
+    [Fact]
+    public void A_key_does_nothing_where_a_tap_would_not_reach_its_button()
+    {
+        using var game = new ScriptedScene();
+        game.InPlay();
+        game.Principal.QtdBombs = 1;
+        game.Seconds(0.6f);
+        // Something drawn over the bomb button takes the taps there, as a panel would.
+        var bomb = game.Runtime.Find("ButtonBomb")!.Transform.Position;
+        var cover = new GameObject(game.Runtime, "Cover");
+        cover.Transform.Position = bomb;
+        cover.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var look = cover.AddComponent<SpriteRenderer>();
+        look.SortingLayerName = SceneParts.LayerPanels;
+
+        game.Script("0 key Space down\n0.05 key Space up\n");
+        game.Seconds(0.5f);
+        Assert.Equal(1, game.Principal.QtdBombs);
+
+        game.Runtime.Destroy(cover);
+        game.Script("0.1 key Space down\n0.15 key Space up\n");
+        Assert.True(game.RunUntil(() => game.Principal.QtdBombs == 0, 2f));
+    }
+
     [Theory]
     [InlineData("key Enter")]
     [InlineData("pad A")]

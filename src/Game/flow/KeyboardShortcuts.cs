@@ -4,7 +4,8 @@ namespace Virus.Game;
 
 /// <summary>
 /// The desktop's keys and pad buttons, each pressing an on-screen button through that button's own tap,
-/// so every rule (paused, greyed, fading, covered) stays with the button: P, Escape and Start the pause
+/// and only where a tap on it would reach it (nothing covers it), so every rule (paused, greyed,
+/// fading, covered) stays with the button: P, Escape and Start the pause
 /// button; Space, A and the right trigger the bomb button; Enter (and A or Start on the title) Play.
 /// M mutes everything. While the options or records panel is open, Escape, Start or B closes it and
 /// nothing else answers. No key ever answers the consent panel.
@@ -50,5 +51,11 @@ public class KeyboardShortcuts : Behaviour
             play!.OnTap();
     }
 
-    private static bool IsShown(Behaviour? button) => button is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
+    private bool IsShown(Behaviour? button)
+    {
+        if (button is not { IsDestroyed: false, GameObject.ActiveInHierarchy: true })
+            return false;
+        var at = button.Transform.Position;
+        return Runtime.TapTargetAt(new System.Numerics.Vector2(at.X, at.Y)) == button.GameObject;
+    }
 }
