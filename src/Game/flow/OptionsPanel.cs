@@ -13,6 +13,10 @@ public class OptionsPanel : Behaviour
     public SpriteRenderer? muteBox;
     public SpriteRenderer? fullscreenBox;
     public GameObject? buttonReset;
+    public GameObject? buttonBack;
+    /// <summary>Back sits below the reset button, or in its place when there is none.</summary>
+    public float backY = -2.85f;
+    public float backYInPlaceOfReset = -2.05f;
     public GameObject? confirm;
     public Sprite? checkOn;
     public Sprite? checkOff;
@@ -31,6 +35,8 @@ public class OptionsPanel : Behaviour
         confirm?.SetActive(false);
         // Mid-play the progress is in use; it can be reset from the title.
         buttonReset?.SetActive(!fromPause);
+        if (buttonBack is not null)
+            buttonBack.Transform.LocalPosition = buttonBack.Transform.LocalPosition with { Y = fromPause ? backYInPlaceOfReset : backY };
         Refresh();
     }
 

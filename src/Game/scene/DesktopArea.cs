@@ -88,10 +88,12 @@ public static class DesktopArea
         panel.muteBox = CheckRow(runtime, panelObject, panel, "Mute", MenuAction.ToggleMute, -0.45f);
         panel.fullscreenBox = CheckRow(runtime, panelObject, panel, "FullScreen", MenuAction.ToggleFullscreen, -1.2f);
         panel.buttonReset = PanelButton(runtime, panelObject, panel, null, "ButtonReset", 0f, -2.05f, 0.9f, "Sprites/UI/Options/ButtonReset", MenuAction.AskReset);
-        PanelButton(runtime, panelObject, panel, null, "ButtonOptionsBack", 0f, -2.85f, 0.8f, "Sprites/UI/Options/ButtonBack", MenuAction.CloseOptions);
+        panel.buttonBack = PanelButton(runtime, panelObject, panel, null, "ButtonOptionsBack", 0f, panel.backY, 0.8f, "Sprites/UI/Options/ButtonBack", MenuAction.CloseOptions);
 
         // The question covers the panel and takes every tap on it.
         var confirm = SceneParts.Button(runtime, "PanelConfirmReset", root, 0f, 0f, 1f, "Sprites/UI/Options/PanelConfirm", ShadeOrder + 10, Layer);
+        var dimmed = SceneParts.PictureNode(runtime, "PanelConfirmShade", confirm, 0f, 0f, 1f, "Sprites/UI/PanelBlack", ShadeOrder + 9, Layer);
+        dimmed.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 1f, 1f, 0.45f);
         PanelButton(runtime, confirm, panel, null, "ButtonResetYes", -1.05f, -0.85f, 0.95f, "Sprites/Consent/ButtonYes", MenuAction.ConfirmReset, ShadeOrder + 11);
         PanelButton(runtime, confirm, panel, null, "ButtonResetNo", 1.05f, -0.85f, 0.95f, "Sprites/Consent/ButtonNo", MenuAction.CancelReset, ShadeOrder + 11);
         panel.confirm = confirm;
