@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly int? stopAtFrame;
     private readonly string? screenshotFile;
     private readonly bool measureFrames;
+    private WindowPlacement? placement;
 
     public WindowHost(Runtime runtime, IReadOnlyList<IFrameInput> inputs, float? seconds, string? screenshotFile, bool measureFrames)
     {
@@ -57,7 +58,7 @@ public sealed class WindowHost
         // Escape belongs to the game; the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        var placement = new WindowPlacement(runtime.Settings, log);
+        placement = new WindowPlacement(runtime.Settings, log);
         placement.Restore();
         Raylib.SetTargetFPS(measureFrames ? 0 : TargetFramesPerSecond());
 
@@ -73,7 +74,7 @@ public sealed class WindowHost
         try
         {
             runtime.Scenes.LoadNow(firstScene);
-            Loop(renderer, input, times, placement);
+            Loop(renderer, input, times);
         }
         finally
         {
@@ -94,7 +95,7 @@ public sealed class WindowHost
         return 0;
     }
 
-    private void Loop(Renderer renderer, RaylibInput input, Timings times, WindowPlacement placement)
+    private void Loop(Renderer renderer, RaylibInput input, Timings times)
     {
         double frame = GameTime.FrameDelta;
         var clock = Stopwatch.StartNew();
@@ -110,8 +111,8 @@ public sealed class WindowHost
 
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(view.Width, view.Height);
-            HandleWindowKeys(input, runtime.Screen);
-            placement.Follow(runtime.Screen);
+            HandleWindowKeys(input);
+            placement?.Follow(runtime.Screen);
             input.Update(runtime.Input, view);
 
             int steps = 0;
@@ -121,7 +122,7 @@ public sealed class WindowHost
                 HeadlessRunner.RunFrame(runtime, inputs, Meter);
                 // F11 is read from the frame's input, so a script's key and the keyboard's take the same path.
                 if (runtime.Input.GetKeyDown(Key.F11))
-                    runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
+                    Raylib.ToggleBorderlessWindowed();
                 if (measureFrames)
                     times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
                 accumulated -= frame;
@@ -157,7 +158,7 @@ public sealed class WindowHost
         }
     }
 
-    private static void HandleWindowKeys(RaylibInput input, Screen screen)
+    private static void HandleWindowKeys(RaylibInput input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
@@ -165,7 +166,7 @@ public sealed class WindowHost
             input.SwallowEnter = true;
         // Borderless fullscreen keeps the desktop's resolution; the letterbox does the rest.
         if (altEnter)
-            screen.Fullscreen = !screen.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Reads the frame just drawn (before it is shown) and writes it as a PNG.</summary>

@@ -56,10 +56,21 @@ public sealed class WindowPlacement
         fullscreen = IsFullscreen();
     }
 
-    /// <summary>Each frame: follows the game's full-screen wish and notes the windowed size and place.</summary>
+    /// <summary>
+    /// Each frame: a switch made by the window's own keys (F11, Alt+Enter) becomes the game's choice;
+    /// otherwise the window follows the game's wish (the options panel, a stored choice). Then the
+    /// windowed size and place are noted.
+    /// </summary>
     public void Follow(Screen screen)
     {
-        if (screen.Fullscreen != fullscreen)
+        bool now = IsFullscreen();
+        if (now != fullscreen)
+        {
+            fullscreen = now;
+            screen.Fullscreen = now;
+            settings.SetInt(GameOptions.KeyFullscreen, now ? 1 : 0);
+        }
+        else if (screen.Fullscreen != fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
             fullscreen = IsFullscreen();
