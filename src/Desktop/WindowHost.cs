@@ -23,7 +23,6 @@ public sealed class WindowHost
     private readonly int? stopAtFrame;
     private readonly string? screenshotFile;
     private readonly bool measureFrames;
-    private WindowPlacement? placement;
 
     public WindowHost(Runtime runtime, IReadOnlyList<IFrameInput> inputs, float? seconds, string? screenshotFile, bool measureFrames)
     {
@@ -36,6 +35,8 @@ public sealed class WindowHost
     }
 
     public FrameMeter Meter { get; }
+
+    private WindowPlacement? placement;
 
     /// <summary>Opens the window, loads the first scene and plays until the window closes or the seconds run out.</summary>
     public int Run(string firstScene)
@@ -112,8 +113,8 @@ public sealed class WindowHost
             var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(view.Width, view.Height);
             HandleWindowKeys(input);
-            placement?.Follow(runtime.Screen);
             input.Update(runtime.Input, view);
+            placement?.Follow(runtime.Screen);
 
             int steps = 0;
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
