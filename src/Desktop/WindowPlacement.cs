@@ -6,8 +6,8 @@ using Virus.Game;
 namespace Virus.Desktop;
 
 /// <summary>
-/// Keeps the window where the player left it: its size and position in the settings file, and full
-/// screen as the game's screen asks. Stored values are checked against the monitors of this run, so
+/// Keeps the window where the player left it: the size of the game's view in it and the window's
+/// position in the settings file, and full screen as the game's screen asks. Stored values are checked against the monitors of this run, so
 /// a file from another machine cannot put the window off every screen or make it huge.
 /// </summary>
 public sealed class WindowPlacement
@@ -80,8 +80,10 @@ public sealed class WindowPlacement
         }
         if (fullscreen || Raylib.IsWindowMinimized())
             return;
-        settings.SetInt(KeyWidth, Raylib.GetScreenWidth());
-        settings.SetInt(KeyHeight, Raylib.GetScreenHeight());
+        // The game's own view, not the whole window: bars and strips the host adds around it come
+        // back by themselves, so the window never grows from one launch to the next.
+        settings.SetInt(KeyWidth, screen.Width);
+        settings.SetInt(KeyHeight, screen.Height);
         var position = Raylib.GetWindowPosition();
         settings.SetInt(KeyX, (int)position.X);
         settings.SetInt(KeyY, (int)position.Y);
