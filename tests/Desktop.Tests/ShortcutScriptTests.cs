@@ -122,6 +122,32 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
+    public void Escape_closes_the_reset_question_then_the_options_and_then_does_nothing_on_the_title()
+    {
+        using var game = new ScriptedScene();
+        game.OnTitle();
+        var play = game.Runtime.Find("Play")!.GetComponent<Play>()!;
+        game.Script("0 tap-object ButtonOptions\n0.2 tap-object ButtonReset\n0.4 key Escape down\n0.45 key Escape up\n");
+        game.Seconds(0.5f);
+        var panel = game.Runtime.Find("PanelOptions")!.GetComponent<OptionsPanel>()!;
+        Assert.True(panel.IsOpen);
+        Assert.False(panel.Confirming);
+
+        // Enter does not reach Play under the open panel.
+        game.Script("0 key Enter down\n0.05 key Enter up\n0.2 key Escape down\n0.25 key Escape up\n");
+        game.Seconds(0.4f);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(255f, play.alpha);
+
+        game.Script("0 key Escape down\n0.05 key Escape up\n");
+        game.Seconds(0.3f);
+        Assert.False(panel.IsOpen);
+        Assert.False(game.Principal.GamePaused);
+        Assert.Equal(255f, play.alpha);
+        Assert.True(game.Runtime.Settings.HasKey(SettingsKeys.Stage));
+    }
+
+    [Fact]
     public void No_key_answers_the_consent_panel()
     {
         using var game = new ScriptedScene(SettingsStore.InMemory());

@@ -39,8 +39,12 @@ public class OptionsSlider : Behaviour
             return;
         }
         Follow();
-        if (touch.Phase == TouchPhase.Ended)
-            dragging = false;
+        if (touch.Phase != TouchPhase.Ended)
+            return;
+        dragging = false;
+        // Letting go of the sound slider plays a sample at the new level.
+        if (channel == AudioChannel.Sound)
+            GetComponent<AudioSource>()?.Play();
     }
 
     public override void OnDisable() => dragging = false;

@@ -196,6 +196,7 @@ public static class DesktopArea
         box.Size = new Vector2(box.Size.X + 0.3f, 0.6f);
         var knob = SceneParts.PictureNode(runtime, name + "Knob", track, 0f, 0.02f, 1f, "Sprites/UI/Options/SliderKnob", ShadeOrder + 3, Layer);
         ValueBox(runtime, card, "ValueCell", 1.75f, y - 0.55f);
+        SceneParts.Source(track, "Sounds/UI/Button");
         var slider = track.AddComponent<OptionsSlider>();
         slider.channel = channel;
         slider.knob = knob;
