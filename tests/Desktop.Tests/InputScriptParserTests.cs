@@ -110,4 +110,17 @@ public sealed class InputScriptParserTests
             ],
             actions);
     }
+
+    [Fact]
+    public void A_script_file_larger_than_any_recording_is_refused_unread()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("huge.txt");
+        using (var file = new FileStream(path, FileMode.Create))
+            file.SetLength(InputScriptParser.MaxFileBytes + 1);
+
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.ReadFile(path));
+
+        Assert.Contains("larger than", error.Problem);
+    }
 }

@@ -12,7 +12,18 @@ namespace Virus.Desktop.Scripting;
 /// </summary>
 public static class InputScriptParser
 {
-    public static IReadOnlyList<InputAction> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Hours of recorded play fit many times over; a larger file is refused rather than read.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    public static IReadOnlyList<InputAction> ParseFile(string path) => Parse(ReadFile(path));
+
+    /// <summary>The script's text, refused (as line 0) when the file is larger than <see cref="MaxFileBytes"/>.</summary>
+    public static string ReadFile(string path)
+    {
+        if (new FileInfo(path).Length > MaxFileBytes)
+            throw new InputScriptException(0, $"the file is larger than {MaxFileBytes >> 20} MiB");
+        return File.ReadAllText(path);
+    }
 
     /// <summary>The view size a recording noted in its "# view WxH" comment, if it has one.</summary>
     public static (int Width, int Height)? RecordedView(string text)
