@@ -115,6 +115,30 @@ public sealed class OptionsAndRecordsTests
     }
 
     [Fact]
+    public void The_title_buttons_show_only_while_the_title_takes_taps()
+    {
+        using var game = new GameScene(SettingsStore.InMemory());
+        bool Shown(string name) => game.Find(name)!.GetComponent<SpriteRenderer>()!.Enabled;
+        game.Frames(30);
+        Assert.False(Shown("ButtonOptions"));
+        // The consent question comes first: no gear and no trophy over it.
+        game.PastBlackFade();
+        game.Frames(2);
+        Assert.False(Shown("ButtonOptions"));
+        Assert.False(Shown("ButtonRecords"));
+
+        game.Tap("ButtonGDPRNo");
+        game.Tap("ButtonGDPRClose");
+        Assert.True(Shown("ButtonOptions"));
+        Assert.True(Shown("ButtonRecords"));
+
+        game.Tap("Play");
+        game.Frames(2);
+        Assert.False(Shown("ButtonOptions"));
+        Assert.False(Shown("ButtonRecords"));
+    }
+
+    [Fact]
     public void The_pause_screen_has_its_own_gear_and_no_reset()
     {
         using var game = new GameScene(GameScene.Answered());

@@ -4,7 +4,7 @@ namespace Virus.Game;
 
 /// <summary>
 /// A button of the options and records screens. The gear and trophy of the title show only while the
-/// title takes taps (Play waiting, no consent question, no panel open); the gear of the pause screen
+/// title takes taps (the black fade gone, Play waiting, no consent question, no panel open); the gear of the pause screen
 /// only while the game is paused. Hidden buttons take no taps.
 /// </summary>
 public class MenuButton : Behaviour
@@ -37,6 +37,7 @@ public class MenuButton : Behaviour
 
     private bool TitleWaiting() =>
         NoPanelOpen
+        && principalClass is not { ShowPanelBlack: true }
         && play is { IsDestroyed: false, GameObject.ActiveInHierarchy: true, alpha: >= 255f }
         && !(gdpr is { ActiveInHierarchy: true })
         // The trophy sits where the pause button arrives; play has begun once that is shown.
