@@ -112,8 +112,7 @@ public static class DesktopArea
         Label(runtime, card, "BestStage", 2.6f);
         ValueBox(runtime, card, "ValueBox", valueX, 2.6f);
         records.bestStage = Number(runtime, card, "RecordBestStage", valueX, 2.6f, 0.3f, 1.5f);
-        records.allClear = SceneParts.PictureNode(runtime, "RecordAllClear", card, valueX, 2.6f, 0.62f, "Sprites/UI/Options/LabelAllClear", ShadeOrder + 3, Layer);
-        records.allClear.GetComponent<SpriteRenderer>()!.Color = Color.FromBytes(255, 232, 120);
+        records.allClear = SceneParts.PictureNode(runtime, "RecordAllClear", card, valueX, 2.6f, 1f, "Sprites/UI/Options/AllClear", ShadeOrder + 3, Layer);
         Label(runtime, card, "EnemiesKilled", 1.95f);
         ValueBox(runtime, card, "ValueBox", valueX, 1.95f);
         records.enemiesKilled = Number(runtime, card, "RecordEnemiesKilled", valueX, 1.95f, 0.3f, 1.5f);

@@ -28,7 +28,6 @@ public static class OptionsPictures
         ("Time", "TIME"),
         ("Deaths", "DEATHS"),
         ("PlanetsLost", "PLANETS LOST"),
-        ("AllClear", "ALL CLEAR"),
     };
 
     public static readonly string[] ConfirmText = ["Start again from stage 1?", "Records and options stay."];
@@ -47,6 +46,10 @@ public static class OptionsPictures
             int width = LabelWidth(text);
             list.Add(new PictureEntry("Sprites/UI/Options/Label" + name, width, LabelHeight, PixelsPerUnit, (c, w, h) => Label(c, w, h, text)));
         }
+        // Shown on a dark value box when all four stages are won, so bright gold with the dark outline.
+        list.Add(new PictureEntry("Sprites/UI/Options/AllClear", 520, 110, PixelsPerUnit, (c, w, h) =>
+            Lettering.DrawFit(c, "ALL CLEAR!", new SKRect(0, 0, w, h), h * 0.62f,
+                new LetterStyle(new SKColor(0xFF, 0xF0, 0x6A), new SKColor(0xFF, 0xB0, 0x1E), Palette.Ink, 0.26f, 0.12f, 0.08f))));
         list.Add(new PictureEntry("Sprites/UI/Options/SliderTrack", 1000, 110, PixelsPerUnit, SliderTrack));
         list.Add(new PictureEntry("Sprites/UI/Options/SliderKnob", 170, 170, PixelsPerUnit, (c, w, h) =>
         {
