@@ -16,7 +16,8 @@ public sealed class CommandLineOptions
           --consent yes|no   the pilot's answer to the consent panel (default: no)
           --refuse-continue  the pilot closes the continue offer instead of watching the video
           --input FILE       replay an input script: one "SECONDS ACTION ..." per line, with
-                             tap X Y, down X Y, move X Y, up, key NAME down|up, tap-object NAME
+                             tap X Y, down X Y, move X Y, up, key NAME down|up, tap-object NAME,
+                             pad BUTTON down|up, pad stick X Y, focus out|in
           --record FILE      write this run's input as a script that --input replays exactly
           --screenshot FILE  write a PNG of the last drawn frame before exit (window only)
           --report FILE      write a JSON report at exit

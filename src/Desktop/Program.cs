@@ -40,7 +40,7 @@ public static class Program
         {
             try
             {
-                string text = File.ReadAllText(inputFile);
+                string text = InputScriptParser.ReadFile(inputFile);
                 script = InputScriptParser.Parse(text);
                 recordedView = InputScriptParser.RecordedView(text);
                 recordedClock = InputScriptParser.RecordedClock(text);

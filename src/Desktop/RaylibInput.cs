@@ -5,8 +5,9 @@ using Virus.Engine;
 namespace Virus.Desktop;
 
 /// <summary>
-/// Feeds the window's mouse and keyboard into the runtime's input state. Only changes are passed
-/// on, so an input script replayed in the window is not overwritten by a mouse lying still.
+/// Feeds the window's mouse, keyboard, first game pad and focus into the runtime's input state. Only
+/// changes are passed on, so an input script replayed in the window is not overwritten by a mouse
+/// lying still or a pad that is not there.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -24,7 +25,36 @@ public sealed class RaylibInput
         (Key.F11, [KeyboardKey.F11]),
     ];
 
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2),
+        (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    // Raylib looks at four pads; the first one present is the player's.
+    private const int PadSlots = 4;
+
+    // A resting stick rarely reads exactly 0; inside this radius it counts as centred.
+    private const float StickDeadZone = 0.2f;
+
+    // Some pads report their triggers only as an axis, from -1 at rest to 1 pulled.
+    private const float TriggerPulled = 0.5f;
+
     private readonly bool[] keyDown = new bool[KeyMap.Length];
+    private readonly bool[] padDown = new bool[PadMap.Length];
+    private Vector2 stick;
     private bool pointerDown;
     private bool pressOnBanner;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
@@ -35,13 +65,17 @@ public sealed class RaylibInput
 
     public void Update(InputState input, Letterbox view)
     {
-        bool nowFocused = Raylib.IsWindowFocused();
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused && !nowFocused)
         {
             input.ReleaseAll();
             pointerDown = false;
             Array.Clear(keyDown);
+            Array.Clear(padDown);
+            stick = Vector2.Zero;
         }
+        if (focused != nowFocused)
+            input.SetFocused(nowFocused);
         focused = nowFocused;
 
         var mouse = Raylib.GetMousePosition();
@@ -77,5 +111,50 @@ public sealed class RaylibInput
                 keyDown[i] = isDown;
             }
         }
+        UpdatePad(input);
+    }
+
+    /// <summary>The first pad present, looked for every frame so one plugged in later is picked up.</summary>
+    private void UpdatePad(InputState input)
+    {
+        int pad = -1;
+        if (focused)
+            for (int slot = 0; slot < PadSlots && pad < 0; slot++)
+                if (Raylib.IsGamepadAvailable(slot))
+                    pad = slot;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            var (button, raylibButton) = PadMap[i];
+            bool isDown = pad >= 0 && Raylib.IsGamepadButtonDown(pad, raylibButton);
+            if (pad >= 0 && button == PadButton.RightTrigger)
+                isDown |= Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPulled;
+            if (pad >= 0 && button == PadButton.LeftTrigger)
+                isDown |= Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPulled;
+            if (isDown != padDown[i])
+            {
+                input.SetPadButton(button, isDown);
+                padDown[i] = isDown;
+            }
+        }
+        var now = pad >= 0
+            ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)))
+            : Vector2.Zero;
+        if (now != stick)
+        {
+            input.SetPadStick(now);
+            stick = now;
+        }
+    }
+
+    /// <summary>Centred inside the dead zone, then scaled so that just outside it starts from 0 and the rim stays 1.</summary>
+    public static Vector2 DeadZone(Vector2 raw)
+    {
+        if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y))
+            return Vector2.Zero;
+        float length = raw.Length();
+        if (length <= StickDeadZone)
+            return Vector2.Zero;
+        float scaled = MathF.Min((length - StickDeadZone) / (1f - StickDeadZone), 1f);
+        return raw / length * scaled;
     }
 }

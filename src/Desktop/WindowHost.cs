@@ -37,6 +37,8 @@ public sealed class WindowHost
 
     public FrameMeter Meter { get; }
 
+    private WindowPlacement? placement;
+
     /// <summary>Opens the window, loads the first scene and plays until the window closes or the seconds run out.</summary>
     public int Run(string firstScene)
     {
@@ -57,7 +59,9 @@ public sealed class WindowHost
         }
         // Escape belongs to the game; the window closes through its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        placement = new WindowPlacement(runtime.Settings, log);
+        placement.Restore();
         Raylib.SetTargetFPS(measureFrames ? 0 : TargetFramesPerSecond());
 
         RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(log);
@@ -111,6 +115,7 @@ public sealed class WindowHost
             var view = FitView();
             runtime.Screen.Resize(view.Width, view.Height);
             input.Update(runtime.Input, view);
+            placement?.Follow(runtime.Screen);
 
             int steps = 0;
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)

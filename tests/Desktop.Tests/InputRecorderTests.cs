@@ -95,4 +95,59 @@ public sealed class InputRecorderTests
 
         Assert.Equal(seen, replay);
     }
+
+    private static string PadAndFocus(Runtime runtime)
+    {
+        var input = runtime.Input;
+        return $"A {input.GetPadButton(PadButton.A)} start {input.GetPadButtonDown(PadButton.Start)} stick {input.PadStick} focused {input.Focused} lost {input.FocusLost}";
+    }
+
+    /// <summary>A pad pressed, leaned and let go, and a window left and come back to, some of it within one frame.</summary>
+    private static void PadHands(InputState input, int frame)
+    {
+        switch (frame)
+        {
+            case 2: input.SetPadButton(PadButton.A, true); input.SetPadStick(new Vector2(0.3337f, -0.91f)); break;
+            case 3: input.SetPadStick(new Vector2(-1f, 0.123456f)); break;
+            case 5: input.SetPadButton(PadButton.Start, true); input.SetPadButton(PadButton.Start, false); break;
+            case 6: input.SetPadButton(PadButton.A, false); input.SetPadStick(Vector2.Zero); break;
+            case 8: input.SetFocused(false); break;
+            case 10: input.SetFocused(true); break;
+            case 12: input.SetFocused(false); input.SetFocused(true); break;
+        }
+    }
+
+    [Fact]
+    public void Pad_and_focus_changes_are_recorded_and_replay_to_the_same_samples()
+    {
+        var recorded = WithCamera(540, 960);
+        var writer = new StringWriter();
+        var recorder = new InputRecorder(writer);
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 15; frame++)
+        {
+            PadHands(recorded.Input, frame);
+            recorder.BeforeFrame(recorded);
+            recorded.RunFrame();
+            seen.Add(PadAndFocus(recorded));
+        }
+        recorder.Dispose();
+
+        string text = writer.ToString();
+        Assert.Contains("pad stick 0.3337 -0.91", text);
+        Assert.Contains("focus out", text);
+        var replayed = WithCamera(540, 960);
+        var player = new InputScriptPlayer(InputScriptParser.Parse(text));
+        var replay = new List<string>();
+        for (int frame = 1; frame <= 15; frame++)
+        {
+            player.BeforeFrame(replayed);
+            replayed.RunFrame();
+            replay.Add(PadAndFocus(replayed));
+        }
+
+        Assert.Equal(seen, replay);
+        // The loss and return within one frame still reads as a loss.
+        Assert.Contains("lost True", seen[11]);
+    }
 }

@@ -51,6 +51,16 @@ public sealed class InputScriptParserTests
     [InlineData("1 key Left", "down or up")]
     [InlineData("1 tap-object", "name")]
     [InlineData("1 TAP 0 0", "TAP")]
+    [InlineData("1 pad", "button name")]
+    [InlineData("1 pad Z down", "\"Z\"")]
+    [InlineData("1 pad A", "down or up")]
+    [InlineData("1 pad A held", "held")]
+    [InlineData("1 pad stick 0", "X and Y")]
+    [InlineData("1 pad stick 1.5 0", "between -1 and 1")]
+    [InlineData("1 pad stick 0 NaN", "NaN")]
+    [InlineData("1 pad stick 0 0 0", "unexpected")]
+    [InlineData("1 focus", "in or out")]
+    [InlineData("1 focus lost", "in or out")]
     public void A_line_that_cannot_be_read_is_refused_with_its_number(string badLine, string named)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Parse($"# header\n0 up\n{badLine}\n2 up\n"));
@@ -72,11 +82,45 @@ public sealed class InputScriptParserTests
             InputAction.KeyChange(7.5, Key.F11, true),
             InputAction.KeyChange(7.75, Key.Escape, false),
             InputAction.TapObject(8, "Panel/Continue Button"),
+            InputAction.PadButtonChange(9, PadButton.RightTrigger, true),
+            InputAction.PadButtonChange(9.5, PadButton.DpadLeft, false),
+            InputAction.PadStickMove(10, new Vector2(-0.7071068f, 1f)),
+            InputAction.FocusChange(11, false),
+            InputAction.FocusChange(11.25, true),
         ];
 
         var text = string.Join("\n", actions.Select(action => action.ToScriptLine()));
         var read = InputScriptParser.Parse(text);
 
         Assert.Equal(actions, read.Select(action => action with { LineNumber = 0 }));
+    }
+
+    [Fact]
+    public void Reads_pad_and_focus_actions_in_any_case()
+    {
+        var actions = InputScriptParser.Parse("1 pad a DOWN\n2 pad Start up\n3 pad STICK -0.5 1\n4 focus OUT\n5 focus in\n");
+
+        Assert.Equal(
+            [
+                InputAction.PadButtonChange(1, PadButton.A, true) with { LineNumber = 1 },
+                InputAction.PadButtonChange(2, PadButton.Start, false) with { LineNumber = 2 },
+                InputAction.PadStickMove(3, new Vector2(-0.5f, 1f)) with { LineNumber = 3 },
+                InputAction.FocusChange(4, false) with { LineNumber = 4 },
+                InputAction.FocusChange(5, true) with { LineNumber = 5 },
+            ],
+            actions);
+    }
+
+    [Fact]
+    public void A_script_file_larger_than_any_recording_is_refused_unread()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("huge.txt");
+        using (var file = new FileStream(path, FileMode.Create))
+            file.SetLength(InputScriptParser.MaxFileBytes + 1);
+
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.ReadFile(path));
+
+        Assert.Contains("larger than", error.Problem);
     }
 }

@@ -14,6 +14,9 @@ public sealed record InputAction(double Seconds, InputActionKind Kind)
     public Key Key { get; init; }
     public bool KeyDown { get; init; }
     public string ObjectName { get; init; } = "";
+    public PadButton Button { get; init; }
+    public Vector2 Stick { get; init; }
+    public bool Focused { get; init; }
 
     /// <summary>The line of the script it was read from (0 when made in code).</summary>
     public int LineNumber { get; init; }
@@ -24,6 +27,9 @@ public sealed record InputAction(double Seconds, InputActionKind Kind)
     public static InputAction Up(double seconds) => new(seconds, InputActionKind.Up);
     public static InputAction KeyChange(double seconds, Key key, bool down) => new(seconds, InputActionKind.Key) { Key = key, KeyDown = down };
     public static InputAction TapObject(double seconds, string name) => new(seconds, InputActionKind.TapObject) { ObjectName = name };
+    public static InputAction PadButtonChange(double seconds, PadButton button, bool down) => new(seconds, InputActionKind.PadButton) { Button = button, KeyDown = down };
+    public static InputAction PadStickMove(double seconds, Vector2 stick) => new(seconds, InputActionKind.PadStick) { Stick = stick };
+    public static InputAction FocusChange(double seconds, bool focused) => new(seconds, InputActionKind.Focus) { Focused = focused };
 
     /// <summary>The action as a script line that <see cref="InputScriptParser"/> reads back to the same action.</summary>
     public string ToScriptLine()
@@ -37,6 +43,9 @@ public sealed record InputAction(double Seconds, InputActionKind Kind)
             InputActionKind.Up => $"{time} up",
             InputActionKind.Key => $"{time} key {Key} {(KeyDown ? "down" : "up")}",
             InputActionKind.TapObject => $"{time} tap-object {ObjectName}",
+            InputActionKind.PadButton => $"{time} pad {Button} {(KeyDown ? "down" : "up")}",
+            InputActionKind.PadStick => $"{time} pad stick {Number(Stick.X)} {Number(Stick.Y)}",
+            InputActionKind.Focus => $"{time} focus {(Focused ? "in" : "out")}",
             _ => throw new InvalidOperationException($"unknown action {Kind}"),
         };
     }

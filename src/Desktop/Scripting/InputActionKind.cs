@@ -11,4 +11,10 @@ public enum InputActionKind
     Key,
     /// <summary>A tap at the named object's position, if it is there and active.</summary>
     TapObject,
+    /// <summary>A game pad button goes down or up.</summary>
+    PadButton,
+    /// <summary>The game pad's left stick moves to a position, each axis -1 to 1.</summary>
+    PadStick,
+    /// <summary>The window loses or regains the focus.</summary>
+    Focus,
 }

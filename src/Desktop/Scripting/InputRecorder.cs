@@ -14,10 +14,14 @@ namespace Virus.Desktop.Scripting;
 public sealed class InputRecorder : IFrameInput, IDisposable
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
 
     private readonly TextWriter writer;
     private readonly bool ownsWriter;
     private readonly bool[] keyHeld = new bool[Keys.Length];
+    private readonly bool[] padHeld = new bool[PadButtons.Length];
+    private Vector2 stick;
+    private bool focused = true;
     private bool pointerHeld;
     private Vector2 pointer;
     private bool started;
@@ -119,6 +123,48 @@ public sealed class InputRecorder : IFrameInput, IDisposable
             }
             keyHeld[i] = down;
         }
+
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            var button = PadButtons[i];
+            bool down = input.PadButtonHeld(button);
+            bool buttonPressed = input.PadButtonPressPending(button);
+            if (buttonPressed && !down)
+            {
+                if (padHeld[i])
+                    Write(frame, $"pad {button} up");
+                Write(frame, $"pad {button} down");
+                Write(frame, $"pad {button} up");
+            }
+            else if (buttonPressed && padHeld[i])
+            {
+                Write(frame, $"pad {button} up");
+                Write(frame, $"pad {button} down");
+            }
+            else if (down != padHeld[i])
+            {
+                Write(frame, $"pad {button} {(down ? "down" : "up")}");
+            }
+            padHeld[i] = down;
+        }
+        if (input.PadStickRaw != stick)
+        {
+            stick = input.PadStickRaw;
+            Write(frame, $"pad stick {Number(stick.X)} {Number(stick.Y)}");
+        }
+
+        // A loss and a return between two frames still counts as a loss.
+        bool nowFocused = input.FocusedRaw;
+        if (input.FocusLossPending && nowFocused)
+        {
+            Write(frame, "focus out");
+            Write(frame, "focus in");
+        }
+        else if (nowFocused != focused)
+        {
+            Write(frame, nowFocused ? "focus in" : "focus out");
+        }
+        focused = nowFocused;
     }
 
     private static string ViewComment((int Width, int Height) size) => $"# view {size.Width}x{size.Height}";

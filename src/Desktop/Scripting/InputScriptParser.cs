@@ -6,12 +6,24 @@ namespace Virus.Desktop.Scripting;
 
 /// <summary>
 /// Reads input scripts: one action per line, "SECONDS ACTION ...", where ACTION is
-/// tap X Y, down X Y, move X Y, up, key NAME down|up or tap-object NAME. Blank lines and
+/// tap X Y, down X Y, move X Y, up, key NAME down|up, tap-object NAME, pad BUTTON down|up,
+/// pad stick X Y or focus out|in. Blank lines and
 /// lines starting with # are skipped. A line that cannot be read throws, naming its number.
 /// </summary>
 public static class InputScriptParser
 {
-    public static IReadOnlyList<InputAction> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Hours of recorded play fit many times over; a larger file is refused rather than read.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    public static IReadOnlyList<InputAction> ParseFile(string path) => Parse(ReadFile(path));
+
+    /// <summary>The script's text, refused (as line 0) when the file is larger than <see cref="MaxFileBytes"/>.</summary>
+    public static string ReadFile(string path)
+    {
+        if (new FileInfo(path).Length > MaxFileBytes)
+            throw new InputScriptException(0, $"the file is larger than {MaxFileBytes >> 20} MiB");
+        return File.ReadAllText(path);
+    }
 
     /// <summary>The view size a recording noted in its "# view WxH" comment, if it has one.</summary>
     public static (int Width, int Height)? RecordedView(string text)
@@ -96,14 +108,62 @@ public static class InputScriptParser
                 result = InputAction.TapObject(seconds, rest);
                 rest = "";
                 break;
+            case "pad":
+                result = ReadPad(seconds, ref rest, lineNumber);
+                break;
+            case "focus":
+                string focusState = NextWord(ref rest).ToLowerInvariant();
+                result = focusState switch
+                {
+                    "in" => InputAction.FocusChange(seconds, true),
+                    "out" => InputAction.FocusChange(seconds, false),
+                    _ => throw new InputScriptException(lineNumber, "focus needs in or out"),
+                };
+                break;
             case "":
-                throw new InputScriptException(lineNumber, "an action must follow the time (tap, down, move, up, key or tap-object)");
+                throw new InputScriptException(lineNumber, $"an action must follow the time ({Actions})");
             default:
-                throw new InputScriptException(lineNumber, $"unknown action \"{action}\" (tap, down, move, up, key or tap-object)");
+                throw new InputScriptException(lineNumber, $"unknown action \"{action}\" ({Actions})");
         }
         if (rest.Length > 0)
             throw new InputScriptException(lineNumber, $"unexpected \"{rest}\" after the {action} action");
         return result with { LineNumber = lineNumber };
+    }
+
+    private const string Actions = "tap, down, move, up, key, tap-object, pad or focus";
+
+    private static InputAction ReadPad(double seconds, ref string rest, int lineNumber)
+    {
+        string name = NextWord(ref rest);
+        if (name.Length == 0)
+            throw new InputScriptException(lineNumber, "pad needs a button name and down or up, or stick X Y");
+        if (string.Equals(name, "stick", StringComparison.OrdinalIgnoreCase))
+        {
+            float x = ReadCoordinate(ref rest, lineNumber, "pad stick", "X");
+            float y = ReadCoordinate(ref rest, lineNumber, "pad stick", "Y");
+            if (x is < -1f or > 1f || y is < -1f or > 1f)
+                throw new InputScriptException(lineNumber, "pad stick X and Y must each lie between -1 and 1");
+            return InputAction.PadStickMove(seconds, new Vector2(x, y));
+        }
+        PadButton? button = null;
+        foreach (var candidate in Enum.GetValues<PadButton>())
+            if (string.Equals(candidate.ToString(), name, StringComparison.OrdinalIgnoreCase))
+                button = candidate;
+        if (button is null)
+            throw new InputScriptException(lineNumber, $"unknown pad button \"{name}\" (stick, or one of {string.Join(", ", Enum.GetNames<PadButton>())})");
+        return InputAction.PadButtonChange(seconds, button.Value, ReadDownUp(ref rest, lineNumber, "pad"));
+    }
+
+    private static bool ReadDownUp(ref string rest, int lineNumber, string action)
+    {
+        string state = NextWord(ref rest);
+        return state.ToLowerInvariant() switch
+        {
+            "down" => true,
+            "up" => false,
+            "" => throw new InputScriptException(lineNumber, $"{action} needs down or up after the name"),
+            _ => throw new InputScriptException(lineNumber, $"{action} state \"{state}\" must be down or up"),
+        };
     }
 
     private static Vector2 ReadPoint(ref string rest, int lineNumber, string action)

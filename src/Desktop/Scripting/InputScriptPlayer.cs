@@ -82,6 +82,15 @@ public sealed class InputScriptPlayer : IFrameInput
             case InputActionKind.Key:
                 input.SetKey(action.Key, action.KeyDown);
                 break;
+            case InputActionKind.PadButton:
+                input.SetPadButton(action.Button, action.KeyDown);
+                break;
+            case InputActionKind.PadStick:
+                input.SetPadStick(action.Stick);
+                break;
+            case InputActionKind.Focus:
+                input.SetFocused(action.Focused);
+                break;
             case InputActionKind.TapObject:
                 var target = runtime.Find(action.ObjectName);
                 if (target is null || !target.ActiveInHierarchy)

@@ -12,8 +12,13 @@ public sealed class AudioSource : Component
     [NotCopied] private double playingUntil = double.NegativeInfinity;
     private float volume = 1f;
 
+    [NotCopied] private readonly List<float> oneShotScales = new();
+
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+
+    /// <summary>The master volume this source answers to (effects unless set).</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Sound;
 
     public float Volume
     {
@@ -21,11 +26,21 @@ public sealed class AudioSource : Component
         set
         {
             volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-            if (voice != 0)
-                Runtime.Audio.Backend.SetVolume(voice, volume);
-            foreach (var shot in oneShots)
-                Runtime.Audio.Backend.SetVolume(shot.Voice, volume);
+            ApplyVolume();
         }
+    }
+
+    /// <summary>The volume sent to the backend: the source's own times its channel's master.</summary>
+    public float EffectiveVolume => volume * Runtime.Audio.Gain(Channel);
+
+    /// <summary>Sends the current effective volume to every voice of this source.</summary>
+    internal void ApplyVolume()
+    {
+        float effective = EffectiveVolume;
+        if (voice != 0)
+            Runtime.Audio.Backend.SetVolume(voice, effective);
+        for (int i = 0; i < oneShots.Count; i++)
+            Runtime.Audio.Backend.SetVolume(oneShots[i].Voice, Math.Clamp(effective * oneShotScales[i], 0f, 1f));
     }
 
     /// <summary>The clip (or a one-shot) is still sounding.</summary>
@@ -49,7 +64,7 @@ public sealed class AudioSource : Component
         StopVoice();
         if (Clip is null || IsDestroyed || !GameObject.ActiveInHierarchy)
             return;
-        voice = Runtime.Audio.Backend.Play(Clip, volume, Loop);
+        voice = Runtime.Audio.Backend.Play(Clip, EffectiveVolume, Loop);
         playingUntil = Loop ? double.PositiveInfinity : Runtime.Time.RealNowPrecise + Clip.Length;
     }
 
@@ -60,6 +75,7 @@ public sealed class AudioSource : Component
         foreach (var shot in oneShots)
             Runtime.Audio.Backend.Stop(shot.Voice);
         oneShots.Clear();
+        oneShotScales.Clear();
     }
 
     /// <summary>Plays a clip over whatever is playing, once.</summary>
@@ -68,8 +84,10 @@ public sealed class AudioSource : Component
         if (clip is null || IsDestroyed || !GameObject.ActiveInHierarchy)
             return;
         double now = Runtime.Time.RealNowPrecise;
-        int id = Runtime.Audio.Backend.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), loop: false);
+        float scale = float.IsFinite(volumeScale) ? Math.Max(volumeScale, 0f) : 0f;
+        int id = Runtime.Audio.Backend.Play(clip, Math.Clamp(EffectiveVolume * scale, 0f, 1f), loop: false);
         oneShots.Add((id, now + clip.Length));
+        oneShotScales.Add(scale);
     }
 
     private void StopVoice()
@@ -101,6 +119,9 @@ public sealed class AudioSource : Component
             voice = 0;
         for (int i = oneShots.Count - 1; i >= 0; i--)
             if (oneShots[i].Ends <= now)
+            {
                 oneShots.RemoveAt(i);
+                oneShotScales.RemoveAt(i);
+            }
     }
 }

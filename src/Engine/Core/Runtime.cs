@@ -224,6 +224,18 @@ public sealed class Runtime
         if (!Input.TouchBegan || Rendering.MainCamera is not Camera camera)
             return;
         var point = camera.ScreenToWorld(Input.GetTouch(0).Position);
+        var topmost = TapTargetAt(point);
+        if (topmost is null)
+            return;
+        var components = topmost.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { awoken: true, Enabled: true } behaviour)
+                CallHook(behaviour, Hook.OnTap);
+    }
+
+    /// <summary>The object a tap at this world point would reach: the topmost in draw order whose collider is under it.</summary>
+    public GameObject? TapTargetAt(Vector2 point)
+    {
         Physics.OverlapPointAll(point, tapCandidates);
         GameObject? topmost = null;
         (int, int, long) best = default;
@@ -239,12 +251,7 @@ public sealed class Runtime
             }
         }
         tapCandidates.Clear();
-        if (topmost is null)
-            return;
-        var components = topmost.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { awoken: true, Enabled: true } behaviour)
-                CallHook(behaviour, Hook.OnTap);
+        return topmost;
     }
 
     /// <summary>Saves what must survive; hosts call this when the program ends.</summary>

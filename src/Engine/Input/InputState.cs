@@ -27,6 +27,25 @@ public enum Key
     F11,
 }
 
+/// <summary>The buttons of a game pad, named by their place on a common controller.</summary>
+public enum PadButton
+{
+    A,
+    B,
+    X,
+    Y,
+    Start,
+    Back,
+    LeftShoulder,
+    RightShoulder,
+    LeftTrigger,
+    RightTrigger,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+}
+
 /// <summary>
 /// Input as the game sees it during a frame. Hosts (the window, an input script, a test) write the
 /// raw state at any time; the runtime samples it at the start of each frame, so a frame sees one
@@ -35,6 +54,7 @@ public enum Key
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
 
     private readonly bool[] rawKeys = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
@@ -47,6 +67,13 @@ public sealed class InputState
     private Vector2 touchPosition;
     private Touch current;
     private bool captured;
+    private readonly bool[] rawPadButtons = new bool[PadButtonCount];
+    private readonly bool[] padButtons = new bool[PadButtonCount];
+    private readonly bool[] previousPadButtons = new bool[PadButtonCount];
+    private readonly bool[] padPressLatched = new bool[PadButtonCount];
+    private Vector2 rawStick;
+    private bool rawFocused = true;
+    private bool focusLossLatched;
 
     // ---- Host side ----
 
@@ -67,6 +94,25 @@ public sealed class InputState
         rawKeys[(int)key] = down;
     }
 
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (down && !rawPadButtons[(int)button])
+            padPressLatched[(int)button] = true;
+        rawPadButtons[(int)button] = down;
+    }
+
+    /// <summary>The left stick, each axis -1 to 1 with y up; anything else is clamped (NaN reads as 0).</summary>
+    public void SetPadStick(Vector2 stick) =>
+        rawStick = new Vector2(ClampAxis(stick.X), ClampAxis(stick.Y));
+
+    /// <summary>The host's window gained or lost the keyboard's focus (minimised counts as lost).</summary>
+    public void SetFocused(bool focused)
+    {
+        if (rawFocused && !focused)
+            focusLossLatched = true;
+        rawFocused = focused;
+    }
+
     /// <summary>Lets go of everything (the window lost focus).</summary>
     public void ReleaseAll()
     {
@@ -74,6 +120,9 @@ public sealed class InputState
         pressLatched = false;
         Array.Clear(rawKeys);
         Array.Clear(keyPressLatched);
+        Array.Clear(rawPadButtons);
+        Array.Clear(padPressLatched);
+        rawStick = Vector2.Zero;
     }
 
     /// <summary>The raw pointer as hosts last wrote it (read by an input recorder).</summary>
@@ -85,6 +134,19 @@ public sealed class InputState
     public bool KeyHeld(Key key) => rawKeys[(int)key];
 
     public bool KeyPressPending(Key key) => keyPressLatched[(int)key];
+
+    public bool PadButtonHeld(PadButton button) => rawPadButtons[(int)button];
+
+    public bool PadButtonPressPending(PadButton button) => padPressLatched[(int)button];
+
+    /// <summary>The raw stick as hosts last wrote it.</summary>
+    public Vector2 PadStickRaw => rawStick;
+
+    /// <summary>The raw focus as the host last wrote it.</summary>
+    public bool FocusedRaw => rawFocused;
+
+    /// <summary>A loss of focus written since the last sample, even if it has come back.</summary>
+    public bool FocusLossPending => focusLossLatched;
 
     // ---- Game side ----
 
@@ -107,6 +169,18 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
+    public bool GetPadButton(PadButton button) => padButtons[(int)button];
+    public bool GetPadButtonDown(PadButton button) => padButtons[(int)button] && !previousPadButtons[(int)button];
+
+    /// <summary>The left stick this frame, each axis -1 to 1, y up.</summary>
+    public Vector2 PadStick { get; private set; }
+
+    /// <summary>Whether the window has the focus this frame.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>True in the frame after the focus went, even if it came back in between.</summary>
+    public bool FocusLost { get; private set; }
+
     internal void Sample()
     {
         Array.Copy(keys, previousKeys, KeyCount);
@@ -116,6 +190,16 @@ public sealed class InputState
             keys[i] = rawKeys[i] || (keyPressLatched[i] && !previousKeys[i]);
             keyPressLatched[i] = false;
         }
+        Array.Copy(padButtons, previousPadButtons, PadButtonCount);
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            padButtons[i] = rawPadButtons[i] || (padPressLatched[i] && !previousPadButtons[i]);
+            padPressLatched[i] = false;
+        }
+        PadStick = rawStick;
+        Focused = rawFocused;
+        FocusLost = focusLossLatched;
+        focusLossLatched = false;
 
         // A press shorter than a frame still begins a touch; it ends in the next frame.
         bool down = rawDown || pressLatched;
@@ -156,6 +240,8 @@ public sealed class InputState
         captured = current.Phase != TouchPhase.Ended;
         TouchCount = 0;
     }
+
+    private static float ClampAxis(float value) => float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     /// <summary>True in the frame a touch began.</summary>
     public bool TouchBegan => TouchCount > 0 && current.Phase == TouchPhase.Began;

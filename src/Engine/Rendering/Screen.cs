@@ -9,6 +9,9 @@ public sealed class Screen
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Whether the window should fill the screen; a windowed host follows it, headless runs only keep it.</summary>
+    public bool Fullscreen { get; set; }
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -36,6 +36,7 @@ public static class PrincipalScene
         SoundSlots.Build(runtime, "Sounds", SoundSlots.Effects);
         SoundSlots.Build(runtime, "Musics", SoundSlots.Musics);
         Controller(runtime, scene);
+        DesktopArea.Build(runtime, scene);
     }
 
     private static void Singletons(Runtime runtime)

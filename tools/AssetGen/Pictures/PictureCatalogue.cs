@@ -33,6 +33,7 @@ public static class PictureCatalogue
         CountryPictures.AddTo(list);
         AdPictures.AddTo(list);
         PlayScreenPictures.AddTo(list);
+        OptionsPictures.AddTo(list);
         var duplicate = list.GroupBy(e => e.Path).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null)
             throw new InvalidOperationException("Two pictures share the path " + duplicate.Key);
