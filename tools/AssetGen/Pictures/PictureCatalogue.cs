@@ -26,6 +26,7 @@ public static class PictureCatalogue
         BombPictures.AddTo(list);
         ExplosionPictures.AddTo(list);
         GreenVirusPictures.AddTo(list);
+        CoronaVirusPictures.AddTo(list);
         PlanetPictures.AddTo(list);
         WorldMapPictures.AddTo(list);
         CountryPictures.AddTo(list);
