@@ -12,12 +12,22 @@ public static class CoronaVirusTemplates
     /// <summary>The boss's scale once grown: its parts are placed in its own units, world units over this.</summary>
     public const float BossScale = 0.12f;
 
-    /// <summary>The eight aim points, a fan across the bottom that ends above the planet.</summary>
+    /// <summary>
+    /// The eight muzzles round the boss's lower rim, as angles (degrees from the right, anticlockwise),
+    /// and their aim points, a fan on either side that ends above the planet. A volley sweeps from the
+    /// far left to the far right; the lane straight under the boss stays clear of shots, so the boss can
+    /// be shot from there, while the edges, where the side streams come down, are under fire.
+    /// </summary>
+    public static readonly float[] MuzzleAngles = { 198f, 212f, 226f, 240f, 300f, 314f, 328f, 342f };
+
     public static readonly Vector2[] AimPoints =
     {
-        new(-2.0f, -4.6f), new(-1.43f, -4.6f), new(-0.86f, -4.6f), new(-0.29f, -4.6f),
-        new(0.29f, -4.6f), new(0.86f, -4.6f), new(1.43f, -4.6f), new(2.0f, -4.6f),
+        new(-2.7f, -4.6f), new(-2.1f, -4.6f), new(-1.6f, -4.6f), new(-1.1f, -4.6f),
+        new(1.1f, -4.6f), new(1.6f, -4.6f), new(2.1f, -4.6f), new(2.7f, -4.6f),
     };
+
+    // Just outside the boss's hit area (1.2), so a shot never hides in it.
+    private const float MuzzleRadius = 1.3f;
 
     // The centre pupil position of a pupil, and how large the pupil's frame is against the eye's.
     private static readonly Vector2 PupilCentre = new(2.79f, 5.04f);
@@ -109,7 +119,8 @@ public static class CoronaVirusTemplates
         for (int k = 0; k < 8; k++)
         {
             var aim = AimPoints[k] - BossHome;
-            var muzzle = Vector2.Normalize(aim) * 1.15f;
+            float angle = MuzzleAngles[k] * MathF.PI / 180f;
+            var muzzle = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * MuzzleRadius;
             muzzles[k] = SceneParts.Node(runtime, "PositionShot" + (k + 1), carrier, muzzle.X / BossScale, muzzle.Y / BossScale);
             targets[k] = SceneParts.Node(runtime, "TargetShot" + (k + 1), carrier, aim.X / BossScale, aim.Y / BossScale);
         }

@@ -52,6 +52,7 @@ public class Stage3 : Behaviour
             return;
         new GameObject(Runtime, "CoronaVirusGroup");
         enemyCollector?.SetActive(false);
+        CheckTypeShoot();
         controller.loadingBreakpoint = true;
         try
         {
@@ -74,6 +75,18 @@ public class Stage3 : Behaviour
     }
 
     public void StopSpawning() => StopAllRoutines();
+
+    /// <summary>
+    /// Ten-life viruses every half second cannot be held with less than the triple shot, and the boss's
+    /// blue-shot gift only takes from it: a weaker ship is raised to it, and a stored flame shot (which
+    /// comes back without its countdown) ends in it as its countdown would have.
+    /// </summary>
+    private void CheckTypeShoot()
+    {
+        var ship = Controller?.playerClass;
+        if (ship is not null && (ship.level < 3 || ship.level == 4))
+            ship.level = 3;
+    }
 
     public GameObject? CreateCoronaVirusGroup(int lifeVirus, bool hasPowerUp, bool boss, float velocityDown, float qtdChildren, bool spinRight)
     {
