@@ -26,6 +26,10 @@ public sealed class CoronaSight
     private readonly List<Turn> turns = new();
 
     private readonly List<(string Name, Threat Threat)> candidates = new();
+    // The boss's shots all share one name: each is told from the others by where it was a frame ago.
+    private List<(Vector2 Position, Vector2 Velocity)> shotsBefore = new();
+    private List<(Vector2 Position, Vector2 Velocity)> shotsNow = new();
+    private long shotsFrame = -1;
     private string? focusName;
     private Threat? boss;
 
@@ -48,11 +52,24 @@ public sealed class CoronaSight
         candidates.Clear();
         boss = null;
         Active = false;
+        bool newFrame = frame != shotsFrame;
+        if (newFrame)
+        {
+            (shotsBefore, shotsNow) = (shotsNow, shotsBefore);
+            shotsNow.Clear();
+        }
         foreach (var virus in seen)
         {
             // The group that holds them has no size of its own.
             if (virus.Radius <= 0f)
                 continue;
+            if (virus.Name == ShotName)
+            {
+                var shotVelocity = ShotVelocity(virus.Position, frame - shotsFrame, frameSeconds, newFrame);
+                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius, 0.1f, 80f, 0.1f, 1));
+                Active = true;
+                continue;
+            }
             if (!runs.TryGetValue(virus.Name, out var run))
                 runs[virus.Name] = run = new Run();
             if (run.Track.LastFrame != frame)
@@ -61,15 +78,14 @@ public sealed class CoronaSight
                 Learn(run, virus.Position);
             }
             var velocity = Expected(virus.Position, run.Track.Velocity);
-            bool shot = virus.Name == ShotName;
             bool boss = virus.Radius > 1f;
             // An arrival virus heads straight for the middle of the boss above; it cannot be touched or hit.
-            if (!shot && !boss && Arriving(virus.Position, run.Track.Velocity))
+            if (!boss && Arriving(virus.Position, run.Track.Velocity))
                 continue;
-            var threat = new Threat(virus.Position, velocity, virus.Radius, shot ? 0.1f : 0.12f, shot ? 80f : touchCost, shot ? 0.1f : 0.05f, 1);
+            var threat = new Threat(virus.Position, velocity, virus.Radius, 0.12f, touchCost, 0.05f, 1);
             threats.Add(threat);
             Active = true;
-            if (!shot && virus.Position.Y < screenTop)
+            if (virus.Position.Y < screenTop)
             {
                 enemies.Add(threat);
                 if (boss)
@@ -78,8 +94,33 @@ public sealed class CoronaSight
                     candidates.Add((virus.Name, threat));
             }
         }
+        if (newFrame)
+            shotsFrame = frame;
         if (runs.Count > 4 * seen.Count + 64)
             Forget(frame);
+    }
+
+    /// <summary>A shot's velocity from the nearest shot of the frame before: they move a small step each frame.</summary>
+    private Vector2 ShotVelocity(Vector2 at, long frames, float frameSeconds, bool record)
+    {
+        Vector2 velocity = Vector2.Zero;
+        float nearest = 0.06f * Math.Max(1, frames);
+        if (frames > 0)
+        {
+            foreach (var (position, before) in shotsBefore)
+            {
+                float d = Vector2.Distance(position, at);
+                if (d < nearest)
+                {
+                    nearest = d;
+                    var step = (at - position) / (frames * frameSeconds);
+                    velocity = before == Vector2.Zero ? step : (step + before) * 0.5f;
+                }
+            }
+        }
+        if (record)
+            shotsNow.Add((at, velocity));
+        return velocity;
     }
 
     /// <summary>
@@ -108,15 +149,23 @@ public sealed class CoronaSight
                 chosen = threat;
             }
         }
-        if (boss is Threat target && (best is null || chosen.Position.Y > 0.5f))
+        if (boss is Threat target)
         {
-            focusName = null;
-            Focus.Add(target);
-            return;
+            // The stream viruses take half a minute to come down: the boss is shot meanwhile, and a side
+            // is cleared in one go once a virus on it is past the middle, since the way there crosses the fan.
+            bool clearing = best is not null && focusName is not null && MathF.Abs(chosen.Position.X - ship.X) < 0.8f && chosen.Position.Y < 3f;
+            if (best is null || (chosen.Position.Y > -0.5f && !clearing))
+            {
+                focusName = null;
+                // Aimed at from under its middle, where no shot of its own comes down.
+                Focus.Add(target with { Radius = 0.4f });
+                return;
+            }
         }
         focusName = best;
+        // Right under it: the edge lanes lie close to the fan.
         if (best is not null)
-            Focus.Add(chosen);
+            Focus.Add(chosen with { Radius = 0.08f });
     }
 
     /// <summary>Above the ship's reach and flying up towards where the boss forms.</summary>

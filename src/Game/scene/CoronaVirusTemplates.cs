@@ -15,15 +15,16 @@ public static class CoronaVirusTemplates
     /// <summary>
     /// The eight muzzles round the boss's lower rim, as angles (degrees from the right, anticlockwise),
     /// and their aim points, a fan on either side that ends above the planet. A volley sweeps from the
-    /// far left to the far right; the lane straight under the boss stays clear of shots, so the boss can
-    /// be shot from there, while the edges, where the side streams come down, are under fire.
+    /// far left to the far right. The lane straight under the boss stays clear of shots, so the boss can
+    /// be shot from there, and so do the edges low down, where the side streams are shot; the way between
+    /// them crosses the fan.
     /// </summary>
     public static readonly float[] MuzzleAngles = { 198f, 212f, 226f, 240f, 300f, 314f, 328f, 342f };
 
     public static readonly Vector2[] AimPoints =
     {
-        new(-2.7f, -4.6f), new(-2.1f, -4.6f), new(-1.6f, -4.6f), new(-1.1f, -4.6f),
-        new(1.1f, -4.6f), new(1.6f, -4.6f), new(2.1f, -4.6f), new(2.7f, -4.6f),
+        new(-3.6f, 2.4f), new(-1.6f, -4.6f), new(-1.3f, -4.6f), new(-1.0f, -4.6f),
+        new(1.0f, -4.6f), new(1.3f, -4.6f), new(1.6f, -4.6f), new(3.6f, 2.4f),
     };
 
     // Just outside the boss's hit area (1.2), so a shot never hides in it.
