@@ -100,6 +100,32 @@ public class Stage3Tests
     }
 
     [Fact]
+    public void AVirusThatGetsThroughFollowsItsPathToThePlanetAndCountsNoKill()
+    {
+        using var game = new GameScene(Stage3Store(2));
+        game.StartAndArrive();
+        game.Principal.Spawning = false;
+        game.Principal.StopShoot();
+        game.Principal.InactivePlayerCollider();
+        game.Frames(2);
+        var moons = game.Find("Planet")!.GetComponent<Planet>()!.smallPlanetsClass!;
+        int before = moons.Qtd;
+        float killed = game.Principal.EnemiesKilled;
+
+        var virus = Script(game).CreateCoronaVirusGroup(10, false, false, 0.03f, 0f, true)!.GetComponent<CoronaVirus>()!;
+        virus.MoveDown(7);
+        // Across the top, then straight down the right side.
+        Assert.True(game.RunUntil(() => virus.Transform.Position.X >= 2.15f, 4f));
+        Assert.Equal(4.3f, virus.Transform.Position.Y, 3);
+        Assert.True(game.RunUntil(() => moons.Qtd == before - 1, 8f));
+        Assert.Equal(2.15f, virus.Transform.Position.X, 3);
+        Assert.False(virus.GameObject.IsDestroyed);
+        game.Seconds(0.15f);
+        Assert.True(virus.GameObject.IsDestroyed);
+        Assert.Equal(killed, game.Principal.EnemiesKilled);
+    }
+
+    [Fact]
     public void WaveThreesLastStepsSendTwoVirusesEach()
     {
         using var game = new GameScene(Stage3Store(3));
