@@ -437,7 +437,8 @@ public class CoronaVirus : Virus
             return;
         shot.Name = "CoronaVirusShot";
         shot.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0f);
-        if (shot.GetComponent<SpriteRenderer>() is SpriteRenderer look)
+        // Its face and digits come up with it, above the boss.
+        foreach (var look in shot.GetComponentsInChildren<SpriteRenderer>(true))
             look.SortingOrder = 5;
         var shotVirus = shot.GetComponent<CoronaVirus>();
         if (shotVirus is null)

@@ -59,14 +59,23 @@ public static class CoronaVirusTemplates
         spin.sortDirection = false;
         spin.velocity = 1.6f;
 
-        var face = SceneParts.PictureNode(runtime, "Face", virus, 0f, 0f, 1f, "Sprites/Virus/CoronaVirusFace", 3);
+        // Face and digits share the body's order and draw after it, so an arrival virus that flies into
+        // the boss goes in behind it, whole.
+        var face = SceneParts.PictureNode(runtime, "Face", virus, 0f, 0f, 1f, "Sprites/Virus/CoronaVirusFace", 2);
         Upright(face);
         var digits = SceneParts.Node(runtime, "LifeDigits", face, 0f, -1.45f, 2.4f);
         var behaviour = virus.AddComponent<CoronaVirus>();
-        behaviour.numberHundred = SceneParts.DigitDisplay(runtime, "numberHundred", digits, -1f, 0f, 1f, 4, -1).GameObject;
-        behaviour.numberLeft = SceneParts.DigitDisplay(runtime, "numberLeft", digits, -0.5f, 0f, 1f, 4, -1).GameObject;
-        behaviour.numberRight = SceneParts.DigitDisplay(runtime, "numberRight", digits, 0.5f, 0f, 1f, 4, -1).GameObject;
+        behaviour.numberHundred = Digit(runtime, "numberHundred", digits, -1f);
+        behaviour.numberLeft = Digit(runtime, "numberLeft", digits, -0.5f);
+        behaviour.numberRight = Digit(runtime, "numberRight", digits, 0.5f);
         return virus;
+    }
+
+    private static GameObject Digit(Runtime runtime, string name, GameObject digits, float x)
+    {
+        var display = SceneParts.DigitDisplay(runtime, name, digits, x, 0f, 1f, 2, -1);
+        display.GetComponent<SpriteRenderer>()!.SortingLayerName = SceneParts.LayerDefault;
+        return display.GameObject;
     }
 
     /// <summary>A turn of 0 a step: the object holds its world rotation at 0 while its parent turns.</summary>
