@@ -33,6 +33,7 @@ public sealed class Autopilot : IFrameInput
     private readonly PilotSettings settings;
     private readonly Steering steering = new();
     private readonly BacteriaWatch bacteria = new();
+    private readonly CoronaSight corona = new();
     private readonly ContinueTaker continues;
     private readonly List<SeenObject> seenEnemies = new();
     private readonly List<SeenObject> glassSeen = new();
@@ -200,6 +201,7 @@ public sealed class Autopilot : IFrameInput
                 enemies.Add(threat);
         }
         bacteria.Look(view, frame, FrameSeconds, touchCost, threats, enemies);
+        corona.Look(view, frame, FrameSeconds, touchCost, threats, enemies, Steering.ScreenTop);
         if (view.Find("ParticlesBigGreenVirus") is SeenObject jet)
         {
             view.Particles("ParticlesBigGreenVirus", drops);
@@ -333,7 +335,9 @@ public sealed class Autopilot : IFrameInput
         else if (playFrames % PlanEvery == 1 || bombWanted)
         {
             Vector2? item = items.Count > 0 ? items[0].Position : null;
-            target = steering.Choose(ship.Position, ship.HalfSize, target, threats, enemies, item, untouchable, view.Frame + 1, noStepPhase);
+            corona.ChooseFocus(ship.Position, ship.Position.Y + Steering.ShotStart);
+            var aimAt = corona.Active ? corona.Focus : enemies;
+            target = steering.Choose(ship.Position, ship.HalfSize, target, threats, aimAt, item, untouchable, view.Frame + 1, noStepPhase);
         }
         // A fresh press begins on the ship itself, where it cannot tap a button by mistake.
         var press = finger.Down ? target : ship.Position;

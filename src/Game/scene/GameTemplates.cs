@@ -20,6 +20,7 @@ public static class GameTemplates
         PlayerTemplates.Register(templates);
         GreenVirusTemplates.Register(templates);
         GlassVirusTemplates.Register(templates);
+        CoronaVirusTemplates.Register(templates);
         ItemTemplates.Register(templates);
         PlanetTemplates.Register(templates);
         GreenBacteriaTemplates.Register(templates);
@@ -29,13 +30,16 @@ public static class GameTemplates
     private static GameObject ComingSoon(Runtime runtime) =>
         SceneParts.PictureNode(runtime, "ImgComingSoon", null, 0f, 0f, 1f, "Sprites/UI/ComingSoon", 110, SceneParts.LayerPanels);
 
-    /// <summary>Three one-digit displays side by side for an enemy's life: hundreds, left, right.</summary>
+    /// <summary>
+    /// Three one-digit displays side by side for a boss's life: hundreds, left, right, touching. Three
+    /// digits stay where they are put here; fewer are placed by the boss's own offsets.
+    /// </summary>
     private static GameObject Numbers(Runtime runtime)
     {
         var holder = SceneParts.Node(runtime, "Numbers", null, 0f, 0f);
-        SceneParts.DigitDisplay(runtime, "numberHundred", holder, -0.7f, 0f, 0.5f, 30, -1);
-        SceneParts.DigitDisplay(runtime, "numberLeft", holder, -0.5f, 0f, 0.5f, 30, -1);
-        SceneParts.DigitDisplay(runtime, "numberRight", holder, 0.5f, 0f, 0.5f, 30, -1);
+        SceneParts.DigitDisplay(runtime, "numberHundred", holder, -0.27f, 0f, 0.27f, 30, -1);
+        SceneParts.DigitDisplay(runtime, "numberLeft", holder, 0f, 0f, 0.27f, 30, -1);
+        SceneParts.DigitDisplay(runtime, "numberRight", holder, 0.27f, 0f, 0.27f, 30, -1);
         return holder;
     }
 

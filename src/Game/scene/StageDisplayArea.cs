@@ -48,6 +48,7 @@ public static class StageDisplayArea
         scene.Stage1 = StageScript<Stage1>(runtime, "Stage1");
         scene.Stage2 = StageScript<Stage2>(runtime, "Stage2");
         scene.Stage3 = StageScript<Stage3>(runtime, "Stage3");
+        scene.Stage3.GetComponent<Stage3>()!.enemyCollector = collector;
         scene.Stage4 = StageScript<Stage4>(runtime, "Stage4");
     }
 

@@ -28,6 +28,7 @@ public static class PictureCatalogue
         GreenVirusPictures.AddTo(list);
         GlassVirusPictures.AddTo(list);
         BacteriaPictures.AddTo(list);
+        CoronaVirusPictures.AddTo(list);
         PlanetPictures.AddTo(list);
         WorldMapPictures.AddTo(list);
         CountryPictures.AddTo(list);
