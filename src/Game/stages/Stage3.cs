@@ -220,14 +220,7 @@ public class Stage3 : Behaviour
         if (!controller.startInBoss)
             yield return Wait.Seconds(2f);
 
-        var title = Instantiate("Prefabs/Titles/TitleBoss");
-        if (title is not null)
-        {
-            title.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
-            var blink = title.GetComponent<Blink>();
-            if (blink is not null)
-                blink.Active = true;
-        }
+        var title = TitleBoss.Show(Runtime);
         controller.LowMusicVolume(1);
         yield return Wait.Seconds(5f);
 
