@@ -20,7 +20,7 @@ switch (mode)
             StageOne(seed, run);
         break;
     case "enemies":
-        Enemies();
+        Enemies(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500);
         break;
     default:
         Console.Error.WriteLine("modes: stage1 [SEED], enemies");
@@ -74,10 +74,9 @@ static string Timings(FrameMeter meter, double wallSeconds, Runtime runtime)
     return Encoding.UTF8.GetString(buffer.ToArray());
 }
 
-static void Enemies()
+static void Enemies(int Count)
 {
-    const int Count = 500;
-    const int Samples = 3000;
+    int Samples = Math.Clamp(1_500_000 / Math.Max(1, Count), 300, 3000);
     var runtime = NewGame(1);
     HeadlessHost.Start(runtime, PrincipalScene.Name);
     var stage = runtime.Objects.Select(o => o.GetComponent<Stage1>()).First(s => s is not null)!;

@@ -24,8 +24,29 @@ public sealed class GameObject
     }
 
     public Runtime Runtime { get; }
-    public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    private string name = "";
+    private string tag = Untagged;
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            Runtime.NameTaken(value);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            tag = value;
+            Runtime.TagTaken(value);
+        }
+    }
+
     public int Layer { get; set; }
     public Transform Transform { get; }
 

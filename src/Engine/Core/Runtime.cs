@@ -19,9 +19,12 @@ public sealed class Runtime
     private int buildDepth;
     private long nextObjectId;
     private bool anyDestroyed;
+    private bool routinesLeft;
 
-    private readonly List<IFrameTicker> tickers = new();
+    private readonly ComponentRegistry<IFrameTicker> tickerRegistry = new();
     private readonly List<Collider> tapCandidates = new();
+    private readonly FindCache namesFound = new();
+    private readonly FindCache tagsFound = new();
 
     /// <param name="seed">seed of the random source</param>
     /// <param name="settings">the settings store (memory only when null)</param>
@@ -77,19 +80,41 @@ public sealed class Runtime
     /// <summary>The first active object with this name, in creation order.</summary>
     public GameObject? Find(string name)
     {
+        if (namesFound.TryGet(name, out var kept) && (kept is null || (kept.ActiveInHierarchy && !kept.IsDestroyed && string.Equals(kept.Name, name, StringComparison.Ordinal))))
+            return kept;
+        GameObject? found = null;
         foreach (var obj in objects)
+        {
             if (obj.ActiveInHierarchy && !obj.IsDestroyed && string.Equals(obj.Name, name, StringComparison.Ordinal))
-                return obj;
-        return null;
+            {
+                found = obj;
+                break;
+            }
+        }
+        namesFound.Keep(name, found);
+        return found;
     }
 
     public GameObject? FindWithTag(string tag)
     {
+        if (tagsFound.TryGet(tag, out var kept) && (kept is null || (kept.ActiveInHierarchy && !kept.IsDestroyed && kept.CompareTag(tag))))
+            return kept;
+        GameObject? found = null;
         foreach (var obj in objects)
+        {
             if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
-                return obj;
-        return null;
+            {
+                found = obj;
+                break;
+            }
+        }
+        tagsFound.Keep(tag, found);
+        return found;
     }
+
+    // Whatever could make an object the first found under a name or tag forgets the kept answer.
+    internal void NameTaken(string name) => namesFound.Forget(name);
+    internal void TagTaken(string tag) => tagsFound.Forget(tag);
 
     public List<GameObject> FindAllWithTag(string tag)
     {
@@ -199,6 +224,7 @@ public sealed class Runtime
 
     private void TickEngineComponents()
     {
+        var tickers = tickerRegistry.Items;
         for (int i = 0, count = tickers.Count; i < count; i++)
         {
             if (tickers[i] is not Component { IsDestroyed: false, GameObject.ActiveInHierarchy: true } component)
@@ -215,8 +241,8 @@ public sealed class Runtime
     }
 
     /// <summary>Engine components that advance once per frame (animators, particle systems).</summary>
-    internal void AddTicker(IFrameTicker ticker) => tickers.Add(ticker);
-    internal void RemoveTicker(IFrameTicker ticker) => tickers.Remove(ticker);
+    internal void AddTicker(IFrameTicker ticker) => tickerRegistry.Add(ticker);
+    internal void RemoveTicker(IFrameTicker ticker) => tickerRegistry.Remove(ticker);
 
     /// <summary>A press sends OnTap to the topmost object (in draw order) whose collider is under it.</summary>
     private void SendTap()
@@ -319,7 +345,9 @@ public sealed class Runtime
             DestroyTree(obj);
         }
         destroyQueue.Clear();
-        Routines.StopWhereOwnerInactive();
+        if (routinesLeft)
+            Routines.StopWhereOwnerInactive();
+        routinesLeft = false;
     }
 
     private void DestroyTree(GameObject obj)
@@ -335,6 +363,7 @@ public sealed class Runtime
             if (wasActive && behaviour.Enabled)
                 CallHook(behaviour, Hook.OnDisable);
             CallHook(behaviour, Hook.OnDestroy);
+            routinesLeft |= behaviour.runningRoutines > 0;
         }
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
@@ -365,7 +394,10 @@ public sealed class Runtime
         objects.RemoveAll(static obj => obj.IsDestroyed);
         behaviours.RemoveAll(static behaviour => behaviour.IsDestroyed);
         pendingStart.RemoveAll(static behaviour => behaviour.IsDestroyed);
-        tickers.RemoveAll(static ticker => ticker is Component { IsDestroyed: true });
+        tickerRegistry.Compact();
+        Physics.Compact();
+        Rendering.Compact();
+        Audio.Compact();
         anyDestroyed = false;
     }
 
@@ -375,6 +407,8 @@ public sealed class Runtime
     {
         obj.Id = nextObjectId++;
         objects.Add(obj);
+        NameTaken(obj.Name);
+        TagTaken(obj.Tag);
         if (buildDepth > 0)
         {
             obj.InBuild = true;
@@ -462,12 +496,13 @@ public sealed class Runtime
                 }
                 else
                 {
-                    anyDeactivated = true;
                     if (behaviour.awoken && behaviour.Enabled)
                         CallHook(behaviour, Hook.OnDisable);
                 }
             }
-            anyDeactivated |= !target.ActiveInHierarchy;
+            if (!target.ActiveInHierarchy)
+                for (int i = 0; i < components.Count; i++)
+                    anyDeactivated |= components[i] is Behaviour { runningRoutines: > 0 };
         }
         if (anyDeactivated)
             Routines.StopWhereOwnerInactive();
@@ -479,6 +514,11 @@ public sealed class Runtime
         if (active == obj.ActiveInHierarchy)
             return;
         obj.ActiveInHierarchy = active;
+        if (active)
+        {
+            obj.Runtime.NameTaken(obj.Name);
+            obj.Runtime.TagTaken(obj.Tag);
+        }
         (changed ??= new List<GameObject>()).Add(obj);
         foreach (var child in obj.Transform.Children)
             Propagate(child.GameObject, active, ref changed);

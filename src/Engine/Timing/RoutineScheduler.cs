@@ -36,6 +36,7 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routine.IsRunning = true;
+        owner.runningRoutines++;
         routines.Add(routine);
         Step(routine);
         return routine;
@@ -46,6 +47,7 @@ internal sealed class RoutineScheduler
         if (!routine.IsRunning)
             return;
         routine.IsRunning = false;
+        routine.Owner.runningRoutines--;
         anyEnded = true;
     }
 
