@@ -69,7 +69,7 @@ public sealed class GameObject
 
     internal bool KeptAcrossLoads { get; set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public static bool Alive(GameObject? obj) => obj is not null && !obj.IsDestroyed;
 

@@ -20,6 +20,8 @@ public sealed class Runtime
     private long nextObjectId;
     private bool anyDestroyed;
     private bool routinesLeft;
+    private readonly List<Transform> destroyScratch = new();
+    private readonly List<GameObject> activityScratch = new();
 
     private readonly ComponentRegistry<IFrameTicker> tickerRegistry = new();
     private readonly List<Collider> tapCandidates = new();
@@ -370,8 +372,16 @@ public sealed class Runtime
         anyDestroyed = true;
         foreach (var component in components)
             component.OnDetached();
-        foreach (var child in obj.Transform.Children.ToArray())
-            DestroyTree(child.GameObject);
+        // The children as they are now, even if a hook below moves some: copied to the shared
+        // scratch list, each level using its own stretch of it.
+        var children = obj.Transform.Children;
+        int start = destroyScratch.Count;
+        for (int i = 0; i < children.Count; i++)
+            destroyScratch.Add(children[i]);
+        int end = destroyScratch.Count;
+        for (int i = start; i < end; i++)
+            DestroyTree(destroyScratch[i].GameObject);
+        destroyScratch.RemoveRange(start, end - start);
     }
 
     internal void ClearSceneForLoad()
@@ -471,14 +481,18 @@ public sealed class Runtime
     internal void RefreshActivity(GameObject obj)
     {
         bool parentActive = obj.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
-        List<GameObject>? changed = null;
-        Propagate(obj, parentActive, ref changed);
-        if (changed is null)
+        // Hooks below may change activity again; the nested call uses the scratch list past this one's stretch.
+        var changed = activityScratch;
+        int start = changed.Count;
+        Propagate(obj, parentActive, changed);
+        int end = changed.Count;
+        if (end == start)
             return;
 
         bool anyDeactivated = false;
-        foreach (var target in changed)
+        for (int k = start; k < end; k++)
         {
+            var target = changed[k];
             if (target.InBuild || target.IsDestroyed)
                 continue;
             var components = target.Components;
@@ -504,11 +518,12 @@ public sealed class Runtime
                 for (int i = 0; i < components.Count; i++)
                     anyDeactivated |= components[i] is Behaviour { runningRoutines: > 0 };
         }
+        changed.RemoveRange(start, end - start);
         if (anyDeactivated)
             Routines.StopWhereOwnerInactive();
     }
 
-    private static void Propagate(GameObject obj, bool parentActive, ref List<GameObject>? changed)
+    private static void Propagate(GameObject obj, bool parentActive, List<GameObject> changed)
     {
         bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
         if (active == obj.ActiveInHierarchy)
@@ -519,9 +534,10 @@ public sealed class Runtime
             obj.Runtime.NameTaken(obj.Name);
             obj.Runtime.TagTaken(obj.Tag);
         }
-        (changed ??= new List<GameObject>()).Add(obj);
-        foreach (var child in obj.Transform.Children)
-            Propagate(child.GameObject, active, ref changed);
+        changed.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Propagate(children[i].GameObject, active, changed);
     }
 
     internal void CallHook(Behaviour behaviour, Hook hook)

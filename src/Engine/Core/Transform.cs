@@ -18,7 +18,7 @@ public sealed class Transform : Component
     private bool localMatrixStale;
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
