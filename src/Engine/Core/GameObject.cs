@@ -69,6 +69,15 @@ public sealed class GameObject
 
     internal bool KeptAcrossLoads { get; set; }
 
+    // Pooling: the root of a template's copy knows its pool; every object of the copy knows its root.
+    internal TemplatePool? Pool { get; set; }
+    internal GameObject? PoolRoot { get; set; }
+    internal bool Parked { get; set; }
+    internal int HeldMark { get; set; }
+
+    /// <summary>For a copy coming back from its pool: its own flag, before activity is worked out.</summary>
+    internal void SetActiveSelfQuietly(bool value) => activeSelf = value;
+
     public ListView<Component> Components => new(components);
 
     public static bool Alive(GameObject? obj) => obj is not null && !obj.IsDestroyed;
@@ -95,6 +104,7 @@ public sealed class GameObject
     internal Component AddComponent(Component component)
     {
         component.Attach(this);
+        component.AttachStamp = Runtime.NextAttachStamp();
         components.Add(component);
         component.OnAttached();
         Runtime.ComponentAdded(component);

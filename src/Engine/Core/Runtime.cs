@@ -20,6 +20,8 @@ public sealed class Runtime
     private long nextObjectId;
     private bool anyDestroyed;
     private bool routinesLeft;
+    private long nextAttachStamp;
+    private readonly List<GameObject> leftPooled = new();
     private readonly List<Transform> destroyScratch = new();
     private readonly List<GameObject> activityScratch = new();
 
@@ -136,6 +138,10 @@ public sealed class Runtime
         buildDepth++;
         return new BuildScope(this);
     }
+
+    internal ObjectCopier Copier => copier;
+
+    internal long NextAttachStamp() => nextAttachStamp++;
 
     public GameObject Copy(GameObject original) => copier.Copy(original, null, null, null);
     public GameObject Copy(GameObject original, Vector3 position) => copier.Copy(original, null, position, null);
@@ -320,7 +326,10 @@ public sealed class Runtime
             double now = Time.NowPrecise + GameTime.DueTolerance;
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (now >= delayedDestroys[i].Due)
+                // Gone already: its object may come back from a pool as a new copy, which this is not for.
+                if (delayedDestroys[i].Target.IsDestroyed)
+                    delayedDestroys.RemoveAt(i);
+                else if (now >= delayedDestroys[i].Due)
                 {
                     Destroy(delayedDestroys[i].Target);
                     delayedDestroys.RemoveAt(i);
@@ -330,6 +339,7 @@ public sealed class Runtime
         ProcessDestroyQueue();
         Scenes.LoadPending();
         Compact();
+        Templates.EndFrame();
         Settings.Tick(Time.RealNowPrecise);
     }
 
@@ -347,6 +357,9 @@ public sealed class Runtime
             DestroyTree(obj);
         }
         destroyQueue.Clear();
+        for (int i = 0; i < leftPooled.Count; i++)
+            Templates.Park(leftPooled[i]);
+        leftPooled.Clear();
         if (routinesLeft)
             Routines.StopWhereOwnerInactive();
         routinesLeft = false;
@@ -367,6 +380,8 @@ public sealed class Runtime
             CallHook(behaviour, Hook.OnDestroy);
             routinesLeft |= behaviour.runningRoutines > 0;
         }
+        if (obj.Pool is not null)
+            leftPooled.Add(obj);
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
         anyDestroyed = true;

@@ -14,6 +14,9 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Every routine not yet dropped, ended ones included.</summary>
+    public List<Routine> All => routines;
+
     public int RunningCount
     {
         get
