@@ -22,6 +22,8 @@ public sealed class Runtime
     private bool routinesLeft;
     private long nextAttachStamp;
     private readonly List<GameObject> leftPooled = new();
+    private readonly Stack<List<GameObject>> spareBuildLists = new();
+    private readonly List<GameObject> buildRoots = new();
     private readonly List<Transform> destroyScratch = new();
     private readonly List<GameObject> activityScratch = new();
 
@@ -452,19 +454,24 @@ public sealed class Runtime
     {
         if (--buildDepth > 0)
             return;
+        // Awake may build more; those builds take a spare list and their own stretch of the roots.
         var created = buildCreated;
-        buildCreated = new List<GameObject>();
-        var roots = new List<GameObject>();
+        buildCreated = spareBuildLists.Count > 0 ? spareBuildLists.Pop() : new List<GameObject>();
+        int start = buildRoots.Count;
         foreach (var obj in created)
         {
             var parent = obj.Transform.Parent;
             if (parent is null || !parent.GameObject.InBuild)
-                roots.Add(obj);
+                buildRoots.Add(obj);
         }
         foreach (var obj in created)
             obj.InBuild = false;
-        foreach (var root in roots)
-            AwakeTree(root);
+        int end = buildRoots.Count;
+        for (int i = start; i < end; i++)
+            AwakeTree(buildRoots[i]);
+        buildRoots.RemoveRange(start, end - start);
+        created.Clear();
+        spareBuildLists.Push(created);
     }
 
     private void AwakeTree(GameObject obj)

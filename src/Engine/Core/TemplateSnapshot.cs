@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -192,7 +193,10 @@ internal sealed class TemplateSnapshot
         switch (state.Kind)
         {
             case FieldKind.Value:
-                field.SetValue(component, Resolve(state.Value, tree));
+                if (state.Items is null && state.Setter is Action<object, object?> set)
+                    set(component, state.Value);
+                else
+                    field.SetValue(component, Resolve(state.Value, tree));
                 break;
             case FieldKind.Scratch:
                 switch (field.GetValue(component))
@@ -247,7 +251,21 @@ internal sealed class TemplateSnapshot
         List,
     }
 
-    private readonly record struct FieldState(FieldInfo Field, FieldKind Kind, object? Value, object?[]? Items);
+    private readonly record struct FieldState(FieldInfo Field, FieldKind Kind, object? Value, object?[]? Items)
+    {
+        // Reflection boxes a new Nullable on every write to such a field; a compiled setter unboxes in place.
+        public Action<object, object?>? Setter { get; } = Nullable.GetUnderlyingType(Field.FieldType) is not null && !Field.IsInitOnly ? CompileSetter(Field) : null;
+    }
+
+    private static Action<object, object?> CompileSetter(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var assign = Expression.Assign(
+            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
+            Expression.Convert(value, field.FieldType));
+        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+    }
 
     private sealed record ComponentState(bool Enabled, FieldState[] Fields);
 
