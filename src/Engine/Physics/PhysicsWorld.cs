@@ -36,6 +36,11 @@ public sealed class PhysicsWorld
     private Rigidbody?[] liveBodies = new Rigidbody?[64];
     private int liveCount;
 
+    // A collider spanning more cells than this (a catcher along the bottom, a button over the screen)
+    // stays out of the grid and is tried against every other collider instead, bounds first.
+    private const int LargeCells = 16;
+    private readonly List<int> large = new();
+
     // Kinds of collider, the low two bits of a group: the layer sits above them.
     private const int KindStatic = 0, KindDynamic = 1, KindTrigger = 2;
 
@@ -202,10 +207,16 @@ public sealed class PhysicsWorld
         foreach (int cell in usedCells)
             cellHead[cell] = -1;
         usedCells.Clear();
+        large.Clear();
         int entries = 0;
         for (int i = 0; i < liveCount; i++)
         {
             var (minX, minY, maxX, maxY) = cells[i];
+            if ((maxX - minX + 1) * (maxY - minY + 1) > LargeCells)
+            {
+                large.Add(i);
+                continue;
+            }
             for (int y = minY; y <= maxY; y++)
             {
                 for (int x = minX; x <= maxX; x++)
@@ -268,6 +279,32 @@ public sealed class PhysicsWorld
                 first = firstEnd;
             }
         }
+        FindLargeContacts();
+    }
+
+    private void FindLargeContacts()
+    {
+        for (int k = 0; k < large.Count; k++)
+        {
+            int i = large[k];
+            var bounds = shapes[i];
+            for (int j = 0; j < liveCount; j++)
+            {
+                // Two large ones meet once, from the first of them.
+                if (j == i || (j < i && IsLarge(j)) || !GroupsMeet(groups[i], groups[j]))
+                    continue;
+                var other = shapes[j];
+                if (bounds.Max.X < other.Min.X || other.Max.X < bounds.Min.X || bounds.Max.Y < other.Min.Y || other.Max.Y < bounds.Min.Y)
+                    continue;
+                TestPair(i, j);
+            }
+        }
+    }
+
+    private bool IsLarge(int i)
+    {
+        var (minX, minY, maxX, maxY) = cells[i];
+        return (maxX - minX + 1) * (maxY - minY + 1) > LargeCells;
     }
 
     private void SortCell(int count)
