@@ -40,6 +40,8 @@ public sealed class SceneManager
             return;
         }
         PendingLoad = null;
+        if (LoadCount == 0)
+            runtime.Resources.Preload();
         runtime.ClearSceneForLoad();
         ActiveScene = name;
         LoadCount++;
