@@ -47,7 +47,8 @@ public class PoolTests
 
         var fromPool = SecondCopy(pooled, path);
         var built = SecondCopy(fresh, path);
-        Assert.Equal((1, 1), pooled.Runtime.Templates.PoolCounts(path));
+        // One copy was built before the first scene to learn the template's shape; both copies came from the pool.
+        Assert.Equal((1, 2), pooled.Runtime.Templates.PoolCounts(path));
         Assert.Equal(TreeState.Describe(built), TreeState.Describe(fromPool));
 
         // And after their Start, first frames and routines.

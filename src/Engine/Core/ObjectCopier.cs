@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -15,6 +16,20 @@ internal sealed class ObjectCopier
     private readonly Runtime runtime;
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
     private readonly Dictionary<Type, FieldInfo[]> allFieldsByType = new();
+    private readonly Dictionary<FieldInfo, Action<object, object?>> nullableSetters = new();
+
+    /// <summary>A compiled setter for a field of a nullable type, which reflection would box at every write.</summary>
+    internal Action<object, object?> NullableSetter(FieldInfo field)
+    {
+        if (nullableSetters.TryGetValue(field, out var cached))
+            return cached;
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var assign = Expression.Assign(
+            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
+            Expression.Convert(value, field.FieldType));
+        return nullableSetters[field] = Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+    }
 
     public ObjectCopier(Runtime runtime) => this.runtime = runtime;
 

@@ -345,6 +345,13 @@ public sealed class Runtime
         Settings.Tick(Time.RealNowPrecise);
     }
 
+    /// <summary>A tree made in a build that has not woken yet leaves at once, without hooks.</summary>
+    internal void DestroyUnwoken(GameObject root)
+    {
+        Destroy(root);
+        ProcessDestroyQueue();
+    }
+
     private void ProcessDestroyQueue()
     {
         if (destroyQueue.Count == 0)

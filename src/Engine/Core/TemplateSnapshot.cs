@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -57,7 +56,7 @@ internal sealed class TemplateSnapshot
                 var fields = copier.AllFieldsOf(component.GetType());
                 var values = new FieldState[fields.Length];
                 for (int f = 0; f < fields.Length; f++)
-                    values[f] = Record(fields[f], fields[f].GetValue(component), index);
+                    values[f] = Record(fields[f], fields[f].GetValue(component), index, copier);
                 states[c] = new ComponentState((component as Behaviour)?.Enabled ?? true, values);
             }
             int parent = t.Parent is Transform p && index.TryGetValue(p.GameObject, out var at) ? at.Node : -1;
@@ -147,7 +146,15 @@ internal sealed class TemplateSnapshot
             tree[n].Components[c].OnAttached();
     }
 
-    private static FieldState Record(FieldInfo field, object? value, Dictionary<object, (int Node, int Component)> index)
+    private static FieldState Record(FieldInfo field, object? value, Dictionary<object, (int Node, int Component)> index, ObjectCopier copier)
+    {
+        var state = RecordValue(field, value, index);
+        return state.Kind == FieldKind.Value && Nullable.GetUnderlyingType(field.FieldType) is not null && !field.IsInitOnly
+            ? state with { Setter = copier.NullableSetter(field) }
+            : state;
+    }
+
+    private static FieldState RecordValue(FieldInfo field, object? value, Dictionary<object, (int Node, int Component)> index)
     {
         if (field.IsDefined(typeof(ScratchAttribute), inherit: false))
             return new FieldState(field, FieldKind.Scratch, null, null);
@@ -193,7 +200,7 @@ internal sealed class TemplateSnapshot
         switch (state.Kind)
         {
             case FieldKind.Value:
-                if (state.Items is null && state.Setter is Action<object, object?> set)
+                if (state.Setter is Action<object, object?> set)
                     set(component, state.Value);
                 else
                     field.SetValue(component, Resolve(state.Value, tree));
@@ -251,20 +258,10 @@ internal sealed class TemplateSnapshot
         List,
     }
 
+    // Reflection boxes a new Nullable on every write to such a field; a compiled setter unboxes in place.
     private readonly record struct FieldState(FieldInfo Field, FieldKind Kind, object? Value, object?[]? Items)
     {
-        // Reflection boxes a new Nullable on every write to such a field; a compiled setter unboxes in place.
-        public Action<object, object?>? Setter { get; } = Nullable.GetUnderlyingType(Field.FieldType) is not null && !Field.IsInitOnly ? CompileSetter(Field) : null;
-    }
-
-    private static Action<object, object?> CompileSetter(FieldInfo field)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var assign = Expression.Assign(
-            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
-            Expression.Convert(value, field.FieldType));
-        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+        public Action<object, object?>? Setter { get; init; }
     }
 
     private sealed record ComponentState(bool Enabled, FieldState[] Fields);

@@ -23,6 +23,7 @@ public sealed class Templates
     private readonly List<GameObject> tree = new();
     private readonly HeldReferences held = new();
     private int framesSinceSearch;
+    private bool prewarming;
 
     internal Templates(Runtime runtime) => this.runtime = runtime;
 
@@ -62,6 +63,27 @@ public sealed class Templates
                 root.Transform.EulerAngles = e;
             return root;
         }
+    }
+
+    /// <summary>
+    /// Before the first scene: one copy of every template is built (and destroyed unwoken) to learn
+    /// its shape, so that no frame of play pays for that; kept as the first free copy when pooling.
+    /// It is built whether or not pooling is on, so that both ways number their objects alike.
+    /// </summary>
+    internal void Prewarm()
+    {
+        prewarming = true;
+        foreach (var (path, build) in builders)
+        {
+            if (pools.ContainsKey(path))
+                continue;
+            using (runtime.BeginBuild())
+            {
+                var root = BuildFresh(path, build);
+                runtime.DestroyUnwoken(root);
+            }
+        }
+        prewarming = false;
     }
 
     private GameObject? TakeFromPool(string path)
@@ -122,6 +144,12 @@ public sealed class Templates
             return;
         }
         root.Transform.DetachFromParent();
+        if (prewarming)
+        {
+            // Never handed out, so nobody can hold it.
+            pool.AddFree(root);
+            return;
+        }
         root.Parked = true;
         pool.Park(root);
     }

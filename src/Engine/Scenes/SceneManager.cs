@@ -41,7 +41,10 @@ public sealed class SceneManager
         }
         PendingLoad = null;
         if (LoadCount == 0)
+        {
             runtime.Resources.Preload();
+            runtime.Templates.Prewarm();
+        }
         runtime.ClearSceneForLoad();
         ActiveScene = name;
         LoadCount++;
