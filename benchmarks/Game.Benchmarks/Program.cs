@@ -131,7 +131,7 @@ static void Enemies(int Count)
     Array.Sort(samples);
     Console.WriteLine($"enemies: {alive / Samples} green viruses (life 5) and {flying / Samples} shots at the start of each frame, {Samples} frames, {runtime.ExceptionCount} exceptions");
     Console.WriteLine($"mean {samples.Average():F1} us, median {samples[Samples / 2]:F1} us, p99 {samples[(int)(Samples * 0.99)]:F1} us");
-    Console.WriteLine($"allocated {allocated / (double)Samples:F0} bytes per frame (bursts of the viruses that die)");
+    Console.WriteLine($"allocated {allocated / (double)Samples:F0} bytes per frame (the routines of the new viruses, and pools growing to the crowd)");
 }
 
 static void Allocation(ulong seed)
