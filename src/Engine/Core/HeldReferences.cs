@@ -9,7 +9,8 @@ namespace Virus.Engine;
 /// game code is on the stack, so everything the game keeps is in a field: of a component of an
 /// object in the scene, of a running routine (its locals live in the iterator), of a closure, or of
 /// a singleton; and inside arrays and lists held by those. A parked copy reached from any of them
-/// stays parked; the others can be built again without anyone seeing it.
+/// stays parked; the others can be built again without anyone seeing it. Dictionaries, sets and
+/// structs are not looked into: the game keeps its objects in fields, arrays and lists.
 /// </summary>
 internal sealed class HeldReferences
 {
