@@ -7,12 +7,16 @@ namespace Virus.Desktop;
 /// What the game's frames cost: the time of each <c>RunFrame</c>, the bytes it allocated on the game's
 /// thread, and how long after the program's start the first frame was shown. Steady play leaves out
 /// the first two seconds after each scene load, when a scene is built and its objects wake.
+/// In the window it also times each drawn frame: the draw calls, then the flush to the GPU and the
+/// swap, so that a stall in either shows in its maximum.
 /// </summary>
 public sealed class FrameMeter
 {
     private const int SettleFrames = 120;
 
     private readonly List<float> microseconds;
+    private readonly List<float> drawMicroseconds;
+    private readonly List<float> presentMicroseconds;
     private readonly Stopwatch clock = new();
     private long startTicks;
     private long allocatedAtStart;
@@ -26,6 +30,8 @@ public sealed class FrameMeter
     public FrameMeter(int expectedFrames = 0)
     {
         microseconds = new List<float>(Math.Clamp(expectedFrames, 0, 10_000_000));
+        drawMicroseconds = new List<float>(Math.Clamp(expectedFrames, 0, 10_000_000));
+        presentMicroseconds = new List<float>(Math.Clamp(expectedFrames, 0, 10_000_000));
         clock.Start();
     }
 
@@ -63,6 +69,20 @@ public sealed class FrameMeter
         }
     }
 
+    /// <summary>A drawn frame begins: the draw list and the draw calls.</summary>
+    public long BeginDraw() => Stopwatch.GetTimestamp();
+
+    /// <summary>The draw calls are issued; the flush to the GPU and the swap come next.</summary>
+    public long EndDraw(long started)
+    {
+        long now = Stopwatch.GetTimestamp();
+        drawMicroseconds.Add((float)Stopwatch.GetElapsedTime(started, now).TotalMicroseconds);
+        return now;
+    }
+
+    /// <summary>The frame is flushed and swapped onto the screen.</summary>
+    public void EndPresent(long drawn) => presentMicroseconds.Add((float)Stopwatch.GetElapsedTime(drawn).TotalMicroseconds);
+
     /// <summary>The first frame is on the screen (or, headless, has run).</summary>
     public void Shown()
     {
@@ -76,15 +96,7 @@ public sealed class FrameMeter
         json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
         if (Frames > 0)
         {
-            var sorted = microseconds.ToArray();
-            Array.Sort(sorted);
-            double mean = 0;
-            foreach (float m in sorted)
-                mean += m;
-            mean /= sorted.Length;
-            json.WriteNumber("updateMeanMicroseconds", Math.Round(mean, 2));
-            json.WriteNumber("updateP99Microseconds", Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], 2));
-            json.WriteNumber("updateMaxMicroseconds", Math.Round(sorted[^1], 2));
+            WriteSeries(json, "update", microseconds);
             json.WriteNumber("inputMeanMicroseconds", Math.Round(inputMicroseconds / Frames, 2));
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocated / (double)Frames, 1));
             json.WriteNumber("steadyFrames", steadyFrames);
@@ -93,6 +105,12 @@ public sealed class FrameMeter
             double spent = clock.Elapsed.TotalSeconds;
             json.WriteNumber("timesRealTime", spent > 0 ? Math.Round(gameSeconds / spent, 1) : 0);
         }
+        if (drawMicroseconds.Count > 0)
+        {
+            json.WriteNumber("drawnFrames", drawMicroseconds.Count);
+            WriteSeries(json, "draw", drawMicroseconds);
+            WriteSeries(json, "present", presentMicroseconds);
+        }
         json.WriteNumber("scenesLoaded", scenesLoaded);
         if (FirstFrameSeconds is double first)
             json.WriteNumber("firstFrameSeconds", Math.Round(first, 3));
@@ -100,5 +118,21 @@ public sealed class FrameMeter
         json.WriteNumber("peakWorkingSetMegabytes", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         json.WriteNumber("gcHeapMegabytes", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
         json.WriteEndObject();
+    }
+
+    /// <summary>NAMEMeanMicroseconds, NAMEP99Microseconds and NAMEMaxMicroseconds of the samples.</summary>
+    private static void WriteSeries(System.Text.Json.Utf8JsonWriter json, string name, List<float> samples)
+    {
+        if (samples.Count == 0)
+            return;
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        double mean = 0;
+        foreach (float m in sorted)
+            mean += m;
+        mean /= sorted.Length;
+        json.WriteNumber(name + "MeanMicroseconds", Math.Round(mean, 2));
+        json.WriteNumber(name + "P99Microseconds", Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], 2));
+        json.WriteNumber(name + "MaxMicroseconds", Math.Round(sorted[^1], 2));
     }
 }

@@ -135,12 +135,15 @@ public sealed class WindowHost
                 accumulated = Math.Min(accumulated, frame);
 
             double drawStarted = clock.Elapsed.TotalMilliseconds;
+            long drawStamp = Meter.BeginDraw();
             Raylib.BeginDrawing();
             renderer.Draw(runtime, view);
             if (done)
                 Capture();
             double submitted = clock.Elapsed.TotalMilliseconds;
+            long submitStamp = Meter.EndDraw(drawStamp);
             Raylib.EndDrawing();
+            Meter.EndPresent(submitStamp);
             if (runtime.Time.FrameCount > 0)
                 Meter.Shown();
             if (measureFrames)

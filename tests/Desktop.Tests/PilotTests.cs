@@ -180,4 +180,41 @@ public sealed class PilotTests
             text.Append(line.GetString()).Append('\n');
         return text.ToString();
     }
+
+    private static Runtime StageOneGame(bool pooling)
+    {
+        var log = new Log();
+        var runtime = new Runtime(1, SettingsStore.InMemory(log), log, Resources.FindAssetsFolder());
+        runtime.Templates.Pooling = pooling;
+        PrincipalScene.Register(runtime);
+        runtime.Services.Ads = HouseAdSetup.Create(headless: true, mode: null);
+        runtime.Services.Calendar = new RunCalendar(new DateTime(2026, 1, 1, 12, 0, 0), runtime.Time);
+        return runtime;
+    }
+
+    [Fact]
+    public void Stage_1_plays_frame_for_frame_the_same_with_objects_from_the_pool_as_with_fresh_ones()
+    {
+        var pooled = StageOneGame(pooling: true);
+        var fresh = StageOneGame(pooling: false);
+        var pooledPilot = Autopilot.For(pooled, new PilotSettings());
+        var freshPilot = Autopilot.For(fresh, new PilotSettings());
+        using var pooledHost = HeadlessHost.Start(pooled, PrincipalScene.Name);
+        using var freshHost = HeadlessHost.Start(fresh, PrincipalScene.Name);
+        bool won = false;
+        for (int frame = 0; frame < 60 * 1200 && !won; frame++)
+        {
+            pooledPilot.BeforeFrame(pooled);
+            freshPilot.BeforeFrame(fresh);
+            pooled.RunFrame();
+            fresh.RunFrame();
+            if (frame % 30 == 0)
+                Assert.Equal(GameState(fresh), GameState(pooled));
+            won = pooled.Settings.GetInt(SettingsKeys.Stage, 1) >= 2;
+        }
+        Assert.True(won);
+        Assert.Equal(GameState(fresh), GameState(pooled));
+        Assert.True(pooled.Templates.PoolCounts("Prefabs/Virus/GreenVirus").Reused > 100);
+    }
 }
+

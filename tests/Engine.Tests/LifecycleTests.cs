@@ -162,6 +162,44 @@ public class LifecycleTests
         Assert.Same(second, world.Runtime.Find("Virus"));
     }
 
+    [Fact]
+    public void AFoundObjectIsFoundAgainOnlyWhileNothingEarlierTakesItsPlace()
+    {
+        using var world = new World();
+        var runtime = world.Runtime;
+        var early = new GameObject(runtime, "Early") { Tag = "Untagged" };
+        var holder = new GameObject(runtime, "Holder");
+        var child = new GameObject(runtime, "Shield", holder) { Tag = "Boss" };
+        holder.SetActive(false);
+        var late = new GameObject(runtime, "Shield") { Tag = "Boss" };
+        Assert.Same(late, runtime.Find("Shield"));
+        Assert.Same(late, runtime.FindWithTag("Boss"));
+        Assert.Null(runtime.Find("Missing"));
+
+        // An earlier object switched on (through its parent) comes first again.
+        holder.SetActive(true);
+        Assert.Same(child, runtime.Find("Shield"));
+        Assert.Same(child, runtime.FindWithTag("Boss"));
+
+        // An earlier object taking the name or the tag comes first; the one renamed away is no longer found by it.
+        early.Name = "Shield";
+        early.Tag = "Boss";
+        Assert.Same(early, runtime.Find("Shield"));
+        Assert.Same(early, runtime.FindWithTag("Boss"));
+        early.Name = "Early";
+        Assert.Same(child, runtime.Find("Shield"));
+
+        // A name nobody had is found as soon as an object takes it, made or renamed.
+        var made = new GameObject(runtime, "Missing");
+        Assert.Same(made, runtime.Find("Missing"));
+        runtime.Destroy(made);
+        Assert.Same(made, runtime.Find("Missing"));
+        world.Frames(1);
+        Assert.Null(runtime.Find("Missing"));
+        late.Name = "Missing";
+        Assert.Same(late, runtime.Find("Missing"));
+    }
+
     private sealed class Thrower : Behaviour
     {
         public int Updates;

@@ -190,4 +190,74 @@ public class PhysicsTests
         Assert.Equal(2, world.Events.Count);
         Assert.True(shot.GameObject.IsDestroyed);
     }
+
+    [Theory]
+    // first: trigger, dynamic body; second: trigger, dynamic body; same layer pair meets; size of the first; what both sides hear
+    [InlineData(false, false, false, false, true, 0.2f, "")]
+    [InlineData(true, false, false, false, true, 0.2f, "trigger")]
+    [InlineData(false, true, false, false, true, 0.2f, "collision")]
+    [InlineData(false, false, false, true, true, 0.2f, "collision")]
+    [InlineData(true, false, true, false, true, 0.2f, "trigger")]
+    [InlineData(true, false, false, false, false, 0.2f, "")]
+    [InlineData(false, false, false, false, true, 6f, "")]
+    [InlineData(true, false, false, false, true, 6f, "trigger")]
+    [InlineData(false, true, false, false, true, 6f, "collision")]
+    [InlineData(true, false, false, false, false, 6f, "")]
+    public void OnlyPairsThatCanReportAreReportedInCrowdsAndAcrossLargeColliders(bool firstTrigger, bool firstDynamic, bool secondTrigger, bool secondDynamic, bool layersMeet, float firstSize, string heard)
+    {
+        using var world = new World();
+        world.Runtime.Physics.SetLayerCollision(3, 4, layersMeet);
+        // A crowd of plain solid colliders in the same cells, which never report among themselves.
+        for (int i = 0; i < 40; i++)
+            Body<CircleCollider>(world, "Crowd" + i, 0.01f * i, 0f).Radius = 0.2f;
+        var first = Body<BoxCollider>(world, "First", 0f, 0f, firstTrigger);
+        first.Size = new Vector2(firstSize, firstSize);
+        first.GameObject.Layer = 3;
+        var second = Body<CircleCollider>(world, "Second", 0.05f, 0f, secondTrigger);
+        second.Radius = 0.2f;
+        second.GameObject.Layer = 4;
+        foreach (var (collider, dynamic) in new[] { ((Collider)first, firstDynamic), (second, secondDynamic) })
+        {
+            var body = collider.GameObject.AddComponent<Rigidbody>();
+            body.IsKinematic = !dynamic;
+            body.GravityScale = 0f;
+        }
+        world.Frames(2);
+        var between = world.Events.Where(e => e.Contains("First", StringComparison.Ordinal) && e.Contains("Second", StringComparison.Ordinal)).ToList();
+        if (heard.Length == 0)
+            Assert.Empty(between);
+        else
+            Assert.Equal(new[] { $"{heard} First<-Second@1", $"{heard} Second<-First@1" }, between);
+        Assert.DoesNotContain(world.Events, e => e.StartsWith("collision Crowd", StringComparison.Ordinal) && !e.Contains("First", StringComparison.Ordinal) && !e.Contains("Second", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ContactsBeginningInOneStepAreToldInTheOrderTheCollidersWereMade()
+    {
+        using var world = new World();
+        // Made from the top of the screen down and right to left, so the grid meets them in another order.
+        var pairs = new List<(BoxCollider Trigger, CircleCollider Solid)>();
+        for (int i = 0; i < 6; i++)
+        {
+            float x = 2f - i * 0.8f, y = 4f - i * 1.5f;
+            var trigger = Body<BoxCollider>(world, "T" + i, x, y, trigger: true);
+            trigger.Enabled = false;
+            var solid = Body<CircleCollider>(world, "S" + i, x + 0.05f, y);
+            solid.Radius = 0.2f;
+            pairs.Add((trigger, solid));
+        }
+        world.Frames(1);
+        // Switched on in reverse: the order told still follows the making.
+        for (int i = pairs.Count - 1; i >= 0; i--)
+            pairs[i].Trigger.Enabled = true;
+        world.Frames(2);
+        var expected = new List<string>();
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            expected.Add($"trigger T{i}<-S{i}@1");
+            expected.Add($"trigger S{i}<-T{i}@1");
+        }
+        Assert.Equal(expected, world.Events);
+    }
 }
+

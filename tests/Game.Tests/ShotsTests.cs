@@ -8,13 +8,14 @@ public class ShotsTests
     /// <summary>Every shot created over a span of time, by object name.</summary>
     private static Dictionary<string, int> CountShots(GameScene game, float seconds)
     {
-        var seen = new HashSet<GameObject>();
+        // By creation number: a shot's objects come back from the pool as a new shot with a new number.
+        var seen = new HashSet<long>();
         var counts = new Dictionary<string, int>();
         for (int frame = 0; frame < HeadlessHost.FramesFor(seconds); frame++)
         {
             game.Frames(1);
             foreach (var shot in game.Find("FirePlayerGroup")!.Transform.Children)
-                if (seen.Add(shot.GameObject))
+                if (seen.Add(shot.GameObject.Id))
                     counts[shot.Name] = counts.GetValueOrDefault(shot.Name) + 1;
         }
         return counts;

@@ -21,7 +21,7 @@ public sealed class Animator : Component, IFrameTicker
     [NotCopied] private bool timeIncluded;
     // Counts state changes, so events stop firing once one of them switches the state.
     [NotCopied] private int generation;
-    [NotCopied] private Dictionary<string, bool>? parameters;
+    [NotCopied, Scratch] private Dictionary<string, bool>? parameters;
     [NotCopied] private SpriteRenderer? renderer;
     [NotCopied] private AnimationEventCache? cache;
 

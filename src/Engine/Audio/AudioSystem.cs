@@ -14,7 +14,7 @@ public enum AudioChannel
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> sources = new();
+    private readonly ComponentRegistry<AudioSource> sources = new();
     private readonly Runtime runtime;
     private float soundVolume = 1f;
     private float musicVolume = 1f;
@@ -68,17 +68,22 @@ public sealed class AudioSystem
     private void Reapply()
     {
         for (int i = 0; i < sources.Count; i++)
-            sources[i].ApplyVolume();
+            sources.Items[i].ApplyVolume();
     }
 
     internal void Add(AudioSource source) => sources.Add(source);
     internal void Remove(AudioSource source) => sources.Remove(source);
 
+    /// <summary>Drops the sources that left this frame.</summary>
+    internal void Compact() => sources.Compact();
+
     internal void Tick()
     {
         double now = runtime.Time.RealNowPrecise;
-        for (int i = 0; i < sources.Count; i++)
-            sources[i].Tick(now);
+        var items = sources.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].IsDestroyed)
+                items[i].Tick(now);
         Backend.Update();
     }
 }

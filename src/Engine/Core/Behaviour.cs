@@ -12,6 +12,9 @@ public abstract class Behaviour : Component
 {
     internal bool awoken;
     internal bool started;
+
+    // Routines of this behaviour still running: objects leaving without any need no search for them.
+    internal int runningRoutines;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>

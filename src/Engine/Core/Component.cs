@@ -19,6 +19,12 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>The carrying object, or null before the component is attached.</summary>
+    internal GameObject? AttachedObject => gameObject;
+
+    /// <summary>When it was attached, counted over the runtime: a pooled copy rejoins its subsystems in this order.</summary>
+    internal long AttachStamp { get; set; }
+
     /// <summary>Engine components register with their subsystem here (colliders, renderers, sources).</summary>
     internal virtual void OnAttached() { }
 

@@ -24,8 +24,29 @@ public sealed class GameObject
     }
 
     public Runtime Runtime { get; }
-    public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    private string name = "";
+    private string tag = Untagged;
+
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            Runtime.NameTaken(value);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            tag = value;
+            Runtime.TagTaken(value);
+        }
+    }
+
     public int Layer { get; set; }
     public Transform Transform { get; }
 
@@ -48,7 +69,16 @@ public sealed class GameObject
 
     internal bool KeptAcrossLoads { get; set; }
 
-    public IReadOnlyList<Component> Components => components;
+    // Pooling: the root of a template's copy knows its pool; every object of the copy knows its root.
+    internal TemplatePool? Pool { get; set; }
+    internal GameObject? PoolRoot { get; set; }
+    internal bool Parked { get; set; }
+    internal int HeldMark { get; set; }
+
+    /// <summary>For a copy coming back from its pool: its own flag, before activity is worked out.</summary>
+    internal void SetActiveSelfQuietly(bool value) => activeSelf = value;
+
+    public ListView<Component> Components => new(components);
 
     public static bool Alive(GameObject? obj) => obj is not null && !obj.IsDestroyed;
 
@@ -74,6 +104,7 @@ public sealed class GameObject
     internal Component AddComponent(Component component)
     {
         component.Attach(this);
+        component.AttachStamp = Runtime.NextAttachStamp();
         components.Add(component);
         component.OnAttached();
         Runtime.ComponentAdded(component);

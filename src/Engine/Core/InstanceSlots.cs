@@ -8,6 +8,8 @@ public sealed class InstanceSlots
 {
     private readonly Dictionary<Type, object> slots = new();
 
+    internal Dictionary<Type, object>.ValueCollection Values => slots.Values;
+
     public T? Get<T>() where T : class
     {
         if (slots.TryGetValue(typeof(T), out var value) && value is T instance)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -14,6 +15,21 @@ internal sealed class ObjectCopier
 {
     private readonly Runtime runtime;
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    private readonly Dictionary<Type, FieldInfo[]> allFieldsByType = new();
+    private readonly Dictionary<FieldInfo, Action<object, object?>> nullableSetters = new();
+
+    /// <summary>A compiled setter for a field of a nullable type, which reflection would box at every write.</summary>
+    internal Action<object, object?> NullableSetter(FieldInfo field)
+    {
+        if (nullableSetters.TryGetValue(field, out var cached))
+            return cached;
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var assign = Expression.Assign(
+            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
+            Expression.Convert(value, field.FieldType));
+        return nullableSetters[field] = Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+    }
 
     public ObjectCopier(Runtime runtime) => this.runtime = runtime;
 
@@ -107,7 +123,12 @@ internal sealed class ObjectCopier
     }
 
     /// <summary>The copyable fields of a component type: its own and its bases', down to the engine's base classes.</summary>
-    private FieldInfo[] FieldsOf(Type type)
+    private FieldInfo[] FieldsOf(Type type) => FieldsOf(type, fieldsByType, withNotCopied: false);
+
+    /// <summary>Every field of a component type, [NotCopied] ones too: what a fresh copy starts with.</summary>
+    internal FieldInfo[] AllFieldsOf(Type type) => FieldsOf(type, allFieldsByType, withNotCopied: true);
+
+    private static FieldInfo[] FieldsOf(Type type, Dictionary<Type, FieldInfo[]> fieldsByType, bool withNotCopied)
     {
         if (fieldsByType.TryGetValue(type, out var cached))
             return cached;
@@ -115,7 +136,7 @@ internal sealed class ObjectCopier
         for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!field.IsDefined(typeof(NotCopiedAttribute), inherit: false))
+                if (withNotCopied || !field.IsDefined(typeof(NotCopiedAttribute), inherit: false))
                     fields.Add(field);
         }
         return fieldsByType[type] = fields.ToArray();

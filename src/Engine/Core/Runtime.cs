@@ -19,9 +19,18 @@ public sealed class Runtime
     private int buildDepth;
     private long nextObjectId;
     private bool anyDestroyed;
+    private bool routinesLeft;
+    private long nextAttachStamp;
+    private readonly List<GameObject> leftPooled = new();
+    private readonly Stack<List<GameObject>> spareBuildLists = new();
+    private readonly List<GameObject> buildRoots = new();
+    private readonly List<Transform> destroyScratch = new();
+    private readonly List<GameObject> activityScratch = new();
 
-    private readonly List<IFrameTicker> tickers = new();
+    private readonly ComponentRegistry<IFrameTicker> tickerRegistry = new();
     private readonly List<Collider> tapCandidates = new();
+    private readonly FindCache namesFound = new();
+    private readonly FindCache tagsFound = new();
 
     /// <param name="seed">seed of the random source</param>
     /// <param name="settings">the settings store (memory only when null)</param>
@@ -77,19 +86,41 @@ public sealed class Runtime
     /// <summary>The first active object with this name, in creation order.</summary>
     public GameObject? Find(string name)
     {
+        if (namesFound.TryGet(name, out var kept) && (kept is null || (kept.ActiveInHierarchy && !kept.IsDestroyed && string.Equals(kept.Name, name, StringComparison.Ordinal))))
+            return kept;
+        GameObject? found = null;
         foreach (var obj in objects)
+        {
             if (obj.ActiveInHierarchy && !obj.IsDestroyed && string.Equals(obj.Name, name, StringComparison.Ordinal))
-                return obj;
-        return null;
+            {
+                found = obj;
+                break;
+            }
+        }
+        namesFound.Keep(name, found);
+        return found;
     }
 
     public GameObject? FindWithTag(string tag)
     {
+        if (tagsFound.TryGet(tag, out var kept) && (kept is null || (kept.ActiveInHierarchy && !kept.IsDestroyed && kept.CompareTag(tag))))
+            return kept;
+        GameObject? found = null;
         foreach (var obj in objects)
+        {
             if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
-                return obj;
-        return null;
+            {
+                found = obj;
+                break;
+            }
+        }
+        tagsFound.Keep(tag, found);
+        return found;
     }
+
+    // Whatever could make an object the first found under a name or tag forgets the kept answer.
+    internal void NameTaken(string name) => namesFound.Forget(name);
+    internal void TagTaken(string tag) => tagsFound.Forget(tag);
 
     public List<GameObject> FindAllWithTag(string tag)
     {
@@ -109,6 +140,10 @@ public sealed class Runtime
         buildDepth++;
         return new BuildScope(this);
     }
+
+    internal ObjectCopier Copier => copier;
+
+    internal long NextAttachStamp() => nextAttachStamp++;
 
     public GameObject Copy(GameObject original) => copier.Copy(original, null, null, null);
     public GameObject Copy(GameObject original, Vector3 position) => copier.Copy(original, null, position, null);
@@ -199,6 +234,7 @@ public sealed class Runtime
 
     private void TickEngineComponents()
     {
+        var tickers = tickerRegistry.Items;
         for (int i = 0, count = tickers.Count; i < count; i++)
         {
             if (tickers[i] is not Component { IsDestroyed: false, GameObject.ActiveInHierarchy: true } component)
@@ -215,8 +251,8 @@ public sealed class Runtime
     }
 
     /// <summary>Engine components that advance once per frame (animators, particle systems).</summary>
-    internal void AddTicker(IFrameTicker ticker) => tickers.Add(ticker);
-    internal void RemoveTicker(IFrameTicker ticker) => tickers.Remove(ticker);
+    internal void AddTicker(IFrameTicker ticker) => tickerRegistry.Add(ticker);
+    internal void RemoveTicker(IFrameTicker ticker) => tickerRegistry.Remove(ticker);
 
     /// <summary>A press sends OnTap to the topmost object (in draw order) whose collider is under it.</summary>
     private void SendTap()
@@ -299,7 +335,10 @@ public sealed class Runtime
             double now = Time.NowPrecise + GameTime.DueTolerance;
             for (int i = delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (now >= delayedDestroys[i].Due)
+                // Gone already: its object may come back from a pool as a new copy, which this is not for.
+                if (delayedDestroys[i].Target.IsDestroyed)
+                    delayedDestroys.RemoveAt(i);
+                else if (now >= delayedDestroys[i].Due)
                 {
                     Destroy(delayedDestroys[i].Target);
                     delayedDestroys.RemoveAt(i);
@@ -309,7 +348,15 @@ public sealed class Runtime
         ProcessDestroyQueue();
         Scenes.LoadPending();
         Compact();
+        Templates.EndFrame();
         Settings.Tick(Time.RealNowPrecise);
+    }
+
+    /// <summary>A tree made in a build that has not woken yet leaves at once, without hooks.</summary>
+    internal void DestroyUnwoken(GameObject root)
+    {
+        Destroy(root);
+        ProcessDestroyQueue();
     }
 
     private void ProcessDestroyQueue()
@@ -326,7 +373,12 @@ public sealed class Runtime
             DestroyTree(obj);
         }
         destroyQueue.Clear();
-        Routines.StopWhereOwnerInactive();
+        for (int i = 0; i < leftPooled.Count; i++)
+            Templates.Park(leftPooled[i]);
+        leftPooled.Clear();
+        if (routinesLeft)
+            Routines.StopWhereOwnerInactive();
+        routinesLeft = false;
     }
 
     private void DestroyTree(GameObject obj)
@@ -342,14 +394,25 @@ public sealed class Runtime
             if (wasActive && behaviour.Enabled)
                 CallHook(behaviour, Hook.OnDisable);
             CallHook(behaviour, Hook.OnDestroy);
+            routinesLeft |= behaviour.runningRoutines > 0;
         }
+        if (obj.Pool is not null)
+            leftPooled.Add(obj);
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
         anyDestroyed = true;
         foreach (var component in components)
             component.OnDetached();
-        foreach (var child in obj.Transform.Children.ToArray())
-            DestroyTree(child.GameObject);
+        // The children as they are now, even if a hook below moves some: copied to the shared
+        // scratch list, each level using its own stretch of it.
+        var children = obj.Transform.Children;
+        int start = destroyScratch.Count;
+        for (int i = 0; i < children.Count; i++)
+            destroyScratch.Add(children[i]);
+        int end = destroyScratch.Count;
+        for (int i = start; i < end; i++)
+            DestroyTree(destroyScratch[i].GameObject);
+        destroyScratch.RemoveRange(start, end - start);
     }
 
     internal void ClearSceneForLoad()
@@ -372,7 +435,10 @@ public sealed class Runtime
         objects.RemoveAll(static obj => obj.IsDestroyed);
         behaviours.RemoveAll(static behaviour => behaviour.IsDestroyed);
         pendingStart.RemoveAll(static behaviour => behaviour.IsDestroyed);
-        tickers.RemoveAll(static ticker => ticker is Component { IsDestroyed: true });
+        tickerRegistry.Compact();
+        Physics.Compact();
+        Rendering.Compact();
+        Audio.Compact();
         anyDestroyed = false;
     }
 
@@ -382,6 +448,8 @@ public sealed class Runtime
     {
         obj.Id = nextObjectId++;
         objects.Add(obj);
+        NameTaken(obj.Name);
+        TagTaken(obj.Tag);
         if (buildDepth > 0)
         {
             obj.InBuild = true;
@@ -400,19 +468,24 @@ public sealed class Runtime
     {
         if (--buildDepth > 0)
             return;
+        // Awake may build more; those builds take a spare list and their own stretch of the roots.
         var created = buildCreated;
-        buildCreated = new List<GameObject>();
-        var roots = new List<GameObject>();
+        buildCreated = spareBuildLists.Count > 0 ? spareBuildLists.Pop() : new List<GameObject>();
+        int start = buildRoots.Count;
         foreach (var obj in created)
         {
             var parent = obj.Transform.Parent;
             if (parent is null || !parent.GameObject.InBuild)
-                roots.Add(obj);
+                buildRoots.Add(obj);
         }
         foreach (var obj in created)
             obj.InBuild = false;
-        foreach (var root in roots)
-            AwakeTree(root);
+        int end = buildRoots.Count;
+        for (int i = start; i < end; i++)
+            AwakeTree(buildRoots[i]);
+        buildRoots.RemoveRange(start, end - start);
+        created.Clear();
+        spareBuildLists.Push(created);
     }
 
     private void AwakeTree(GameObject obj)
@@ -444,14 +517,18 @@ public sealed class Runtime
     internal void RefreshActivity(GameObject obj)
     {
         bool parentActive = obj.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
-        List<GameObject>? changed = null;
-        Propagate(obj, parentActive, ref changed);
-        if (changed is null)
+        // Hooks below may change activity again; the nested call uses the scratch list past this one's stretch.
+        var changed = activityScratch;
+        int start = changed.Count;
+        Propagate(obj, parentActive, changed);
+        int end = changed.Count;
+        if (end == start)
             return;
 
         bool anyDeactivated = false;
-        foreach (var target in changed)
+        for (int k = start; k < end; k++)
         {
+            var target = changed[k];
             if (target.InBuild || target.IsDestroyed)
                 continue;
             var components = target.Components;
@@ -469,26 +546,34 @@ public sealed class Runtime
                 }
                 else
                 {
-                    anyDeactivated = true;
                     if (behaviour.awoken && behaviour.Enabled)
                         CallHook(behaviour, Hook.OnDisable);
                 }
             }
-            anyDeactivated |= !target.ActiveInHierarchy;
+            if (!target.ActiveInHierarchy)
+                for (int i = 0; i < components.Count; i++)
+                    anyDeactivated |= components[i] is Behaviour { runningRoutines: > 0 };
         }
+        changed.RemoveRange(start, end - start);
         if (anyDeactivated)
             Routines.StopWhereOwnerInactive();
     }
 
-    private static void Propagate(GameObject obj, bool parentActive, ref List<GameObject>? changed)
+    private static void Propagate(GameObject obj, bool parentActive, List<GameObject> changed)
     {
         bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
         if (active == obj.ActiveInHierarchy)
             return;
         obj.ActiveInHierarchy = active;
-        (changed ??= new List<GameObject>()).Add(obj);
-        foreach (var child in obj.Transform.Children)
-            Propagate(child.GameObject, active, ref changed);
+        if (active)
+        {
+            obj.Runtime.NameTaken(obj.Name);
+            obj.Runtime.TagTaken(obj.Tag);
+        }
+        changed.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Propagate(children[i].GameObject, active, changed);
     }
 
     internal void CallHook(Behaviour behaviour, Hook hook)

@@ -5,14 +5,33 @@ namespace Virus.Engine;
 /// <summary>
 /// Object templates by resource path ("Prefabs/..."). Instantiating builds the whole tree, places it,
 /// and only then runs Awake and OnEnable on it, parent first, in component order.
+/// Destroyed copies go back to their template's pool and are built again from it: the copy's
+/// objects and components are restored to what the builder made (see <see cref="TemplateSnapshot"/>),
+/// so a copy from the pool is a fresh copy in every way the game can see, and nothing is allocated.
+/// A destroyed copy is only reused once nothing the game keeps points into it any more.
 /// </summary>
 public sealed class Templates
 {
+    // Parked copies are looked at this often at most: a pool that runs dry in between builds afresh,
+    // and so grows to what the game needs over that many frames.
+    private const int SearchEveryFrames = 10;
+
     private readonly Runtime runtime;
     private readonly Dictionary<string, Func<Runtime, GameObject>> builders = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePool> pools = new(StringComparer.Ordinal);
+    private readonly List<GameObject> tree = new();
+    private readonly HeldReferences held = new();
+    private int framesSinceSearch;
+    private bool prewarming;
 
     internal Templates(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Whether destroyed copies are built again from their pool (on unless turned off).</summary>
+    public bool Pooling { get; set; } = true;
+
+    /// <summary>Copies of the template made by its builder and taken from its pool so far.</summary>
+    public (int Built, int Reused) PoolCounts(string path) => pools.TryGetValue(path, out var pool) ? (pool.Built, pool.Reused) : (0, 0);
 
     public void Register(string path, Func<Runtime, GameObject> build) => builders[path] = build;
 
@@ -35,7 +54,7 @@ public sealed class Templates
         }
         using (runtime.BeginBuild())
         {
-            var root = build(runtime);
+            var root = TakeFromPool(path) ?? BuildFresh(path, build);
             if (parent is not null)
                 root.Transform.SetParent(parent, keepWorldPosition: false);
             if (position is Vector3 p)
@@ -44,5 +63,123 @@ public sealed class Templates
                 root.Transform.EulerAngles = e;
             return root;
         }
+    }
+
+    /// <summary>
+    /// Before the first scene: one copy of every template is built (and destroyed unwoken) to learn
+    /// its shape, so that no frame of play pays for that; kept as the first free copy when pooling.
+    /// It is built whether or not pooling is on, so that both ways number their objects alike.
+    /// </summary>
+    internal void Prewarm()
+    {
+        prewarming = true;
+        foreach (var (path, build) in builders)
+        {
+            if (pools.ContainsKey(path))
+                continue;
+            using (runtime.BeginBuild())
+            {
+                var root = BuildFresh(path, build);
+                runtime.DestroyUnwoken(root);
+            }
+        }
+        prewarming = false;
+    }
+
+    private GameObject? TakeFromPool(string path)
+    {
+        if (!Pooling || !pools.TryGetValue(path, out var pool) || !pool.TryTake(out var root))
+            return null;
+        Collect(root, tree);
+        root.Parked = false;
+        pool.Snapshot.Restore(tree, runtime);
+        tree.Clear();
+        return root;
+    }
+
+    private GameObject BuildFresh(string path, Func<Runtime, GameObject> build)
+    {
+        var root = build(runtime);
+        if (!Pooling)
+            return root;
+        Collect(root, tree);
+        if (!pools.TryGetValue(path, out var pool) && Poolable(root))
+        {
+            pool = new TemplatePool(path, TemplateSnapshot.Take(tree, runtime.Copier));
+            pools[path] = pool;
+        }
+        if (pool is not null)
+        {
+            pool.Built++;
+            foreach (var obj in tree)
+                obj.PoolRoot = root;
+            root.Pool = pool;
+        }
+        tree.Clear();
+        return root;
+    }
+
+    /// <summary>A builder's tree can be pooled when it stands on its own, made wholly in this build.</summary>
+    private bool Poolable(GameObject root)
+    {
+        if (root.Transform.Parent is not null)
+            return false;
+        foreach (var obj in tree)
+            if (!obj.InBuild || obj.PoolRoot is not null)
+                return false;
+        return true;
+    }
+
+    /// <summary>A copy's root left the scene: it waits in its pool if it still has its template's shape.</summary>
+    internal void Park(GameObject root)
+    {
+        var pool = root.Pool!;
+        Collect(root, tree);
+        bool fits = pool.Snapshot.Matches(tree, root);
+        tree.Clear();
+        if (!fits)
+        {
+            // Changed beyond its template (objects moved in or out): left to the garbage collector.
+            root.Pool = null;
+            return;
+        }
+        root.Transform.DetachFromParent();
+        if (prewarming)
+        {
+            // Never handed out, so nobody can hold it.
+            pool.AddFree(root);
+            return;
+        }
+        root.Parked = true;
+        pool.Park(root);
+    }
+
+    /// <summary>At the end of a frame: parked copies nobody holds become free, when a pool needs them.</summary>
+    internal void EndFrame()
+    {
+        framesSinceSearch++;
+        bool needed = false, hungry = false;
+        foreach (var pool in pools.Values)
+        {
+            if (pool.ParkedCount == 0)
+                continue;
+            hungry |= pool.Hungry;
+            needed |= pool.FreeCount < 2;
+        }
+        if (!(hungry || needed) || framesSinceSearch < SearchEveryFrames)
+            return;
+        int mark = held.Search(runtime);
+        foreach (var pool in pools.Values)
+            if (pool.ParkedCount > 0)
+                pool.FreeUnheld(mark);
+        framesSinceSearch = 0;
+    }
+
+    private static void Collect(GameObject obj, List<GameObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].GameObject, into);
     }
 }

@@ -18,7 +18,7 @@ public sealed class Transform : Component
     private bool localMatrixStale;
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
@@ -146,7 +146,7 @@ public sealed class Transform : Component
                 throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
 
         Vector3 worldPosition = Position, worldEuler = EulerAngles, worldScale = LossyScale;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (keepWorldPosition)
@@ -178,8 +178,21 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
+    }
+
+    // By reference: groups hold hundreds of shots or viruses, and Equals through the list's comparer is slow.
+    private void RemoveChild(Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private bool TurnsOnlyInPlane(out float worldZ)

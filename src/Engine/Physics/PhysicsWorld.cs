@@ -19,8 +19,8 @@ public sealed class PhysicsWorld
     private static readonly Action<Behaviour, GameObject> ParticleHook = static (b, other) => b.OnParticleCollision(other);
 
     private readonly Runtime runtime;
-    private readonly List<Collider> colliders = new();
-    private readonly List<Rigidbody> bodies = new();
+    private readonly ComponentRegistry<Collider> registry = new();
+    private readonly ComponentRegistry<Rigidbody> bodyRegistry = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly int[] cellHead = new int[GridWidth * GridHeight];
     private readonly List<int> usedCells = new();
@@ -32,7 +32,27 @@ public sealed class PhysicsWorld
     private Collider[] live = new Collider[64];
     private Shape[] shapes = new Shape[64];
     private (int MinX, int MinY, int MaxX, int MaxY)[] cells = new (int, int, int, int)[64];
+    private int[] groups = new int[64];
+    private Rigidbody?[] liveBodies = new Rigidbody?[64];
     private int liveCount;
+
+    // A collider spanning more cells than this (a catcher along the bottom, a button over the screen)
+    // stays out of the grid and is tried against every other collider instead, bounds first.
+    private const int LargeCells = 16;
+    private readonly List<int> large = new();
+
+    // Kinds of collider, the low two bits of a group: the layer sits above them.
+    private const int KindStatic = 0, KindDynamic = 1, KindTrigger = 2;
+
+    // The entries of one cell while it is searched.
+    private int[] cellKeys = new int[64];
+    private int[] cellItems = new int[64];
+    private long[] cellSort = new long[64];
+
+    // Sorting the contacts of one step.
+    private long[] eventKeys = new long[64];
+    private int[] eventOrder = new int[64];
+    private ContactEvent[] eventScratch = new ContactEvent[64];
 
     // Grid entries: linked lists per cell.
     private int[] entryNext = new int[256];
@@ -49,7 +69,10 @@ public sealed class PhysicsWorld
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders => registry.Items;
+
+    private List<Collider> colliders => registry.Items;
+    private List<Rigidbody> bodies => bodyRegistry.Items;
 
     /// <summary>Whether objects on these two layers (0 to 31) meet at all.</summary>
     public void SetLayerCollision(int first, int second, bool collide)
@@ -110,12 +133,19 @@ public sealed class PhysicsWorld
     internal void Add(Collider collider)
     {
         collider.PhysicsId = nextId++;
-        colliders.Add(collider);
+        registry.Add(collider);
     }
 
-    internal void Remove(Collider collider) => colliders.Remove(collider);
-    internal void AddBody(Rigidbody body) => bodies.Add(body);
-    internal void RemoveBody(Rigidbody body) => bodies.Remove(body);
+    internal void Remove(Collider collider) => registry.Remove(collider);
+    internal void AddBody(Rigidbody body) => bodyRegistry.Add(body);
+    internal void RemoveBody(Rigidbody body) => bodyRegistry.Remove(body);
+
+    /// <summary>Drops the colliders and bodies that left this frame.</summary>
+    internal void Compact()
+    {
+        registry.Compact();
+        bodyRegistry.Compact();
+    }
 
     /// <summary>One physics step: bodies move, contacts are found and sent.</summary>
     internal void Step(float dt)
@@ -126,6 +156,8 @@ public sealed class PhysicsWorld
         FindContacts();
         (touching, touchingNow) = (touchingNow, touching);
         touchingNow.Clear();
+        // The grid finds pairs in no meaningful order; they are told in the order the colliders were made.
+        SortEvents();
         SendEvents();
     }
 
@@ -159,11 +191,17 @@ public sealed class PhysicsWorld
                 Array.Resize(ref live, liveCount * 2);
                 Array.Resize(ref shapes, liveCount * 2);
                 Array.Resize(ref cells, liveCount * 2);
+                Array.Resize(ref groups, liveCount * 2);
+                Array.Resize(ref liveBodies, liveCount * 2);
             }
             var shape = collider.WorldShape();
+            var body = collider.AttachedRigidbody;
             live[liveCount] = collider;
             shapes[liveCount] = shape;
             cells[liveCount] = (CellX(shape.Min.X), CellY(shape.Min.Y), CellX(shape.Max.X), CellY(shape.Max.Y));
+            liveBodies[liveCount] = body;
+            int kind = collider.IsTrigger ? KindTrigger : body is { IsDynamic: true } ? KindDynamic : KindStatic;
+            groups[liveCount] = ((collider.GameObject.Layer & 31) << 2) | kind;
             liveCount++;
         }
     }
@@ -173,10 +211,16 @@ public sealed class PhysicsWorld
         foreach (int cell in usedCells)
             cellHead[cell] = -1;
         usedCells.Clear();
+        large.Clear();
         int entries = 0;
         for (int i = 0; i < liveCount; i++)
         {
             var (minX, minY, maxX, maxY) = cells[i];
+            if ((maxX - minX + 1) * (maxY - minY + 1) > LargeCells)
+            {
+                large.Add(i);
+                continue;
+            }
             for (int y = minY; y <= maxY; y++)
             {
                 for (int x = minX; x <= maxX; x++)
@@ -198,22 +242,111 @@ public sealed class PhysicsWorld
         }
     }
 
+    // In each cell the colliders are sorted into groups of one layer and one kind; only groups that
+    // can report with each other are paired up, so two solid colliders without a dynamic body, or
+    // layers the matrix keeps apart, are never tested however many share a cell.
     private void FindContacts()
     {
         foreach (int cell in usedCells)
         {
-            int cellX = cell % GridWidth, cellY = cell / GridWidth;
+            int count = 0;
+            bool mixed = false;
             for (int e = cellHead[cell]; e >= 0; e = entryNext[e])
             {
-                int i = entryCollider[e];
-                for (int f = entryNext[e]; f >= 0; f = entryNext[f])
+                if (count == cellKeys.Length)
                 {
-                    int j = entryCollider[f];
-                    // A pair sharing several cells is tested only in the first cell both cover.
-                    if (Math.Max(cells[i].MinX, cells[j].MinX) != cellX || Math.Max(cells[i].MinY, cells[j].MinY) != cellY)
-                        continue;
-                    TestPair(i, j);
+                    Array.Resize(ref cellKeys, count * 2);
+                    Array.Resize(ref cellItems, count * 2);
+                    Array.Resize(ref cellSort, count * 2);
                 }
+                int i = entryCollider[e];
+                cellKeys[count] = groups[i];
+                cellItems[count] = i;
+                mixed |= groups[i] != cellKeys[0];
+                count++;
+            }
+            if (count < 2)
+                continue;
+            if (mixed)
+                SortCell(count);
+            int cellX = cell % GridWidth, cellY = cell / GridWidth;
+            for (int first = 0; first < count;)
+            {
+                int firstEnd = GroupEnd(first, count);
+                for (int second = first; second < count;)
+                {
+                    int secondEnd = GroupEnd(second, count);
+                    if (GroupsMeet(cellKeys[first], cellKeys[second]))
+                        TestGroups(first, firstEnd, second, secondEnd, cellX, cellY);
+                    second = secondEnd;
+                }
+                first = firstEnd;
+            }
+        }
+        FindLargeContacts();
+    }
+
+    private void FindLargeContacts()
+    {
+        for (int k = 0; k < large.Count; k++)
+        {
+            int i = large[k];
+            var bounds = shapes[i];
+            for (int j = 0; j < liveCount; j++)
+            {
+                // Two large ones meet once, from the first of them.
+                if (j == i || (j < i && IsLarge(j)) || !GroupsMeet(groups[i], groups[j]))
+                    continue;
+                var other = shapes[j];
+                if (bounds.Max.X < other.Min.X || other.Max.X < bounds.Min.X || bounds.Max.Y < other.Min.Y || other.Max.Y < bounds.Min.Y)
+                    continue;
+                TestPair(i, j);
+            }
+        }
+    }
+
+    private bool IsLarge(int i)
+    {
+        var (minX, minY, maxX, maxY) = cells[i];
+        return (maxX - minX + 1) * (maxY - minY + 1) > LargeCells;
+    }
+
+    private void SortCell(int count)
+    {
+        for (int k = 0; k < count; k++)
+            cellSort[k] = ((long)cellKeys[k] << 32) | (uint)cellItems[k];
+        cellSort.AsSpan(0, count).Sort();
+        for (int k = 0; k < count; k++)
+        {
+            cellKeys[k] = (int)(cellSort[k] >> 32);
+            cellItems[k] = (int)cellSort[k];
+        }
+    }
+
+    private int GroupEnd(int start, int count)
+    {
+        int end = start + 1;
+        while (end < count && cellKeys[end] == cellKeys[start])
+            end++;
+        return end;
+    }
+
+    private bool GroupsMeet(int first, int second) =>
+        ((first & 3) != KindStatic || (second & 3) != KindStatic) && LayersCollide(first >> 2, second >> 2);
+
+    private void TestGroups(int first, int firstEnd, int second, int secondEnd, int cellX, int cellY)
+    {
+        bool same = first == second;
+        for (int p = first; p < firstEnd; p++)
+        {
+            int i = cellItems[p];
+            for (int q = same ? p + 1 : second; q < secondEnd; q++)
+            {
+                int j = cellItems[q];
+                // A pair sharing several cells is tested only in the first cell both cover.
+                if (Math.Max(cells[i].MinX, cells[j].MinX) != cellX || Math.Max(cells[i].MinY, cells[j].MinY) != cellY)
+                    continue;
+                TestPair(i, j);
             }
         }
     }
@@ -221,17 +354,10 @@ public sealed class PhysicsWorld
     private void TestPair(int i, int j)
     {
         Collider a = live[i], b = live[j];
-        if (a.GameObject == b.GameObject || !LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
+        if (a.GameObject == b.GameObject)
             return;
         bool trigger = a.IsTrigger || b.IsTrigger;
-        Rigidbody? bodyA = null, bodyB = null;
-        if (!trigger)
-        {
-            bodyA = a.AttachedRigidbody;
-            bodyB = b.AttachedRigidbody;
-            if (bodyA is not { IsDynamic: true } && bodyB is not { IsDynamic: true })
-                return;
-        }
+        Rigidbody? bodyA = liveBodies[i], bodyB = liveBodies[j];
         if (!Shape.Overlap(shapes[i], shapes[j], out var normal, out float depth))
             return;
         if (a.PhysicsId > b.PhysicsId)
@@ -266,6 +392,30 @@ public sealed class PhysicsWorld
             body.Velocity -= direction * into;
     }
 
+    private void SortEvents()
+    {
+        int count = events.Count;
+        if (count < 2)
+            return;
+        if (eventKeys.Length < count)
+        {
+            eventKeys = new long[count * 2];
+            eventOrder = new int[count * 2];
+            eventScratch = new ContactEvent[count * 2];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            eventKeys[i] = events[i].Key;
+            eventOrder[i] = i;
+        }
+        eventKeys.AsSpan(0, count).Sort(eventOrder.AsSpan(0, count));
+        for (int i = 0; i < count; i++)
+            eventScratch[i] = events[eventOrder[i]];
+        for (int i = 0; i < count; i++)
+            events[i] = eventScratch[i];
+        Array.Clear(eventScratch, 0, count);
+    }
+
     private void SendEvents()
     {
         // Handlers may switch colliders off or destroy objects; each side is told only while it lives.
@@ -298,5 +448,10 @@ public sealed class PhysicsWorld
     private static int CellX(float x) => Math.Clamp((int)MathF.Floor(x / CellSize) - GridMinX, 0, GridWidth - 1);
     private static int CellY(float y) => Math.Clamp((int)MathF.Floor(y / CellSize) - GridMinY, 0, GridHeight - 1);
 
-    private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger);
+    private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger)
+    {
+        public long Key => ((long)A.PhysicsId << 32) | (uint)B.PhysicsId;
+    }
+
+
 }

@@ -14,15 +14,15 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameTicker
     private const float DegreesToRadians = MathF.PI / 180f;
     private const float RateTolerance = 1e-4f;
 
-    [NotCopied] private Particle[]? particles;
+    [NotCopied, Scratch] private Particle[]? particles;
     [NotCopied] private int count;
     [NotCopied] private bool begun;
     [NotCopied] private bool playing;
     [NotCopied] private bool stopped;
     [NotCopied] private float cycleTime;
     [NotCopied] private float rateCarry;
-    [NotCopied] private List<Collider>? overlaps;
-    [NotCopied] private List<GameObject>? struck;
+    [NotCopied, Scratch] private List<Collider>? overlaps;
+    [NotCopied, Scratch] private List<GameObject>? struck;
 
     // ---- Run ----
 

@@ -8,7 +8,7 @@ namespace Virus.Engine;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly List<Component> sources = new();
+    private readonly ComponentRegistry<Component> registry = new();
     private readonly List<Camera> cameras = new();
     private readonly DrawOrder order = new();
     private readonly List<string> sortingLayers = new() { "Default" };
@@ -58,9 +58,9 @@ public sealed class RenderWorld
     public void BuildDrawList(List<DrawItem> items)
     {
         items.Clear();
-        foreach (var source in sources)
+        foreach (var source in registry.Items)
         {
-            if (!source.GameObject.ActiveInHierarchy)
+            if (source.IsDestroyed || !source.GameObject.ActiveInHierarchy)
                 continue;
             int first = items.Count;
             ((IDrawSource)source).CollectDrawItems(items);
@@ -97,10 +97,13 @@ public sealed class RenderWorld
     internal void Add(Component source)
     {
         if (source is IDrawSource)
-            sources.Add(source);
+            registry.Add(source);
     }
 
-    internal void Remove(Component source) => sources.Remove(source);
+    internal void Remove(Component source) => registry.Remove(source);
+
+    /// <summary>Drops the pictures that left this frame.</summary>
+    internal void Compact() => registry.Compact();
     internal void AddCamera(Camera camera) => cameras.Add(camera);
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 

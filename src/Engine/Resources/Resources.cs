@@ -17,6 +17,7 @@ public sealed class Resources
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (float PixelsPerUnit, Vector2 Pivot)> manifest = new(StringComparer.Ordinal);
     private readonly Log log;
+    private bool preloaded;
 
     public Resources(string? assetsFolder, Log log)
     {
@@ -85,6 +86,35 @@ public sealed class Resources
         return clips[path] = clip;
     }
 
+    /// <summary>
+    /// Reads the size of every picture and the length of every sound in the assets folder now, so that
+    /// no frame of play waits on the disk (or allocates) the first time it shows one. Files that cannot
+    /// be read are left for their first use, which says so in the log.
+    /// </summary>
+    public void Preload()
+    {
+        if (AssetsFolder is null || preloaded)
+            return;
+        preloaded = true;
+        Preload("Sprites", ".png", path => LoadSprite(path));
+        Preload("Sounds", ".wav", path => LoadClip(path));
+    }
+
+    private void Preload(string folder, string extension, Action<string> load)
+    {
+        var root = Path.Combine(AssetsFolder!, folder);
+        if (!Directory.Exists(root))
+            return;
+        foreach (var file in Directory.EnumerateFiles(root, "*" + extension, SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(AssetsFolder!, file);
+            var path = relative[..^extension.Length].Replace(Path.DirectorySeparatorChar, '/');
+            bool readable = extension == ".png" ? TryReadPngSize(file, out _, out _) : ReadWavLength(file) is not null;
+            if (readable && IsSafeResourcePath(path))
+                load(path);
+        }
+    }
+
     /// <summary>Puts a picture made in memory under a path (tests and generated content).</summary>
     public void Add(Sprite sprite) => sprites[sprite.Path] = sprite;
 
@@ -149,25 +179,35 @@ public sealed class Resources
         }
     }
 
-    /// <summary>Seconds of sound in a RIFF/WAVE file: data bytes over bytes per second.</summary>
+    /// <summary>Seconds of sound in a RIFF/WAVE file: data bytes over bytes per second. Only the chunk headers are read.</summary>
     internal static float? ReadWavLength(string file)
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            if (bytes.Length < 12 || !bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+            using var stream = File.OpenRead(file);
+            long length = stream.Length;
+            Span<byte> header = stackalloc byte[16];
+            if (length < 12 || stream.Read(header[..12]) < 12 || !header[..4].SequenceEqual("RIFF"u8) || !header.Slice(8, 4).SequenceEqual("WAVE"u8))
                 return null;
             int byteRate = 0;
-            for (int at = 12; at + 8 <= bytes.Length;)
+            for (long at = 12; at + 8 <= length;)
             {
-                var id = bytes.AsSpan(at, 4);
-                int size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4, 4));
+                stream.Position = at;
+                if (stream.Read(header[..8]) < 8)
+                    return null;
+                int size = BinaryPrimitives.ReadInt32LittleEndian(header.Slice(4, 4));
                 if (size < 0)
                     return null;
-                if (id.SequenceEqual("fmt "u8) && size >= 16 && at + 8 + 16 <= bytes.Length)
-                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 8 + 8, 4));
-                else if (id.SequenceEqual("data"u8))
-                    return byteRate > 0 ? Math.Min(size, bytes.Length - at - 8) / (float)byteRate : null;
+                if (header[..4].SequenceEqual("fmt "u8) && size >= 16 && at + 8 + 16 <= length)
+                {
+                    if (stream.Read(header) < 16)
+                        return null;
+                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(header.Slice(8, 4));
+                }
+                else if (header[..4].SequenceEqual("data"u8))
+                {
+                    return byteRate > 0 ? Math.Min(size, length - at - 8) / (float)byteRate : null;
+                }
                 at += 8 + size + (size & 1);
             }
             return null;

@@ -40,6 +40,11 @@ public sealed class SceneManager
             return;
         }
         PendingLoad = null;
+        if (LoadCount == 0)
+        {
+            runtime.Resources.Preload();
+            runtime.Templates.Prewarm();
+        }
         runtime.ClearSceneForLoad();
         ActiveScene = name;
         LoadCount++;

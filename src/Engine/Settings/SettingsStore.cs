@@ -19,6 +19,11 @@ public sealed class SettingsStore
     private readonly Log log;
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private double? dirtySince;
+    private bool folderMade;
+    private string? temporary;
+    private MemoryStream? saveBuffer;
+    private Utf8JsonWriter? saveWriter;
+    private readonly List<string> sortedKeys = new();
     private double lastTick;
 
     private SettingsStore(string? path, Log log)
@@ -57,7 +62,13 @@ public sealed class SettingsStore
 
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Put(key, value);
+    public void SetInt(string key, int value)
+    {
+        // Compared before boxing: the game writes its counters every frame, mostly unchanged.
+        if (values.TryGetValue(key, out var old) && old is int same && same == value)
+            return;
+        Put(key, value);
+    }
 
     /// <summary>Non-finite values cannot be written to the file, so they are refused with a log line.</summary>
     public void SetFloat(string key, float value)
@@ -67,6 +78,8 @@ public sealed class SettingsStore
             log.Line($"Settings: ignored {value} for {key}");
             return;
         }
+        if (values.TryGetValue(key, out var old) && old is float same && same.Equals(value))
+            return;
         Put(key, value);
     }
 
@@ -102,15 +115,19 @@ public sealed class SettingsStore
         }
         try
         {
-            var directory = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(directory))
-                Directory.CreateDirectory(directory);
-            var temporary = path + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!folderMade)
             {
-                var bytes = Serialize();
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
+                var directory = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(directory))
+                    Directory.CreateDirectory(directory);
+                folderMade = true;
+            }
+            temporary ??= path + ".tmp";
+            var bytes = Serialize();
+            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temporary, path, overwrite: true);
             dirtySince = null;
@@ -145,29 +162,39 @@ public sealed class SettingsStore
 
     // File layout: {"ints": {...}, "floats": {...}, "texts": {...}}, keys sorted, so that a
     // float that happens to be whole stays a float when read back.
-    private byte[] Serialize()
+    // The buffer, writer and key list are kept from save to save: saves come every few seconds of play.
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            WriteSection<int>(writer, "ints", (w, v) => w.WriteNumberValue(v));
-            WriteSection<float>(writer, "floats", (w, v) => w.WriteNumberValue(v));
-            WriteSection<string>(writer, "texts", (w, v) => w.WriteStringValue(v));
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    private void WriteSection<T>(Utf8JsonWriter writer, string name, Action<Utf8JsonWriter, T> write)
-    {
-        writer.WriteStartObject(name);
-        foreach (var pair in values.Where(p => p.Value is T).OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            writer.WritePropertyName(pair.Key);
-            write(writer, (T)pair.Value);
-        }
+        saveBuffer ??= new MemoryStream();
+        saveBuffer.SetLength(0);
+        if (saveWriter is null)
+            saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+        else
+            saveWriter.Reset(saveBuffer);
+        sortedKeys.Clear();
+        foreach (var key in values.Keys)
+            sortedKeys.Add(key);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        var writer = saveWriter;
+        writer.WriteStartObject();
+        writer.WriteStartObject("ints");
+        foreach (var key in sortedKeys)
+            if (values[key] is int i)
+                writer.WriteNumber(key, i);
         writer.WriteEndObject();
+        writer.WriteStartObject("floats");
+        foreach (var key in sortedKeys)
+            if (values[key] is float f)
+                writer.WriteNumber(key, f);
+        writer.WriteEndObject();
+        writer.WriteStartObject("texts");
+        foreach (var key in sortedKeys)
+            if (values[key] is string s)
+                writer.WriteString(key, s);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return saveBuffer.GetBuffer().AsSpan(0, (int)saveBuffer.Length);
     }
 
     private void Load()

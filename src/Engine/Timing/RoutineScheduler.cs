@@ -14,6 +14,9 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Every routine not yet dropped, ended ones included.</summary>
+    public List<Routine> All => routines;
+
     public int RunningCount
     {
         get
@@ -36,6 +39,7 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routine.IsRunning = true;
+        owner.runningRoutines++;
         routines.Add(routine);
         Step(routine);
         return routine;
@@ -46,6 +50,7 @@ internal sealed class RoutineScheduler
         if (!routine.IsRunning)
             return;
         routine.IsRunning = false;
+        routine.Owner.runningRoutines--;
         anyEnded = true;
     }
 

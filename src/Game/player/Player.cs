@@ -250,7 +250,7 @@ public class Player : Behaviour
         if (particlesBrokenGlass is not null)
             return;
         var position = Transform.Position;
-        Instantiate("Prefabs/Particles/Player/" + nameParticle, new Vector3(position.X, position.Y, 0f));
+        Instantiate(TemplatePath("Prefabs/Particles/Player/", nameParticle), new Vector3(position.X, position.Y, 0f));
     }
 
     private void ShowLifes()
@@ -370,9 +370,20 @@ public class Player : Behaviour
         }
     }
 
+    // The paths of the shots and shards, put together once instead of at every shot.
+    [NotCopied] private Dictionary<(string Folder, string Name), string>? templatePaths;
+
+    private string TemplatePath(string folder, string name)
+    {
+        templatePaths ??= new Dictionary<(string Folder, string Name), string>();
+        if (!templatePaths.TryGetValue((folder, name), out var path))
+            templatePaths[(folder, name)] = path = folder + name;
+        return path;
+    }
+
     private void CreateShot(string nameFire, float velocityFire, TypesShot typeShot)
     {
-        var shot = Instantiate("Prefabs/Shots/" + nameFire);
+        var shot = Instantiate(TemplatePath("Prefabs/Shots/", nameFire));
         shot?.GetComponent<FirePlayer>()?.ConfigFire(nameFire, velocityFire, typeShot);
     }
 

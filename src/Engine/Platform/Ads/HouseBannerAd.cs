@@ -42,7 +42,7 @@ public sealed class HouseBannerAd : IBannerAd
         loadDue = double.NaN;
         if (network.Settings.BannerFailure is string failure)
         {
-            network.Post(() => FailedToLoad?.Invoke(failure));
+            PostFailure(failure);
             return;
         }
         OnScreen = true;
@@ -56,4 +56,7 @@ public sealed class HouseBannerAd : IBannerAd
         network.Post(() => LeavingApplication?.Invoke());
         network.Post(() => Closed?.Invoke());
     }
+
+    // Its own method, so that the closure over the message is made only when there is one to post.
+    private void PostFailure(string failure) => network.Post(() => FailedToLoad?.Invoke(failure));
 }

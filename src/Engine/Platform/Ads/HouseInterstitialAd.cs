@@ -57,7 +57,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         loadDue = double.NaN;
         if (network.Settings.InterstitialFailure is string failure)
         {
-            network.Post(() => FailedToLoad?.Invoke(failure));
+            PostFailure(failure);
             return;
         }
         loaded = true;
@@ -75,4 +75,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
     }
 
     internal void Click() => network.Post(() => LeavingApplication?.Invoke());
+
+    // Its own method, so that the closure over the message is made only when there is one to post.
+    private void PostFailure(string failure) => network.Post(() => FailedToLoad?.Invoke(failure));
 }

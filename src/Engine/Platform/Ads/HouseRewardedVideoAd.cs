@@ -52,7 +52,7 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
             loadDue = double.NaN;
             if (network.Settings.RewardedFailure is string failure)
             {
-                network.Post(() => FailedToLoad?.Invoke(failure));
+                PostFailure(failure);
             }
             else
             {
@@ -85,4 +85,7 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
         network.CloseShowing();
         network.Post(() => Closed?.Invoke());
     }
+
+    // Its own method, so that the closure over the message is made only when there is one to post.
+    private void PostFailure(string failure) => network.Post(() => FailedToLoad?.Invoke(failure));
 }

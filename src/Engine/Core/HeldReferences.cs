@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// Finds which parked template copies the game still holds. It runs at the end of a frame, when no
+/// game code is on the stack, so everything the game keeps is in a field: of a component of an
+/// object in the scene, of a running routine (its locals live in the iterator), of a closure, or of
+/// a singleton; and inside arrays and lists held by those. A parked copy reached from any of them
+/// stays parked; the others can be built again without anyone seeing it. Dictionaries, sets and
+/// structs are not looked into: the game keeps its objects in fields, arrays and lists.
+/// </summary>
+internal sealed class HeldReferences
+{
+    private const int MaxDepth = 4;
+
+    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    private readonly Dictionary<Type, bool> followedTypes = new();
+    private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+    private int mark;
+
+    /// <summary>Marks the roots of the parked copies something holds with the returned mark.</summary>
+    public int Search(Runtime runtime)
+    {
+        mark++;
+        visited.Clear();
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed)
+                continue;
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is not Transform)
+                    ScanFields(components[c], 0);
+        }
+        foreach (var routine in runtime.Routines.All)
+            if (routine.IsRunning)
+                ScanFields(routine.Body, 0);
+        foreach (var instance in runtime.Instances.Values)
+            Visit(instance, 0);
+        visited.Clear();
+        return mark;
+    }
+
+    private void ScanFields(object holder, int depth)
+    {
+        foreach (var field in FieldsOf(holder.GetType()))
+            Visit(field.GetValue(holder), depth);
+    }
+
+    private void Visit(object? value, int depth)
+    {
+        switch (value)
+        {
+            case null or string:
+                return;
+            case GameObject obj:
+                Note(obj);
+                return;
+            case Component component:
+                if (component.AttachedObject is GameObject owner)
+                    Note(owner);
+                return;
+            case Delegate handler:
+                if (handler.Target is object target && depth < MaxDepth && visited.Add(target))
+                    ScanFields(target, depth + 1);
+                return;
+            case Array array:
+                if (!array.GetType().GetElementType()!.IsValueType && depth < MaxDepth)
+                {
+                    IList items = array;
+                    for (int i = 0; i < items.Count; i++)
+                        Visit(items[i], depth + 1);
+                }
+                return;
+            case IList list:
+                if (depth < MaxDepth && Followed(value.GetType()))
+                    for (int i = 0; i < list.Count; i++)
+                        Visit(list[i], depth + 1);
+                return;
+        }
+        // Closures and iterators (made by the compiler) hold the locals of the code that made them.
+        if (depth < MaxDepth && Followed(value.GetType()) && visited.Add(value))
+            ScanFields(value, depth + 1);
+    }
+
+    private void Note(GameObject obj)
+    {
+        if (obj.IsDestroyed && obj.PoolRoot is GameObject root && root.Parked)
+            root.HeldMark = mark;
+    }
+
+    /// <summary>Lists of references, and the compiler's closures and iterators.</summary>
+    private bool Followed(Type type)
+    {
+        if (followedTypes.TryGetValue(type, out bool followed))
+            return followed;
+        followed = type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
+            ? !type.GetGenericArguments()[0].IsValueType
+            : type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
+        followedTypes[type] = followed;
+        return followed;
+    }
+
+    /// <summary>The fields of a type (and its bases below the engine's) that can lead to an object of the scene.</summary>
+    private FieldInfo[] FieldsOf(Type type)
+    {
+        if (fieldsByType.TryGetValue(type, out var cached))
+            return cached;
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (MayLeadToObjects(field.FieldType) && !field.IsDefined(typeof(ScratchAttribute), inherit: false))
+                    fields.Add(field);
+        }
+        return fieldsByType[type] = fields.ToArray();
+    }
+
+    // Only what Visit follows: a sprite, a clip or a settings store never leads to a scene object.
+    private static bool MayLeadToObjects(Type type)
+    {
+        if (type.IsValueType || type == typeof(string))
+            return false;
+        if (type == typeof(object) || type.IsInterface || typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
+            || typeof(Delegate).IsAssignableFrom(type) || type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+            return true;
+        if (type.IsArray)
+            return MayLeadToObjects(type.GetElementType()!);
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && MayLeadToObjects(type.GetGenericArguments()[0]);
+    }
+}
