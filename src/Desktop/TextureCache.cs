@@ -1,98 +1,191 @@
 using Raylib_cs;
 using Virus.Engine;
-using Color = Raylib_cs.Color;
 
 namespace Virus.Desktop;
 
 /// <summary>
-/// The GPU copy of every picture file, loaded when first drawn and shared by every sprite of that
-/// file. Pictures up to <see cref="MaxAtlasSide"/> pixels a side go into shared atlas pages (fewer
-/// texture switches, so hundreds of sprites stay in a few batches); larger ones get their own texture.
+/// The GPU copy of every picture file, shared by every sprite of that file. A picture is read and
+/// scaled on a worker thread as soon as the game asks for its sprite (while a scene is built, or
+/// when a template makes an object), so the frame that first draws it only uploads it. Each is kept
+/// at about the size the window shows it (<see cref="HalvingsFor"/>), and small ones share atlas
+/// pages made to the size of what they hold.
 /// </summary>
-public sealed unsafe class TextureCache : IDisposable
+public sealed class TextureCache : IDisposable
 {
-    public const int MaxAtlasSide = 1024;
+    /// <summary>Each halving must leave at least this many texture pixels per window pixel at scale 1.</summary>
+    public const float MinTexelsPerPixel = 0.75f;
 
-    /// <summary>Pictures with a side longer than this are kept at half their size.</summary>
-    public const int HalveAbove = 512;
+    /// <summary>Quarter size at most: the pictures are made for windows four times as tall as the default one.</summary>
+    public const int MaxHalvings = 2;
 
-    private readonly Dictionary<string, SpriteTexture?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly List<Entry> decoding = new();
     private readonly List<AtlasPage> pages = new();
     private readonly List<Texture2D> ownTextures = new();
     private readonly Log log;
 
     public TextureCache(Log log) => this.log = log;
 
+    /// <summary>The game view's height in window pixels; pictures asked for from now on are sized by it.</summary>
+    public int ViewHeight { get; set; } = Screen.DefaultHeight;
+
     public int PageCount => pages.Count;
+
+    /// <summary>Texture pixels the GPU holds for the pictures, pages in full.</summary>
+    public long TexturePixels
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var page in pages)
+                sum += (long)page.Width * page.Height;
+            foreach (var texture in ownTextures)
+                sum += (long)texture.Width * texture.Height;
+            return sum;
+        }
+    }
+
+    /// <summary>
+    /// How many times a picture of this many pixels per unit is halved for a view this tall: as often
+    /// as it keeps <see cref="MinTexelsPerPixel"/> of the view's pixels per unit, at most twice.
+    /// </summary>
+    public static int HalvingsFor(float pixelsPerUnit, int viewHeight)
+    {
+        float shown = viewHeight / (2f * 5f);
+        int halvings = 0;
+        while (halvings < MaxHalvings && pixelsPerUnit / (1 << (halvings + 1)) >= shown * MinTexelsPerPixel)
+            halvings++;
+        return halvings;
+    }
+
+    /// <summary>Starts reading the sprite's picture on a worker thread, unless it is already there or on its way.</summary>
+    public void Request(Sprite sprite)
+    {
+        if (sprite.FilePath is not string file || entries.ContainsKey(file))
+            return;
+        int halvings = HalvingsFor(sprite.PixelsPerUnit, ViewHeight);
+        var entry = new Entry(sprite.Path, Task.Run(() => DecodedPicture.Load(file, halvings)));
+        entries[file] = entry;
+        decoding.Add(entry);
+    }
 
     /// <summary>The sprite's texture and rectangle, or null when it has no file or the file cannot be loaded.</summary>
     public SpriteTexture? Get(Sprite sprite)
     {
-        var file = sprite.FilePath;
-        if (file is null)
+        if (sprite.FilePath is not string file)
             return null;
-        if (textures.TryGetValue(file, out var cached))
-            return cached;
-        var loaded = Load(file);
-        if (loaded is null)
-            log.Line($"Picture could not be loaded: {sprite.Path}");
-        textures[file] = loaded;
-        return loaded;
+        if (!entries.TryGetValue(file, out var entry))
+        {
+            Request(sprite);
+            entry = entries[file];
+        }
+        if (entry.Decoding is not null)
+        {
+            // Asked for too late to be ready: this frame waits for it (and takes the others that are done).
+            entry.Decoding.Wait();
+            UploadReady();
+        }
+        return entry.Texture;
     }
 
-    private SpriteTexture? Load(string file)
+    /// <summary>Uploads the pictures whose reading has finished. Main thread only.</summary>
+    public void UploadReady() => Upload(waitForAll: false);
+
+    /// <summary>Waits for every picture asked for so far and uploads them (after a scene load, before its first frame).</summary>
+    public void WaitForAll() => Upload(waitForAll: true);
+
+    private void Upload(bool waitForAll)
     {
-        var image = Raylib.LoadImage(file);
-        if (!Raylib.IsImageValid(image))
-            return null;
-        try
+        if (decoding.Count == 0)
+            return;
+        var ready = new List<(Entry Entry, DecodedPicture? Picture)>();
+        for (int i = decoding.Count - 1; i >= 0; i--)
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            // The pictures are drawn at twice their size on a 1080 x 1920 screen; half of that still
-            // fills a 1920-pixel-tall window, and the large ones are most of the memory.
-            if (Math.Max(image.Width, image.Height) > HalveAbove)
-                HalfSizePicture.Halve(ref image);
-            if (image.Width <= MaxAtlasSide && image.Height <= MaxAtlasSide)
+            var entry = decoding[i];
+            if (!waitForAll && !entry.Decoding!.IsCompleted)
+                continue;
+            ready.Add((entry, entry.Decoding!.Result));
+            entry.Decoding = null;
+            decoding.RemoveAt(i);
+        }
+        var small = new List<(Entry Entry, DecodedPicture Picture)>();
+        foreach (var (entry, picture) in ready)
+        {
+            if (picture is null)
+                log.Line($"Picture could not be loaded: {entry.Path}");
+            else if (AtlasPage.Fits(picture.Width, picture.Height))
+                small.Add((entry, picture));
+            else
+                entry.Texture = OwnTexture(picture);
+        }
+        // Tallest first packs the shelves tightly.
+        small.Sort((a, b) => b.Picture.Height != a.Picture.Height ? b.Picture.Height.CompareTo(a.Picture.Height) : string.CompareOrdinal(a.Entry.Path, b.Entry.Path));
+        var fresh = new List<(Entry Entry, DecodedPicture Picture)>();
+        foreach (var item in small)
+        {
+            SpriteTexture? placed = null;
+            foreach (var page in pages)
+                if ((placed = page.TryAdd(item.Picture)) is not null)
+                    break;
+            if (placed is SpriteTexture texture)
+                item.Entry.Texture = texture;
+            else
+                fresh.Add(item);
+        }
+        while (fresh.Count > 0)
+        {
+            var sizes = fresh.ConvertAll(item => (item.Picture.Width, item.Picture.Height));
+            var (width, height) = AtlasPage.SizeFor(sizes, out int taken);
+            var page = new AtlasPage(width, height);
+            if (!page.IsValid)
             {
-                var pixels = new ReadOnlySpan<Color>(image.Data, image.Width * image.Height);
-                foreach (var page in pages)
-                    if (page.TryAdd(pixels, image.Width, image.Height) is SpriteTexture placed)
-                        return placed;
-                var fresh = new AtlasPage();
-                if (fresh.IsValid)
-                {
-                    pages.Add(fresh);
-                    if (fresh.TryAdd(pixels, image.Width, image.Height) is SpriteTexture placed)
-                        return placed;
-                }
-                else
-                {
-                    fresh.Dispose();
-                }
+                page.Dispose();
+                foreach (var item in fresh)
+                    item.Entry.Texture = OwnTexture(item.Picture);
+                break;
             }
-            var texture = Raylib.LoadTextureFromImage(image);
-            if (!Raylib.IsTextureValid(texture))
-                return null;
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // Clamp, so that filtering does not bleed the opposite edge into a sprite's border.
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            ownTextures.Add(texture);
-            return new SpriteTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height));
+            pages.Add(page);
+            for (int i = 0; i < taken; i++)
+                fresh[i].Entry.Texture = page.TryAdd(fresh[i].Picture);
+            fresh.RemoveRange(0, Math.Max(1, taken));
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        foreach (var (_, picture) in ready)
+            picture?.Dispose();
+    }
+
+    private SpriteTexture? OwnTexture(DecodedPicture picture)
+    {
+        var texture = Raylib.LoadTextureFromImage(picture.Image);
+        if (!Raylib.IsTextureValid(texture))
+            return null;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Clamp, so that filtering does not bleed the opposite edge into a sprite's border.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        ownTextures.Add(texture);
+        return new SpriteTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture.Opaque, picture.Solid);
     }
 
     public void Dispose()
     {
+        foreach (var entry in decoding)
+        {
+            entry.Decoding!.Wait();
+            entry.Decoding.Result?.Dispose();
+        }
+        decoding.Clear();
         foreach (var page in pages)
             page.Dispose();
         foreach (var texture in ownTextures)
             Raylib.UnloadTexture(texture);
         pages.Clear();
         ownTextures.Clear();
-        textures.Clear();
+        entries.Clear();
+    }
+
+    private sealed class Entry(string path, Task<DecodedPicture?> decoding)
+    {
+        public string Path { get; } = path;
+        public Task<DecodedPicture?>? Decoding { get; set; } = decoding;
+        public SpriteTexture? Texture { get; set; }
     }
 }
