@@ -32,6 +32,8 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        if (!options.Headless)
+            NativeHeap.ReturnBigBlocks();
 
         IReadOnlyList<InputAction>? script = null;
         (int Width, int Height)? recordedView = null;

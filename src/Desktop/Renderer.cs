@@ -53,16 +53,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Call between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>
     public void Draw(Runtime runtime, Letterbox view)
     {
-        if (runtime.Scenes.LoadCount != loadsSeen)
-        {
-            // A new scene life: everything it asked for while it was built is on screen from its first frame.
-            loadsSeen = runtime.Scenes.LoadCount;
-            textures.WaitForAll();
-        }
-        else
-        {
-            textures.UploadReady();
-        }
+        // Pictures read since the last frame go to the GPU; one drawn before it is read is finished then.
+        loadsSeen = runtime.Scenes.LoadCount;
+        textures.UploadReady();
         lastView = view;
         lastItems.Clear();
         lastItems.AddRange(items);

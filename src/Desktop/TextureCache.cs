@@ -5,7 +5,7 @@ namespace Virus.Desktop;
 
 /// <summary>
 /// The GPU copy of every picture file, shared by every sprite of that file. A picture is read and
-/// scaled on a worker thread as soon as the game asks for its sprite (while a scene is built, or
+/// scaled by reader threads as soon as the game asks for its sprite (while a scene is built, or
 /// when a template makes an object), so the frame that first draws it only uploads it. Each is kept
 /// at about the size the window shows it (<see cref="HalvingsFor"/>), and small ones share atlas
 /// pages made to the size of what they hold.
@@ -18,13 +18,24 @@ public sealed class TextureCache : IDisposable
     /// <summary>Quarter size at most: the pictures are made for windows four times as tall as the default one.</summary>
     public const int MaxHalvings = 2;
 
+    /// <summary>Pictures read at the same time: each is briefly held at its full size while it is read.</summary>
+    public const int Readers = 3;
+
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<Entry> decoding = new();
+    private readonly Queue<Entry> queue = new();
+    private readonly object gate = new();
     private readonly List<AtlasPage> pages = new();
     private readonly List<Texture2D> ownTextures = new();
     private readonly Log log;
+    private bool closed;
 
-    public TextureCache(Log log) => this.log = log;
+    public TextureCache(Log log)
+    {
+        this.log = log;
+        for (int i = 0; i < Readers; i++)
+            new Thread(ReadPictures) { IsBackground = true, Name = "Picture reader" }.Start();
+    }
 
     /// <summary>The game view's height in window pixels; pictures asked for from now on are sized by it.</summary>
     public int ViewHeight { get; set; } = Screen.DefaultHeight;
@@ -63,10 +74,77 @@ public sealed class TextureCache : IDisposable
     {
         if (sprite.FilePath is not string file || entries.ContainsKey(file))
             return;
-        int halvings = HalvingsFor(sprite.PixelsPerUnit, ViewHeight);
-        var entry = new Entry(sprite.Path, Task.Run(() => DecodedPicture.Load(file, halvings)));
+        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit, ViewHeight));
         entries[file] = entry;
         decoding.Add(entry);
+        lock (gate)
+        {
+            queue.Enqueue(entry);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Pending pictures: none once every picture asked for is on the GPU.</summary>
+    public int PendingCount => decoding.Count;
+
+    private void ReadPictures()
+    {
+        while (true)
+        {
+            Entry? entry = null;
+            lock (gate)
+            {
+                while (!closed && !TakeQueued(out entry))
+                    Monitor.Wait(gate);
+                if (closed || entry is null)
+                    return;
+            }
+            Read(entry);
+        }
+    }
+
+    private bool TakeQueued(out Entry? entry)
+    {
+        while (queue.TryDequeue(out entry))
+            if (entry.State == ReadState.Queued)
+            {
+                entry.State = ReadState.Reading;
+                return true;
+            }
+        entry = null;
+        return false;
+    }
+
+    private void Read(Entry entry)
+    {
+        var picture = DecodedPicture.Load(entry.File, entry.Halvings);
+        lock (gate)
+        {
+            entry.Picture = picture;
+            entry.State = ReadState.Read;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Waits until the entry is read, reading it here when no reader has taken it yet.</summary>
+    private void Finish(Entry entry)
+    {
+        bool readHere = false;
+        lock (gate)
+        {
+            if (entry.State == ReadState.Queued)
+            {
+                entry.State = ReadState.Reading;
+                readHere = true;
+            }
+            else
+            {
+                while (entry.State != ReadState.Read)
+                    Monitor.Wait(gate);
+            }
+        }
+        if (readHere)
+            Read(entry);
     }
 
     /// <summary>The sprite's texture and rectangle, or null when it has no file or the file cannot be loaded.</summary>
@@ -79,10 +157,10 @@ public sealed class TextureCache : IDisposable
             Request(sprite);
             entry = entries[file];
         }
-        if (entry.Decoding is not null)
+        if (entry.State != ReadState.Uploaded)
         {
-            // Asked for too late to be ready: this frame waits for it (and takes the others that are done).
-            entry.Decoding.Wait();
+            // Needed before it was ready: this frame finishes it (and takes the others that are done).
+            Finish(entry);
             UploadReady();
         }
         return entry.Texture;
@@ -102,10 +180,16 @@ public sealed class TextureCache : IDisposable
         for (int i = decoding.Count - 1; i >= 0; i--)
         {
             var entry = decoding[i];
-            if (!waitForAll && !entry.Decoding!.IsCompleted)
-                continue;
-            ready.Add((entry, entry.Decoding!.Result));
-            entry.Decoding = null;
+            if (waitForAll)
+                Finish(entry);
+            lock (gate)
+            {
+                if (entry.State != ReadState.Read)
+                    continue;
+                entry.State = ReadState.Uploaded;
+            }
+            ready.Add((entry, entry.Picture));
+            entry.Picture = null;
             decoding.RemoveAt(i);
         }
         var small = new List<(Entry Entry, DecodedPicture Picture)>();
@@ -167,10 +251,18 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        lock (gate)
+        {
+            closed = true;
+            foreach (var entry in decoding)
+                if (entry.State == ReadState.Queued)
+                    entry.State = ReadState.Read;
+            Monitor.PulseAll(gate);
+        }
         foreach (var entry in decoding)
         {
-            entry.Decoding!.Wait();
-            entry.Decoding.Result?.Dispose();
+            Finish(entry);
+            entry.Picture?.Dispose();
         }
         decoding.Clear();
         foreach (var page in pages)
@@ -182,10 +274,15 @@ public sealed class TextureCache : IDisposable
         entries.Clear();
     }
 
-    private sealed class Entry(string path, Task<DecodedPicture?> decoding)
+    private enum ReadState { Queued, Reading, Read, Uploaded }
+
+    private sealed class Entry(string path, string file, int halvings)
     {
         public string Path { get; } = path;
-        public Task<DecodedPicture?>? Decoding { get; set; } = decoding;
+        public string File { get; } = file;
+        public int Halvings { get; } = halvings;
+        public ReadState State { get; set; }
+        public DecodedPicture? Picture { get; set; }
         public SpriteTexture? Texture { get; set; }
     }
 }
