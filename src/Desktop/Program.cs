@@ -33,7 +33,10 @@ public static class Program
             return 0;
         }
         if (!options.Headless)
+        {
             NativeHeap.ReturnBigBlocks();
+            SoftwareRasteriser.UseFewThreads();
+        }
 
         IReadOnlyList<InputAction>? script = null;
         (int Width, int Height)? recordedView = null;

@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Virus.Desktop;
+
+/// <summary>
+/// Mesa's software rasteriser (llvmpipe, as under Xvfb or without a GPU driver) starts one thread per
+/// core; for a 540 x 960 view most of their time goes to handing tiles around. Two threads draw the
+/// same frames with less CPU. A value the user set is kept, and a GPU driver never reads it.
+/// </summary>
+public static partial class SoftwareRasteriser
+{
+    public const string ThreadsVariable = "LP_NUM_THREADS";
+    public const string Threads = "2";
+
+    public static void UseFewThreads()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ThreadsVariable) is not null)
+            return;
+        try
+        {
+            // The driver reads the C library's environment, which Environment.SetEnvironmentVariable does not change.
+            SetEnv(ThreadsVariable, Threads, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: the driver's own default stands.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}
