@@ -29,12 +29,26 @@ public sealed unsafe class DecodedPicture : IDisposable
     /// <summary>Reads the PNG and halves it <paramref name="halvings"/> times; null when the file cannot be read.</summary>
     public static DecodedPicture? Load(string file, int halvings)
     {
+        var image = PngReader.Read(file, halvings) ?? LoadWhole(file, halvings);
+        if (image is null)
+            return null;
+        return Inspect(image.Value);
+    }
+
+    /// <summary>Raylib's reader, for the PNGs the row reader does not take: whole, then halved.</summary>
+    private static Image? LoadWhole(string file, int halvings)
+    {
         var image = Raylib.LoadImage(file);
         if (!Raylib.IsImageValid(image))
             return null;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         for (int i = 0; i < halvings && Math.Min(image.Width, image.Height) >= 2; i++)
             HalfSizePicture.Halve(ref image);
+        return image;
+    }
+
+    private static DecodedPicture Inspect(Image image)
+    {
         var pixels = new ReadOnlySpan<Color>(image.Data, image.Width * image.Height);
         bool opaque = true, solid = true;
         var first = pixels[0];

@@ -19,7 +19,7 @@ public sealed class TextureCache : IDisposable
     public const int MaxHalvings = 2;
 
     /// <summary>Pictures read at the same time: each is briefly held at its full size while it is read.</summary>
-    public const int Readers = 3;
+    public static readonly int Readers = Math.Clamp(Environment.ProcessorCount - 1, 2, 4);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<Entry> decoding = new();

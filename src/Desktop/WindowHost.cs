@@ -59,13 +59,14 @@ public sealed class WindowHost
         else
             log.Line("No audio device: the game runs silently");
 
-        // The scene is built before the window opens, so its pictures are read on worker threads
-        // while the window and the GL context come up.
+        // The scene is built on a worker while the window and the GL context come up, and its pictures
+        // are read by the reader threads meanwhile; the game goes on on this thread once both are done.
         var renderer = new Renderer(runtime);
-        runtime.Scenes.LoadNow(firstScene);
+        var build = Task.Run(() => runtime.Scenes.LoadNow(firstScene));
 
         Raylib.SetConfigFlags(measureFrames ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        build.Wait();
         if (!Raylib.IsWindowReady())
         {
             renderer.Dispose();
@@ -111,7 +112,8 @@ public sealed class WindowHost
     {
         double frame = GameTime.FrameDelta;
         var clock = Stopwatch.StartNew();
-        double last = 0, accumulated = 0;
+        // The first frame shown is a played one: it runs its game frame at once.
+        double last = 0, accumulated = frame;
         bool done = false;
         int unchangedFrames = 0;
         while (!done && !Raylib.WindowShouldClose())
