@@ -35,7 +35,7 @@ public static class Program
         if (!options.Headless)
         {
             NativeHeap.ReturnBigBlocks();
-            SoftwareRasteriser.UseFewThreads();
+            SoftwareRasteriser.UseOneThread();
         }
 
         IReadOnlyList<InputAction>? script = null;
