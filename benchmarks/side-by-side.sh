@@ -49,7 +49,9 @@ cleanup() {
 trap cleanup EXIT
 
 ticks=$(getconf CLK_TCK)
-screen_size=1280x1280x24
+# Room for either window (the game 540 x 1045 with its banner strip, Chromium B.S.U. 800 x 600), and
+# small enough that the pixel watch below costs little.
+screen_size=1000x1100x24
 
 start_screen() { # display
   Xvfb ":$1" -screen 0 "$screen_size" -nolisten tcp >/dev/null 2>&1 &
@@ -78,7 +80,7 @@ watch_first_pixels() { # display launch-time file
       echo "$(date +%s.%N) $2" | awk '{ printf "%.2f\n", $1 - $2 }' >"$3"
       return
     fi
-    sleep 0.005
+    sleep 0.01
   done
   echo "n/a" >"$3"
 }
@@ -137,7 +139,7 @@ run_phase() { # name
       x=0
       while kill -0 "$bsu_pid" 2>/dev/null; do
         # Its window is centred on the screen; sweep the ship across its lower part.
-        xdotool mousemove $((440 + x)) 800
+        xdotool mousemove $((300 + x)) 700
         x=$(( (x + 40) % 400 ))
         sleep 0.2
       done

@@ -15,6 +15,8 @@ public sealed class Renderer : IDisposable
 {
     private readonly List<DrawItem> items = new();
     private readonly List<DrawItem> lastItems = new();
+    private readonly List<Sprite> drawnSprites = new();
+    private readonly HashSet<Sprite> drawnSet = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache textures;
     private readonly HouseAdOverlay ads;
     private Letterbox lastView;
@@ -53,9 +55,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Call between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>
     public void Draw(Runtime runtime, Letterbox view)
     {
-        // Pictures read since the last frame go to the GPU; one drawn before it is read is finished then.
         loadsSeen = runtime.Scenes.LoadCount;
-        textures.UploadReady();
         lastView = view;
         lastItems.Clear();
         lastItems.AddRange(items);
@@ -64,11 +64,13 @@ public sealed class Renderer : IDisposable
         if (camera is null)
         {
             LastItemCount = 0;
+            textures.UploadReady();
             return;
         }
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         var position = camera.Transform.Position;
         var mapping = new ViewMapping(view, new Vector2(position.X, position.Y), camera.OrthographicSize);
+        MakeVisibleReady(mapping, view);
         int first = CoveringItem(mapping, view);
         if (first < 0)
         {
@@ -82,6 +84,19 @@ public sealed class Renderer : IDisposable
         LastItemCount = drawn;
         Raylib.EndScissorMode();
         ads.Draw(runtime, view);
+        // Pictures read ahead go to the GPU a few at a time, after what this frame needed.
+        textures.UploadReady();
+    }
+
+    /// <summary>The pictures this frame shows go to the GPU together, in one atlas page when they are new.</summary>
+    private void MakeVisibleReady(in ViewMapping mapping, Letterbox view)
+    {
+        drawnSprites.Clear();
+        drawnSet.Clear();
+        foreach (var item in items)
+            if (item.Shape == DrawShape.Sprite && item.Sprite is Sprite sprite && item.Color.A > 0f && Overlaps(mapping.Place(item), view) && drawnSet.Add(sprite))
+                drawnSprites.Add(sprite);
+        textures.MakeReady(drawnSprites);
     }
 
     /// <summary>The last item that is an opaque, unturned, untinted picture covering the whole view; -1 for none.</summary>

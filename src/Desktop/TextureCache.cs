@@ -19,6 +19,9 @@ public sealed class TextureCache : IDisposable
     public const int MaxHalvings = 2;
 
     /// <summary>Pictures read at the same time: each is briefly held at its full size while it is read.</summary>
+    /// <summary>Pictures not drawn yet go to the GPU a few at a time, so no frame spends long on them.</summary>
+    public const long UploadPixelsPerFrame = 512 * 512;
+
     public static readonly int Readers = Math.Clamp(Environment.ProcessorCount - 1, 2, 4);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -159,29 +162,71 @@ public sealed class TextureCache : IDisposable
         }
         if (entry.State != ReadState.Uploaded)
         {
-            // Needed before it was ready: this frame finishes it (and takes the others that are done).
+            // Needed before it was ready: this frame finishes it.
             Finish(entry);
-            UploadReady();
+            Upload([entry]);
         }
         return entry.Texture;
     }
 
-    /// <summary>Uploads the pictures whose reading has finished. Main thread only.</summary>
-    public void UploadReady() => Upload(waitForAll: false);
-
-    /// <summary>Waits for every picture asked for so far and uploads them (after a scene load, before its first frame).</summary>
-    public void WaitForAll() => Upload(waitForAll: true);
-
-    private void Upload(bool waitForAll)
+    /// <summary>
+    /// Gets these sprites' pictures onto the GPU together (one atlas page for the small ones), reading
+    /// here any that no reader has started. The renderer calls it with the sprites a frame draws.
+    /// </summary>
+    public void MakeReady(IReadOnlyList<Sprite> sprites)
     {
-        if (decoding.Count == 0)
-            return;
-        var ready = new List<(Entry Entry, DecodedPicture? Picture)>();
-        for (int i = decoding.Count - 1; i >= 0; i--)
+        List<Entry>? batch = null;
+        foreach (var sprite in sprites)
         {
-            var entry = decoding[i];
-            if (waitForAll)
-                Finish(entry);
+            if (sprite.FilePath is not string file)
+                continue;
+            if (!entries.ContainsKey(file))
+                Request(sprite);
+            var entry = entries[file];
+            if (entry.State == ReadState.Uploaded)
+                continue;
+            Finish(entry);
+            (batch ??= new List<Entry>()).Add(entry);
+        }
+        if (batch is not null)
+            Upload(batch);
+    }
+
+    /// <summary>Uploads pictures whose reading has finished, up to <see cref="UploadPixelsPerFrame"/> a frame. Main thread only.</summary>
+    public void UploadReady()
+    {
+        List<Entry>? batch = null;
+        long pixels = 0;
+        foreach (var entry in decoding)
+        {
+            if (pixels >= UploadPixelsPerFrame)
+                break;
+            lock (gate)
+            {
+                if (entry.State != ReadState.Read)
+                    continue;
+            }
+            (batch ??= new List<Entry>()).Add(entry);
+            pixels += entry.Picture is DecodedPicture picture ? (long)picture.Width * picture.Height : 0;
+        }
+        if (batch is not null)
+            Upload(batch);
+    }
+
+    /// <summary>Waits for every picture asked for so far and uploads them.</summary>
+    public void WaitForAll()
+    {
+        foreach (var entry in decoding)
+            Finish(entry);
+        Upload(new List<Entry>(decoding));
+    }
+
+    /// <summary>Uploads read entries as one batch.</summary>
+    private void Upload(IReadOnlyList<Entry> batch)
+    {
+        var ready = new List<(Entry Entry, DecodedPicture? Picture)>();
+        foreach (var entry in batch)
+        {
             lock (gate)
             {
                 if (entry.State != ReadState.Read)
@@ -190,7 +235,7 @@ public sealed class TextureCache : IDisposable
             }
             ready.Add((entry, entry.Picture));
             entry.Picture = null;
-            decoding.RemoveAt(i);
+            decoding.Remove(entry);
         }
         var small = new List<(Entry Entry, DecodedPicture Picture)>();
         foreach (var (entry, picture) in ready)

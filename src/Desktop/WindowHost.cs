@@ -59,10 +59,15 @@ public sealed class WindowHost
         else
             log.Line("No audio device: the game runs silently");
 
-        // The scene is built on a worker while the window and the GL context come up, and its pictures
-        // are read by the reader threads meanwhile; the game goes on on this thread once both are done.
+        // The scene is built and its first frame played on a worker while the window and the GL context
+        // come up, and its pictures are read by the reader threads meanwhile; the game goes on on this
+        // thread once both are done, so the first frame shown is a played one.
         var renderer = new Renderer(runtime);
-        var build = Task.Run(() => runtime.Scenes.LoadNow(firstScene));
+        var build = Task.Run(() =>
+        {
+            runtime.Scenes.LoadNow(firstScene);
+            HeadlessRunner.RunFrame(runtime, inputs, Meter);
+        });
 
         Raylib.SetConfigFlags(measureFrames ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -112,8 +117,7 @@ public sealed class WindowHost
     {
         double frame = GameTime.FrameDelta;
         var clock = Stopwatch.StartNew();
-        // The first frame shown is a played one: it runs its game frame at once.
-        double last = 0, accumulated = frame;
+        double last = 0, accumulated = 0;
         bool done = false;
         int unchangedFrames = 0;
         while (!done && !Raylib.WindowShouldClose())
@@ -129,6 +133,8 @@ public sealed class WindowHost
             runtime.Screen.Resize(view.Width, view.Height);
             input.Update(runtime.Input, view);
 
+            // The first frame may already have been played while the window opened.
+            done = stopAtFrame is int played && runtime.Time.FrameCount >= played;
             int steps = 0;
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
             {
