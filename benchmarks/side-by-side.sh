@@ -10,8 +10,9 @@
 #
 # CPU is the mean of the samples after the first 3 s (100 % is one core); memory is the process's
 # peak resident size (VmHWM). Start to first frame: the game's own report (firstFrameSeconds, from
-# process start to the first frame shown); for both games, a proxy from outside too: the time from
-# launch until the virtual screen's pixels (xwd of the root window) first differ from the empty screen.
+# process start to the first frame shown); for Chromium B.S.U. a proxy from outside, also reported for
+# the game: the time from launch until its virtual screen (xwd of the root window) changes for the
+# second time, the first change being its window mapped before anything is drawn in it.
 #
 # Needs xvfb, xdotool, x11-apps (xwd), x11-utils (xwininfo) and chromium-bsu; run as root it installs them with apt-get.
 set -euo pipefail
@@ -70,19 +71,27 @@ free_display() {
   echo "$d"
 }
 
-# Seconds from launch until the screen first shows something; written to FILE.
+# Seconds from launch until the screen first changes (the window is mapped, still empty) and until it
+# changes again (its first drawn frame), as "MAPPED FRAME" in FILE.
 watch_first_pixels() { # display launch-time file
-  local blank changed
-  blank=$(DISPLAY=":$1" xwd -root -silent | md5sum)
+  local last current mapped=""
+  last=$(DISPLAY=":$1" xwd -root -silent | md5sum)
   for _ in $(seq 1 1000); do
-    changed=$(DISPLAY=":$1" xwd -root -silent 2>/dev/null | md5sum)
-    if [ "$changed" != "$blank" ]; then
-      echo "$(date +%s.%N) $2" | awk '{ printf "%.2f\n", $1 - $2 }' >"$3"
-      return
+    current=$(DISPLAY=":$1" xwd -root -silent 2>/dev/null | md5sum)
+    if [ "$current" != "$last" ]; then
+      local at
+      at=$(echo "$(date +%s.%N) $2" | awk '{ printf "%.2f", $1 - $2 }')
+      if [ -z "$mapped" ]; then
+        mapped=$at
+        last=$current
+      else
+        echo "$mapped $at" >"$3"
+        return
+      fi
     fi
     sleep 0.01
   done
-  echo "n/a" >"$3"
+  echo "${mapped:-n/a} n/a" >"$3"
 }
 
 # One line per second: utime+stime ticks and resident kB, until the process ends or SECONDS pass.
@@ -166,7 +175,8 @@ first_frame=$(grep -o '"firstFrameSeconds": *[0-9.]*' "$work/idle/report.json" |
 game_play=$(cpu_of "$work/play/game.samples"); bsu_play=$(cpu_of "$work/play/bsu.samples")
 game_idle=$(cpu_of "$work/idle/game.samples"); bsu_idle=$(cpu_of "$work/idle/bsu.samples")
 game_peak=$(peak_of "$work/play/game.samples"); bsu_peak=$(peak_of "$work/play/bsu.samples")
-game_pixels=$(cat "$work/idle/game.first"); bsu_pixels=$(cat "$work/idle/bsu.first")
+read -r game_mapped game_pixels <"$work/idle/game.first"
+read -r bsu_mapped bsu_pixels <"$work/idle/bsu.first"
 
 echo
 echo "| measure | this game | Chromium B.S.U. | ratio |"
@@ -174,6 +184,7 @@ echo "|---|---|---|---|"
 echo "| CPU in play | $game_play % of a core | $bsu_play % | $(ratio "$game_play" "$bsu_play") |"
 echo "| CPU idle on the title / menu | $game_idle % | $bsu_idle % | $(ratio "$game_idle" "$bsu_idle") |"
 echo "| peak memory in play | $game_peak MB | $bsu_peak MB | $(ratio "$game_peak" "$bsu_peak") |"
-echo "| process start to first frame on screen | $first_frame s | $bsu_pixels s (first pixels) | $(ratio "$first_frame" "$bsu_pixels") |"
+echo "| process start to first frame on screen | $first_frame s | $bsu_pixels s (seen from outside) | $(ratio "$first_frame" "$bsu_pixels") |"
 echo
-echo "First pixels on the screen, seen from outside: this game $game_pixels s, Chromium B.S.U. $bsu_pixels s."
+echo "Seen from outside (xwd of each screen): window mapped at $game_mapped s and first frame at $game_pixels s for this game,"
+echo "mapped at $bsu_mapped s and first frame at $bsu_pixels s for Chromium B.S.U."
