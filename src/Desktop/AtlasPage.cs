@@ -8,10 +8,13 @@ namespace Virus.Desktop;
 /// a border that repeats its edge pixels, so bilinear filtering never picks up a neighbour. A page
 /// is made for a batch of pictures and sized to hold just them.
 /// </summary>
-public sealed class AtlasPage : IDisposable
+public sealed unsafe class AtlasPage : IDisposable
 {
     public const int MaxSide = 1024;
     public const int Border = 2;
+
+    /// <summary>Pictures with a longer side get a texture of their own: a page would leave too much of itself empty around them.</summary>
+    public const int MaxPictureSide = 384;
 
     private readonly Shelves shelves;
 
@@ -34,7 +37,7 @@ public sealed class AtlasPage : IDisposable
     public bool IsValid => Raylib.IsTextureValid(Texture);
 
     /// <summary>True when a picture of this size fits a page on its own.</summary>
-    public static bool Fits(int width, int height) => width + 2 * Border <= MaxSide && height + 2 * Border <= MaxSide;
+    public static bool Fits(int width, int height) => width <= MaxPictureSide && height <= MaxPictureSide;
 
     /// <summary>
     /// The size of the page for these pictures, taken in order: as narrow as the widest row needs and
@@ -69,17 +72,26 @@ public sealed class AtlasPage : IDisposable
         if (shelves.Place(paddedWidth, paddedHeight) is not (int x, int y))
             return null;
         var pixels = picture.Pixels;
-        var padded = new Color[paddedWidth * paddedHeight];
-        for (int row = 0; row < paddedHeight; row++)
+        // The picture goes straight from its own memory; only the thin borders are made here.
+        Raylib.UpdateTextureRec(Texture, new Rectangle(x + Border, y + Border, width, height), picture.Image.Data);
+        var across = new Color[paddedWidth * Border];
+        for (int edge = 0; edge < 2; edge++)
         {
-            int sourceRow = Math.Clamp(row - Border, 0, height - 1);
-            for (int column = 0; column < paddedWidth; column++)
-            {
-                int sourceColumn = Math.Clamp(column - Border, 0, width - 1);
-                padded[row * paddedWidth + column] = pixels[sourceRow * width + sourceColumn];
-            }
+            int sourceRow = edge == 0 ? 0 : height - 1;
+            for (int row = 0; row < Border; row++)
+                for (int column = 0; column < paddedWidth; column++)
+                    across[row * paddedWidth + column] = pixels[sourceRow * width + Math.Clamp(column - Border, 0, width - 1)];
+            Raylib.UpdateTextureRec(Texture, new Rectangle(x, edge == 0 ? y : y + Border + height, paddedWidth, Border), across);
         }
-        Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, paddedWidth, paddedHeight), padded);
+        var down = new Color[Border * height];
+        for (int edge = 0; edge < 2; edge++)
+        {
+            int sourceColumn = edge == 0 ? 0 : width - 1;
+            for (int row = 0; row < height; row++)
+                for (int column = 0; column < Border; column++)
+                    down[row * Border + column] = pixels[row * width + sourceColumn];
+            Raylib.UpdateTextureRec(Texture, new Rectangle(edge == 0 ? x : x + Border + width, y + Border, Border, height), down);
+        }
         return new SpriteTexture(Texture, new Rectangle(x + Border, y + Border, width, height), picture.Opaque, picture.Solid);
     }
 

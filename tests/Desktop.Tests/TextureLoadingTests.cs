@@ -51,12 +51,14 @@ public sealed class TextureLoadingTests
     [Fact]
     public void Pictures_beyond_one_page_are_left_for_the_next()
     {
-        var many = Enumerable.Repeat((500, 500), 7).ToList();
+        var many = Enumerable.Repeat((380, 380), 12).ToList();
         var size = AtlasPage.SizeFor(many, out int taken);
+        // Two to a row of 1024 and two rows to a page.
         Assert.Equal(4, taken);
         Assert.True(size.Width <= AtlasPage.MaxSide && size.Height <= AtlasPage.MaxSide);
-        Assert.False(AtlasPage.Fits(AtlasPage.MaxSide, 10));
-        Assert.True(AtlasPage.Fits(AtlasPage.MaxSide - 2 * AtlasPage.Border, 10));
+        // Big pictures keep a texture of their own.
+        Assert.False(AtlasPage.Fits(AtlasPage.MaxPictureSide + 1, 10));
+        Assert.True(AtlasPage.Fits(AtlasPage.MaxPictureSide, AtlasPage.MaxPictureSide));
     }
 
     [Theory]
