@@ -3,64 +3,127 @@ using Raylib_cs;
 namespace Virus.Desktop;
 
 /// <summary>
-/// One big texture holding many small pictures side by side, so that sprites drawn one after the
-/// other from different files still go to the GPU in one batch. Pictures are packed in shelves,
-/// each with a border that repeats its edge pixels, so bilinear filtering never picks up a
-/// neighbour.
+/// One texture holding many small pictures side by side, so that sprites drawn one after the other
+/// from different files still go to the GPU in one batch. Pictures are packed in shelves, each with
+/// a border that repeats its edge pixels, so bilinear filtering never picks up a neighbour. A page
+/// is made for a batch of pictures and sized to hold just them.
 /// </summary>
-public sealed class AtlasPage : IDisposable
+public sealed unsafe class AtlasPage : IDisposable
 {
-    public const int Size = 2048;
+    public const int MaxSide = 1024;
     public const int Border = 2;
 
-    private int shelfX;
-    private int shelfY;
-    private int shelfHeight;
+    /// <summary>Pictures with a longer side get a texture of their own: a page would leave too much of itself empty around them.</summary>
+    public const int MaxPictureSide = 384;
 
-    public AtlasPage()
+    private readonly Shelves shelves;
+
+    public AtlasPage(int width, int height)
     {
-        var blank = Raylib.GenImageColor(Size, Size, Color.Blank);
+        Width = width;
+        Height = height;
+        shelves = new Shelves(width, height);
+        var blank = Raylib.GenImageColor(width, height, Color.Blank);
         Texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
     }
 
+    public int Width { get; }
+    public int Height { get; }
     public Texture2D Texture { get; }
 
     public bool IsValid => Raylib.IsTextureValid(Texture);
 
-    /// <summary>Copies the picture (RGBA, rows from the top) into the page; null when it is full.</summary>
-    public SpriteTexture? TryAdd(ReadOnlySpan<Color> pixels, int width, int height)
-    {
-        int paddedWidth = width + 2 * Border, paddedHeight = height + 2 * Border;
-        if (paddedWidth > Size || paddedHeight > Size)
-            return null;
-        if (shelfX + paddedWidth > Size)
-        {
-            shelfY += shelfHeight;
-            shelfX = 0;
-            shelfHeight = 0;
-        }
-        if (shelfY + paddedHeight > Size)
-            return null;
-        int x = shelfX, y = shelfY;
-        shelfX += paddedWidth;
-        shelfHeight = Math.Max(shelfHeight, paddedHeight);
+    /// <summary>True when a picture of this size fits a page on its own.</summary>
+    public static bool Fits(int width, int height) => width <= MaxPictureSide && height <= MaxPictureSide;
 
-        var padded = new Color[paddedWidth * paddedHeight];
-        for (int row = 0; row < paddedHeight; row++)
+    /// <summary>
+    /// The size of the page for these pictures, taken in order: as narrow as the widest row needs and
+    /// as tall as its shelves; <paramref name="taken"/> says how many of them it holds (the rest go to
+    /// another page).
+    /// </summary>
+    public static (int Width, int Height) SizeFor(IReadOnlyList<(int Width, int Height)> pictures, out int taken)
+    {
+        int total = 0;
+        foreach (var (w, _) in pictures)
+            total += w + 2 * Border;
+        int width = Math.Min(MaxSide, Math.Max(total, 1));
+        foreach (var (w, _) in pictures)
+            width = Math.Max(width, Math.Min(MaxSide, w + 2 * Border));
+        var shelves = new Shelves(width, MaxSide);
+        taken = 0;
+        foreach (var (w, h) in pictures)
         {
-            int sourceRow = Math.Clamp(row - Border, 0, height - 1);
-            for (int column = 0; column < paddedWidth; column++)
-            {
-                int sourceColumn = Math.Clamp(column - Border, 0, width - 1);
-                padded[row * paddedWidth + column] = pixels[sourceRow * width + sourceColumn];
-            }
+            if (shelves.Place(w + 2 * Border, h + 2 * Border) is null)
+                break;
+            taken++;
         }
-        Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, paddedWidth, paddedHeight), padded);
-        return new SpriteTexture(Texture, new Rectangle(x + Border, y + Border, width, height));
+        // Rounded up to whole 4 pixels, as GPUs like their rows.
+        return (RoundUp(width), RoundUp(Math.Max(1, shelves.UsedHeight)));
+    }
+
+    /// <summary>Copies the picture (RGBA, rows from the top) into the page; null when it has no room.</summary>
+    public SpriteTexture? TryAdd(DecodedPicture picture)
+    {
+        int width = picture.Width, height = picture.Height;
+        int paddedWidth = width + 2 * Border, paddedHeight = height + 2 * Border;
+        if (shelves.Place(paddedWidth, paddedHeight) is not (int x, int y))
+            return null;
+        var pixels = picture.Pixels;
+        // The picture goes straight from its own memory; only the thin borders are made here.
+        Raylib.UpdateTextureRec(Texture, new Rectangle(x + Border, y + Border, width, height), picture.Image.Data);
+        var across = new Color[paddedWidth * Border];
+        for (int edge = 0; edge < 2; edge++)
+        {
+            int sourceRow = edge == 0 ? 0 : height - 1;
+            for (int row = 0; row < Border; row++)
+                for (int column = 0; column < paddedWidth; column++)
+                    across[row * paddedWidth + column] = pixels[sourceRow * width + Math.Clamp(column - Border, 0, width - 1)];
+            Raylib.UpdateTextureRec(Texture, new Rectangle(x, edge == 0 ? y : y + Border + height, paddedWidth, Border), across);
+        }
+        var down = new Color[Border * height];
+        for (int edge = 0; edge < 2; edge++)
+        {
+            int sourceColumn = edge == 0 ? 0 : width - 1;
+            for (int row = 0; row < height; row++)
+                for (int column = 0; column < Border; column++)
+                    down[row * Border + column] = pixels[row * width + sourceColumn];
+            Raylib.UpdateTextureRec(Texture, new Rectangle(edge == 0 ? x : x + Border + width, y + Border, Border, height), down);
+        }
+        return new SpriteTexture(Texture, new Rectangle(x + Border, y + Border, width, height), picture.Opaque, picture.Solid);
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
+
+    private static int RoundUp(int side) => Math.Min(MaxSide, (side + 3) / 4 * 4);
+
+    /// <summary>Rows of pictures left to right, a new row under the tallest of the last when one is full.</summary>
+    private sealed class Shelves(int width, int height)
+    {
+        private int x;
+        private int y;
+        private int shelfHeight;
+
+        public int UsedHeight => y + shelfHeight;
+
+        public (int X, int Y)? Place(int w, int h)
+        {
+            if (w > width || h > height)
+                return null;
+            if (x + w > width)
+            {
+                y += shelfHeight;
+                x = 0;
+                shelfHeight = 0;
+            }
+            if (y + h > height)
+                return null;
+            var at = (x, y);
+            x += w;
+            shelfHeight = Math.Max(shelfHeight, h);
+            return at;
+        }
+    }
 }

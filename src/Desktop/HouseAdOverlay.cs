@@ -21,6 +21,9 @@ public sealed class HouseAdOverlay
 
     public HouseAdOverlay(TextureCache textures) => this.textures = textures;
 
+    /// <summary>True while a full-screen ad is open: the card pops in and the video plays, so every frame differs.</summary>
+    public static bool Animates(Runtime runtime) => runtime.Services.Ads is HouseAdNetwork { Showing: not HouseAdKind.None };
+
     public void Draw(Runtime runtime, Letterbox view)
     {
         if (runtime.Services.Ads is not HouseAdNetwork ads)

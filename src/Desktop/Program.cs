@@ -32,6 +32,11 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        if (!options.Headless)
+        {
+            NativeHeap.ReturnBigBlocks();
+            SoftwareRasteriser.UseOneThread();
+        }
 
         IReadOnlyList<InputAction>? script = null;
         (int Width, int Height)? recordedView = null;

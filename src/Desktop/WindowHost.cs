@@ -24,6 +24,11 @@ public sealed class WindowHost
     private readonly string? screenshotFile;
     private readonly bool measureFrames;
     private bool windowHasStrip;
+    private int framesPerSecond;
+    private double nextFrameAt;
+
+    // Even a still picture is drawn again now and then, in case the window system lost it.
+    private const int RedrawUnchangedEvery = 30;
 
     public WindowHost(Runtime runtime, IReadOnlyList<IFrameInput> inputs, float? seconds, string? screenshotFile, bool measureFrames)
     {
@@ -50,10 +55,30 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(log);
+        if (audio is not null)
+            runtime.Audio.Backend = audio;
+        else
+            log.Line("No audio device: the game runs silently");
+
+        // The scene is built and its first frame played on a worker while the window and the GL context
+        // come up, and its pictures are read by the reader threads meanwhile; the game goes on on this
+        // thread once both are done, so the first frame shown is a played one.
+        var renderer = new Renderer(runtime);
+        var build = Task.Run(() =>
+        {
+            runtime.Scenes.LoadNow(firstScene);
+            HeadlessRunner.RunFrame(runtime, inputs, Meter);
+        });
+
         Raylib.SetConfigFlags(measureFrames ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        build.Wait();
         if (!Raylib.IsWindowReady())
         {
+            renderer.Dispose();
+            runtime.Audio.Backend = new SilentAudioBackend();
+            audio?.Dispose();
             log.Line("The window could not be opened; use --headless, or xvfb-run for a virtual screen");
             return 1;
         }
@@ -62,20 +87,14 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         placement = new WindowPlacement(runtime.Settings, log);
         placement.Restore();
-        Raylib.SetTargetFPS(measureFrames ? 0 : TargetFramesPerSecond());
+        // The loop paces itself (PaceFrame): Raylib's own frame cap ends each frame in a busy wait.
+        Raylib.SetTargetFPS(0);
+        framesPerSecond = measureFrames ? 0 : TargetFramesPerSecond();
 
-        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(log);
-        if (audio is not null)
-            runtime.Audio.Backend = audio;
-        else
-            log.Line("No audio device: the game runs silently");
-
-        var renderer = new Renderer(log);
         var input = new RaylibInput();
         var times = new Timings();
         try
         {
-            runtime.Scenes.LoadNow(firstScene);
             Loop(renderer, input, times);
         }
         finally
@@ -88,6 +107,7 @@ public sealed class WindowHost
                 log.Line(times.Submit.Summary("Draw list and draw calls"));
                 log.Line(times.Present.Summary("GPU flush and swap (EndDrawing)"));
             }
+            log.Line($"Textures: {renderer.Textures.PageCount} atlas pages, {renderer.Textures.TexturePixels * 4 / (1024.0 * 1024.0):F1} MB in all");
             renderer.Dispose();
             // Sound goes back to silence before the device closes, so nothing plays into a closed device.
             runtime.Audio.Backend = new SilentAudioBackend();
@@ -103,6 +123,7 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0, accumulated = 0;
         bool done = false;
+        int unchangedFrames = 0;
         while (!done && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -117,6 +138,8 @@ public sealed class WindowHost
             input.Update(runtime.Input, view);
             placement?.Follow(runtime.Screen);
 
+            // The first frame may already have been played while the window opened.
+            done = stopAtFrame is int played && runtime.Time.FrameCount >= played;
             int steps = 0;
             while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
             {
@@ -135,27 +158,38 @@ public sealed class WindowHost
                 accumulated = Math.Min(accumulated, frame);
 
             double drawStarted = clock.Elapsed.TotalMilliseconds;
-            long drawStamp = Meter.BeginDraw();
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime, view);
-            if (done)
-                Capture();
-            double submitted = clock.Elapsed.TotalMilliseconds;
-            long submitStamp = Meter.EndDraw(drawStamp);
-            Raylib.EndDrawing();
-            Meter.EndPresent(submitStamp);
-            if (runtime.Time.FrameCount > 0)
-                Meter.Shown();
-            if (measureFrames)
+            // A frame like the last one is not drawn again (the screen still shows it), only now and then.
+            if (renderer.Prepare(runtime, view) || done || ++unchangedFrames >= RedrawUnchangedEvery)
             {
-                times.Submit.Add(submitted - drawStarted);
-                times.Present.Add(clock.Elapsed.TotalMilliseconds - submitted);
+                unchangedFrames = 0;
+                long drawStamp = Meter.BeginDraw();
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime, view);
+                if (done)
+                    Capture();
+                double submitted = clock.Elapsed.TotalMilliseconds;
+                long submitStamp = Meter.EndDraw(drawStamp);
+                Raylib.EndDrawing();
+                Meter.EndPresent(submitStamp);
+                if (runtime.Time.FrameCount > 0)
+                    Meter.Shown();
+                if (measureFrames)
+                {
+                    times.Submit.Add(submitted - drawStarted);
+                    times.Present.Add(clock.Elapsed.TotalMilliseconds - submitted);
+                }
             }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+            PaceFrame(clock);
         }
         if (!done && screenshotFile is not null)
         {
             // Closed by the player: the screenshot still shows the last state of the game.
             var view = FitView();
+            renderer.Prepare(runtime, view);
             Raylib.BeginDrawing();
             renderer.Draw(runtime, view);
             Capture();
@@ -228,6 +262,19 @@ public sealed class WindowHost
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Sleeps until the next display frame is due, so the loop never spins (vsync, where it works, waits too).</summary>
+    private void PaceFrame(Stopwatch clock)
+    {
+        if (framesPerSecond <= 0)
+            return;
+        double period = 1.0 / framesPerSecond;
+        double now = clock.Elapsed.TotalSeconds;
+        nextFrameAt = Math.Max(nextFrameAt + period, now);
+        int sleep = (int)((nextFrameAt - now) * 1000.0);
+        if (sleep > 0)
+            Thread.Sleep(sleep);
     }
 
     private static int TargetFramesPerSecond()

@@ -48,10 +48,20 @@ public sealed class Resources
         return null;
     }
 
+    /// <summary>
+    /// Called with every sprite a load asks for (cached or not), so a host can get its pixels ready
+    /// before the sprite is first drawn.
+    /// </summary>
+    public Action<Sprite>? SpriteRequested { get; set; }
+
     public Sprite? LoadSprite(string path)
     {
         if (sprites.TryGetValue(path, out var cached))
+        {
+            if (cached is not null)
+                SpriteRequested?.Invoke(cached);
             return cached;
+        }
         Sprite? sprite = null;
         var file = FileFor(path, ".png");
         if (file is not null)
@@ -66,7 +76,10 @@ public sealed class Resources
                 log.Line($"Sprite is not a readable PNG: {path}");
             }
         }
-        return sprites[path] = sprite;
+        sprites[path] = sprite;
+        if (sprite is not null)
+            SpriteRequested?.Invoke(sprite);
+        return sprite;
     }
 
     public AudioClip? LoadClip(string path)

@@ -1,0 +1,127 @@
+using Virus.Desktop.Pilot;
+using Virus.Engine;
+using Virus.Game;
+
+namespace Virus.Desktop.Tests;
+
+public sealed class TextureLoadingTests
+{
+    [Theory]
+    // The default 960-pixel view shows 96 pixels a unit: the 384-per-unit interface at a quarter,
+    // the 150-per-unit backgrounds and 276-per-unit planet at half, the 125-per-unit explosion whole.
+    [InlineData(384f, 960, 2)]
+    [InlineData(400f, 960, 2)]
+    [InlineData(276f, 960, 1)]
+    [InlineData(150f, 960, 1)]
+    [InlineData(125f, 960, 0)]
+    // Taller views keep more.
+    [InlineData(384f, 1920, 1)]
+    [InlineData(150f, 1920, 0)]
+    [InlineData(384f, 3840, 0)]
+    // A tiny window never goes below a quarter.
+    [InlineData(384f, 160, 2)]
+    public void A_picture_is_kept_at_about_the_size_the_view_shows_it(float pixelsPerUnit, int viewHeight, int halvings)
+    {
+        Assert.Equal(halvings, TextureCache.HalvingsFor(pixelsPerUnit, viewHeight));
+        float kept = pixelsPerUnit / (1 << halvings), shown = viewHeight / 10f;
+        Assert.True(kept >= shown * TextureCache.MinTexelsPerPixel || halvings == 0);
+    }
+
+    [Fact]
+    public void An_atlas_page_is_as_big_as_its_pictures_need()
+    {
+        int padded = 2 * AtlasPage.Border;
+
+        var one = AtlasPage.SizeFor([(100, 50)], out int takenOne);
+        Assert.Equal(1, takenOne);
+        Assert.Equal((104, 56), one);
+
+        var row = AtlasPage.SizeFor([(100, 50), (60, 40)], out int takenRow);
+        Assert.Equal(2, takenRow);
+        Assert.Equal(((100 + padded + 60 + padded + 3) / 4 * 4, (50 + padded + 3) / 4 * 4), row);
+
+        // Wider than a page: the pictures wrap onto shelves below.
+        var many = Enumerable.Repeat((300, 200), 10).ToList();
+        var wrapped = AtlasPage.SizeFor(many, out int takenMany);
+        Assert.Equal(10, takenMany);
+        Assert.Equal(AtlasPage.MaxSide, wrapped.Width);
+        Assert.Equal(4 * (200 + padded), wrapped.Height);
+    }
+
+    [Fact]
+    public void Pictures_beyond_one_page_are_left_for_the_next()
+    {
+        var many = Enumerable.Repeat((380, 380), 12).ToList();
+        var size = AtlasPage.SizeFor(many, out int taken);
+        // Two to a row of 1024 and two rows to a page.
+        Assert.Equal(4, taken);
+        Assert.True(size.Width <= AtlasPage.MaxSide && size.Height <= AtlasPage.MaxSide);
+        // Big pictures keep a texture of their own.
+        Assert.False(AtlasPage.Fits(AtlasPage.MaxPictureSide + 1, 10));
+        Assert.True(AtlasPage.Fits(AtlasPage.MaxPictureSide, AtlasPage.MaxPictureSide));
+    }
+
+    [Theory]
+    [InlineData(270f, 480f, 100f, 100f, true)]
+    [InlineData(-80f, 480f, 100f, 100f, false)]
+    [InlineData(-40f, 480f, 100f, 100f, true)]
+    [InlineData(270f, -80f, 100f, 100f, false)]
+    [InlineData(270f, 1040f, 100f, 100f, false)]
+    [InlineData(270f, 1248f, 1033f, 1033f, true)]
+    public void Only_what_may_touch_the_view_is_drawn(float x, float y, float width, float height, bool drawn)
+    {
+        var view = new Letterbox(0, 0, 540, 960);
+        var place = new SpritePlacement(x, y, width, height, width / 2f, height / 2f, 0f);
+        Assert.Equal(drawn, Renderer.Overlaps(place, view));
+    }
+
+    [Fact]
+    public void Every_sprite_drawn_was_asked_for_before_its_frame_so_its_picture_is_read_ahead()
+    {
+        var runtime = new Runtime(seed: 5, assetsFolder: Resources.FindAssetsFolder());
+        var requested = new HashSet<string>(StringComparer.Ordinal);
+        runtime.Resources.SpriteRequested = sprite => requested.Add(sprite.Path);
+        PrincipalScene.Register(runtime);
+        var pilot = Autopilot.For(runtime, new PilotSettings());
+        using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
+        var items = new List<DrawItem>();
+        var drawn = new HashSet<string>(StringComparer.Ordinal);
+
+        // The title, the consent panel, the world map and the first waves with their bursts.
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            pilot.Act();
+            runtime.RunFrame();
+            runtime.Rendering.BuildDrawList(items);
+            foreach (var item in items)
+            {
+                if (item.Sprite is null)
+                    continue;
+                drawn.Add(item.Sprite.Path);
+                Assert.True(requested.Contains(item.Sprite.Path), $"{item.Sprite.Path} drawn in frame {frame} but never asked for");
+            }
+        }
+        Assert.Contains("Sprites/Virus/GreenVirus", drawn);
+        Assert.True(drawn.Count >= 20, $"only {drawn.Count} pictures drawn");
+    }
+
+    [Fact]
+    public void A_sprite_asked_for_again_is_announced_again()
+    {
+        using var folder = new TempFolder();
+        var sprites = Path.Combine(folder.Path, "Sprites");
+        Directory.CreateDirectory(sprites);
+        // The smallest PNG header the size reader accepts.
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 4, 0, 0, 0, 4];
+        File.WriteAllBytes(Path.Combine(sprites, "Dot.png"), png);
+        var runtime = new Runtime(seed: 1, assetsFolder: folder.Path);
+        var seen = new List<string>();
+        runtime.Resources.SpriteRequested = sprite => seen.Add(sprite.Path);
+
+        runtime.Resources.LoadSprite("Sprites/Dot");
+        runtime.Resources.LoadSprite("Sprites/Dot");
+        runtime.Resources.LoadSprite("Sprites/Missing");
+
+        Assert.Equal(["Sprites/Dot", "Sprites/Dot"], seen);
+    }
+}
