@@ -19,6 +19,8 @@ public sealed class CoronaSight
     private const float TurnCosine = 0.82f;
     private const float SameTurn = 0.12f;
     private const int MaxTurns = 256;
+    // The ship crosses the fan in big steps: keep well clear of the boss's shots.
+    private const float ShotMargin = 0.25f;
 
     private readonly List<SeenObject> seen = new();
     private readonly Dictionary<string, Run> runs = new(StringComparer.Ordinal);
@@ -36,6 +38,9 @@ public sealed class CoronaSight
     /// <summary>Turns seen so far, each once.</summary>
     public int TurnsLearned => turns.Count;
 
+    /// <summary>The boss fight ahead needs every life: none is spent on a virus in this stage.</summary>
+    public bool SparesLives => Active;
+
     /// <summary>Corona viruses were on the screen at the last look.</summary>
     public bool Active { get; private set; }
 
@@ -50,6 +55,8 @@ public sealed class CoronaSight
     {
         view.FindAll(Prefix, seen);
         candidates.Clear();
+        // The boss fight takes all four lives: a touch is never worth a virus here.
+        touchCost = 80f;
         boss = null;
         Active = false;
         bool newFrame = frame != shotsFrame;
@@ -66,7 +73,7 @@ public sealed class CoronaSight
             if (virus.Name == ShotName)
             {
                 var shotVelocity = ShotVelocity(virus.Position, frame - shotsFrame, frameSeconds, newFrame);
-                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius, 0.1f, 80f, 0.1f, 1));
+                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius, ShotMargin, 80f, 0.1f, 1));
                 Active = true;
                 continue;
             }
