@@ -19,8 +19,9 @@ public sealed class CoronaSight
     private const float TurnCosine = 0.82f;
     private const float SameTurn = 0.12f;
     private const int MaxTurns = 256;
-    // The ship crosses the fan in big steps: keep well clear of the boss's shots.
-    private const float ShotMargin = 0.25f;
+    // The ship crosses the fan in big steps: keep clear of the boss's shots.
+    private const float ShotHalo = 0.15f;
+    private const float HaloCost = 4f;
 
     private readonly List<SeenObject> seen = new();
     private readonly Dictionary<string, Run> runs = new(StringComparer.Ordinal);
@@ -73,7 +74,9 @@ public sealed class CoronaSight
             if (virus.Name == ShotName)
             {
                 var shotVelocity = ShotVelocity(virus.Position, frame - shotsFrame, frameSeconds, newFrame);
-                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius, ShotMargin, 80f, 0.1f, 1));
+                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius, 0.1f, 80f, 0.1f, 1));
+                // A wider, cheap halo keeps the ship off a shot's line without outweighing a real touch.
+                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius + ShotHalo, 0.05f, HaloCost, 0.1f, 1));
                 Active = true;
                 continue;
             }
