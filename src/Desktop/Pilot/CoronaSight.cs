@@ -173,9 +173,13 @@ public sealed class CoronaSight
             }
         }
         focusName = best;
-        // Right under it: the edge lanes lie close to the fan.
+        // Right under it: the edge lanes lie close to the fan. A virus beyond the ship's reach is still
+        // grazed by shots from the edge.
         if (best is not null)
-            Focus.Add(chosen with { Radius = 0.08f });
+        {
+            var under = new Vector2(Math.Clamp(chosen.Position.X, Steering.MinX, Steering.MaxX), chosen.Position.Y);
+            Focus.Add(chosen with { Position = under, Radius = 0.08f });
+        }
     }
 
     /// <summary>Above the ship's reach and flying up towards where the boss forms.</summary>
