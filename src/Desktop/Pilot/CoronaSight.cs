@@ -35,6 +35,7 @@ public sealed class CoronaSight
     private long shotsFrame = -1;
     private string? focusName;
     private Threat? boss;
+    private bool bossSeen;
 
     /// <summary>Turns seen so far, each once.</summary>
     public int TurnsLearned => turns.Count;
@@ -56,8 +57,9 @@ public sealed class CoronaSight
     {
         view.FindAll(Prefix, seen);
         candidates.Clear();
-        // The boss fight takes all four lives: a touch is never worth a virus here.
-        touchCost = 80f;
+        // The boss fight takes all four lives: a touch is never worth a virus there.
+        if (bossSeen)
+            touchCost = 80f;
         boss = null;
         Active = false;
         bool newFrame = frame != shotsFrame;
@@ -104,6 +106,7 @@ public sealed class CoronaSight
                     candidates.Add((virus.Name, threat));
             }
         }
+        bossSeen = boss is not null;
         if (newFrame)
             shotsFrame = frame;
         if (runs.Count > 4 * seen.Count + 64)
