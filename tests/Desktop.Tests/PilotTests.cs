@@ -146,6 +146,29 @@ public sealed class PilotTests
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
+    /// <summary>
+    /// From a stage-3 start the pilot keeps its lives for the corona boss, keeps off the lines of its
+    /// volleys while shooting it and clearing the side streams, and wins the fight without losing a ship in it.
+    /// </summary>
+    [Fact]
+    public void The_pilot_wins_stage_three_without_losing_a_ship_to_the_corona_boss()
+    {
+        var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
+        PrincipalScene.Register(runtime);
+        runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
+        runtime.Settings.SetInt(SettingsKeys.Stage, 3);
+        var pilot = Autopilot.For(runtime, new PilotSettings());
+        using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
+        for (int frame = 0; frame < HeadlessHost.FramesFor(1200f) && runtime.Settings.GetInt(SettingsKeys.Stage) == 3; frame++)
+        {
+            pilot.Act();
+            runtime.RunFrame();
+        }
+        Assert.Equal(4, runtime.Settings.GetInt(SettingsKeys.Stage));
+        Assert.Equal(0, runtime.Settings.GetInt(SettingsKeys.ForStage(SettingsKeys.DeathsBoss, 3)));
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
     [Fact]
     public void A_recorded_pilot_run_and_its_replay_give_the_same_report()
     {

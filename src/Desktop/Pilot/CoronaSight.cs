@@ -19,6 +19,9 @@ public sealed class CoronaSight
     private const float TurnCosine = 0.82f;
     private const float SameTurn = 0.12f;
     private const int MaxTurns = 256;
+    // The ship crosses the fan in big steps: keep clear of the boss's shots.
+    private const float ShotHalo = 0.15f;
+    private const float HaloCost = 4f;
 
     private readonly List<SeenObject> seen = new();
     private readonly Dictionary<string, Run> runs = new(StringComparer.Ordinal);
@@ -32,9 +35,13 @@ public sealed class CoronaSight
     private long shotsFrame = -1;
     private string? focusName;
     private Threat? boss;
+    private bool bossSeen;
 
     /// <summary>Turns seen so far, each once.</summary>
     public int TurnsLearned => turns.Count;
+
+    /// <summary>The boss fight ahead needs every life: none is spent on a virus in this stage.</summary>
+    public bool SparesLives => Active;
 
     /// <summary>Corona viruses were on the screen at the last look.</summary>
     public bool Active { get; private set; }
@@ -50,6 +57,9 @@ public sealed class CoronaSight
     {
         view.FindAll(Prefix, seen);
         candidates.Clear();
+        // The boss fight takes all four lives: a touch is never worth a virus there.
+        if (bossSeen)
+            touchCost = 80f;
         boss = null;
         Active = false;
         bool newFrame = frame != shotsFrame;
@@ -67,6 +77,8 @@ public sealed class CoronaSight
             {
                 var shotVelocity = ShotVelocity(virus.Position, frame - shotsFrame, frameSeconds, newFrame);
                 threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius, 0.1f, 80f, 0.1f, 1));
+                // A wider, cheap halo keeps the ship off a shot's line without outweighing a real touch.
+                threats.Add(new Threat(virus.Position, shotVelocity, virus.Radius + ShotHalo, 0.05f, HaloCost, 0.1f, 1));
                 Active = true;
                 continue;
             }
@@ -94,6 +106,7 @@ public sealed class CoronaSight
                     candidates.Add((virus.Name, threat));
             }
         }
+        bossSeen = boss is not null;
         if (newFrame)
             shotsFrame = frame;
         if (runs.Count > 4 * seen.Count + 64)
@@ -163,9 +176,13 @@ public sealed class CoronaSight
             }
         }
         focusName = best;
-        // Right under it: the edge lanes lie close to the fan.
+        // Right under it: the edge lanes lie close to the fan. A virus beyond the ship's reach is still
+        // grazed by shots from the edge.
         if (best is not null)
-            Focus.Add(chosen with { Radius = 0.08f });
+        {
+            var under = new Vector2(Math.Clamp(chosen.Position.X, Steering.MinX, Steering.MaxX), chosen.Position.Y);
+            Focus.Add(chosen with { Position = under, Radius = 0.08f });
+        }
     }
 
     /// <summary>Above the ship's reach and flying up towards where the boss forms.</summary>
