@@ -38,7 +38,10 @@ public sealed class SoakTests
         int loadsSeen = runtime.Scenes.LoadCount;
         int firstLoad = loadsSeen;
         // Memory right after a load still depends on what that life left behind, so each side of the
-        // comparison is the middle of five loads in a row: the 10th to 14th, and the last five.
+        // comparison is the middle of five loads in a row: the 30th to 34th, and the last five. The early
+        // side waits until the first lives have met the later stages and every kind of ending, which
+        // fill the runtime's caches once (a step of about 5% between the 20th and 30th load); after it
+        // memory stays level, within a few percent, for 400 loads.
         var early = new List<long>();
         var late = new Queue<long>();
         long maxFrames = HeadlessHost.FramesFor(MaxGameSeconds);
@@ -53,7 +56,7 @@ public sealed class SoakTests
                 continue;
             loadsSeen = runtime.Scenes.LoadCount;
             int reloads = loadsSeen - firstLoad;
-            if (reloads >= 10 && reloads < 15)
+            if (reloads >= 30 && reloads < 35)
                 early.Add(SettledMemory());
             if (reloads > Reloads - 5)
             {
@@ -69,7 +72,7 @@ public sealed class SoakTests
         long baseline = Middle(early);
         long after = Middle(late);
         var settings = runtime.Settings;
-        output.WriteLine($"{done} reloads in {runtime.Time.RealNow / 3600f:F1} h of game time; managed memory after 10 reloads {baseline / 1024} KiB, at the end {after / 1024} KiB ({(after - baseline) * 100.0 / baseline:+0.0;-0.0}%)");
+        output.WriteLine($"{done} reloads in {runtime.Time.RealNow / 3600f:F1} h of game time; managed memory after 30 reloads {baseline / 1024} KiB, at the end {after / 1024} KiB ({(after - baseline) * 100.0 / baseline:+0.0;-0.0}%)");
         output.WriteLine($"ships lost {settings.GetInt(SettingsKeys.Deaths, 0)}, planet explosions {settings.GetInt(SettingsKeys.ExplosionPlanet, 0)}, " +
             $"continues taken {settings.GetInt(SettingsKeys.VideosWatchedTotal, 0)}, refused {settings.GetInt(SettingsKeys.ContinuesRejected, 0)}");
         Assert.True(runtime.ExceptionCount == 0, string.Join("\n", runtime.Log.Tail(20)));
