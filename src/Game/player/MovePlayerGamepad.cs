@@ -4,68 +4,56 @@ using Virus.Engine;
 namespace Virus.Game;
 
 /// <summary>
-/// Steers the ship with a game pad inside the same play area as the arrow keys: the d-pad exactly as
-/// the keys (0.25 per physics step, first held direction counts), the left stick in proportion to how
-/// far it leans, at most the same 0.25 per step on each axis.
+/// Steers the ship with a game pad inside the arrow keys' play area and at their speed (both read from
+/// the ship's <see cref="MovePlayerKeyboard"/>): the d-pad exactly as the keys (first held direction
+/// counts), the left stick in proportion to how far it leans, at most the same step on each axis.
 /// </summary>
 public class MovePlayerGamepad : Behaviour
 {
-    public float velocity = 0.25f;
-    public float posXLeftMax = -2.29f;
-    public float posXRightMax = 2.29f;
-    public float posYUpMax = 1.7f;
-    public float posYDownMax = -4.1f;
     public GameObject? player;
     public Player? playerClass;
     public Principal? principalClass;
+    public MovePlayerKeyboard? keyboard;
 
     public override void Awake()
     {
         player ??= GameObject;
         playerClass ??= player.GetComponent<Player>();
+        keyboard ??= player.GetComponent<MovePlayerKeyboard>();
     }
 
     public override void FixedUpdate()
     {
-        if (player is null || playerClass is null)
+        if (player is null || playerClass is null || keyboard is null)
             return;
         if (playerClass.Died || principalClass is { Winning: true } || !playerClass.Arrived || playerClass.Hitting)
             return;
-        var input = Runtime.Input;
+        var lean = DpadDirection(Runtime.Input);
+        if (lean == Vector2.Zero)
+            lean = Runtime.Input.PadStick;
+        if (lean == Vector2.Zero)
+            return;
         var p = player.Transform.Position;
-        float x = p.X, y = p.Y;
-        if (input.GetPadButton(PadButton.DpadLeft))
-        {
-            if (x > posXLeftMax)
-                x = MathF.Max(x - velocity, posXLeftMax);
-        }
-        else if (input.GetPadButton(PadButton.DpadRight))
-        {
-            if (x < posXRightMax)
-                x = MathF.Min(x + velocity, posXRightMax);
-        }
-        else if (input.GetPadButton(PadButton.DpadUp))
-        {
-            if (y < posYUpMax)
-                y = MathF.Min(y + velocity, posYUpMax);
-        }
-        else if (input.GetPadButton(PadButton.DpadDown))
-        {
-            if (y > posYDownMax)
-                y = MathF.Max(y - velocity, posYDownMax);
-        }
-        else
-        {
-            var stick = input.PadStick;
-            if (stick == Vector2.Zero)
-                return;
-            x = Step(x, stick.X * velocity, posXLeftMax, posXRightMax);
-            y = Step(y, stick.Y * velocity, posYDownMax, posYUpMax);
-        }
+        float x = Step(p.X, lean.X * keyboard.velocity, keyboard.posXLeftMax, keyboard.posXRightMax);
+        float y = Step(p.Y, lean.Y * keyboard.velocity, keyboard.posYDownMax, keyboard.posYUpMax);
         player.Transform.Position = new Vector3(x, y, 0f);
     }
 
-    /// <summary>Moves towards the limit it leans to and stops there; a ship already past a limit is not pulled back by the stick.</summary>
+    // In the arrow keys' order of precedence: left, right, up, down.
+    private static Vector2 DpadDirection(InputState input)
+    {
+        if (input.GetPadButton(PadButton.DpadLeft))
+            return new Vector2(-1f, 0f);
+        if (input.GetPadButton(PadButton.DpadRight))
+            return new Vector2(1f, 0f);
+        if (input.GetPadButton(PadButton.DpadUp))
+            return new Vector2(0f, 1f);
+        if (input.GetPadButton(PadButton.DpadDown))
+            return new Vector2(0f, -1f);
+        return Vector2.Zero;
+    }
+
+    /// <summary>Moves towards the limit it leans to and stops there; a ship already past a limit is not pulled back.</summary>
     private static float Step(float value, float by, float min, float max)
     {
         if (by < 0f && value > min)
