@@ -21,6 +21,24 @@ public sealed class HouseAdOverlay
 
     public HouseAdOverlay(TextureCache textures) => this.textures = textures;
 
+    /// <summary>Every picture an ad shows, read ahead so that no ad waits for one.</summary>
+    private static readonly string[] Pictures =
+    [
+        "Sprites/Ads/Banner", "Sprites/Ads/Interstitial", "Sprites/Ads/Close", "Sprites/Ads/VideoScene", "Sprites/Ads/Rewarded",
+        "Sprites/Ads/RewardIn", "Sprites/Ads/Skip", "Sprites/Ads/LearnMore", "Sprites/Virus/GreenVirus", "Sprites/Shots/FirePlayer", "Sprites/Player/Ship",
+    ];
+
+    private static readonly string[] CountdownDigits = Enumerable.Range(0, 10).Select(digit => "Sprites/UI/Digits/" + digit).ToArray();
+
+    /// <summary>Asks for the ads' pictures in this scene life, so they are kept through it.</summary>
+    public static void WantPictures(Runtime runtime)
+    {
+        foreach (var path in Pictures)
+            runtime.Resources.LoadSprite(path);
+        for (int digit = 0; digit <= 9; digit++)
+            runtime.Resources.LoadSprite(CountdownDigits[digit]);
+    }
+
     /// <summary>True while a full-screen ad is open: the card pops in and the video plays, so every frame differs.</summary>
     public static bool Animates(Runtime runtime) => runtime.Services.Ads is HouseAdNetwork { Showing: not HouseAdKind.None };
 
@@ -103,7 +121,7 @@ public sealed class HouseAdOverlay
             return;
         }
         Picture(runtime, "Sprites/Ads/RewardIn", HouseAdLayout.VideoRewardIn, view, null);
-        Picture(runtime, "Sprites/UI/Digits/" + Math.Clamp(ads.VideoSecondsLeft, 0, 9), HouseAdLayout.VideoCountdownDigit, view, null);
+        Picture(runtime, CountdownDigits[Math.Clamp(ads.VideoSecondsLeft, 0, 9)], HouseAdLayout.VideoCountdownDigit, view, null);
         Picture(runtime, "Sprites/Ads/Skip", HouseAdLayout.VideoSkip, view, new RaylibColor(20, 20, 30, 200));
         Picture(runtime, "Sprites/Ads/LearnMore", HouseAdLayout.VideoLearnMore, view, new RaylibColor(20, 20, 30, 200));
     }

@@ -21,10 +21,16 @@ public sealed class Renderer : IDisposable
     private readonly HouseAdOverlay ads;
     private Letterbox lastView;
     private int loadsSeen = -1;
+    private int lifeSeen = -1;
+    private long lifeBeganAtFrame;
+    private bool lifeLetGo;
+
+    // Awake and Start have run by then, and every object of the new life has asked for its pictures.
+    private const int LetGoAfterFrames = 3;
 
     public Renderer(Runtime runtime)
     {
-        textures = new TextureCache(runtime.Log);
+        textures = new TextureCache(runtime.Log, () => runtime.Scenes.LoadCount);
         ads = new HouseAdOverlay(textures);
         // Pictures are read on worker threads from the moment the game asks for them.
         runtime.Resources.SpriteRequested = textures.Request;
@@ -42,6 +48,7 @@ public sealed class Renderer : IDisposable
     public bool Prepare(Runtime runtime, Letterbox view)
     {
         textures.ViewHeight = view.Height;
+        LetGoOfLastLife(runtime);
         if (runtime.Rendering.MainCamera is null)
             items.Clear();
         else
@@ -50,6 +57,29 @@ public sealed class Renderer : IDisposable
         for (int i = 0; same && i < items.Count; i++)
             same = Same(items[i], lastItems[i]);
         return !same || runtime.Scenes.LoadCount != loadsSeen;
+    }
+
+    /// <summary>
+    /// A few frames into a scene life, once its objects have woken and named the pictures they will show,
+    /// the pictures only earlier lives used are let go. The ads' own pictures are wanted in every life.
+    /// </summary>
+    private void LetGoOfLastLife(Runtime runtime)
+    {
+        int life = runtime.Scenes.LoadCount;
+        if (life != lifeSeen)
+        {
+            lifeSeen = life;
+            lifeBeganAtFrame = runtime.Time.FrameCount;
+            lifeLetGo = false;
+            HouseAdOverlay.WantPictures(runtime);
+        }
+        else if (!lifeLetGo && runtime.Time.FrameCount - lifeBeganAtFrame >= LetGoAfterFrames)
+        {
+            lifeLetGo = true;
+            int released = textures.ReleaseUnwanted();
+            if (released > 0)
+                runtime.Log.Line($"Textures: {released} pictures of earlier scene lives let go, {textures.TexturePixels * 4 / (1024.0 * 1024.0):F1} MB kept");
+        }
     }
 
     /// <summary>Call between BeginDrawing and EndDrawing, after <see cref="Prepare"/>.</summary>

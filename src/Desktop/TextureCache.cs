@@ -8,7 +8,9 @@ namespace Virus.Desktop;
 /// scaled by reader threads as soon as the game asks for its sprite (while a scene is built, or
 /// when a template makes an object), so the frame that first draws it only uploads it. Each is kept
 /// at about the size the window shows it (<see cref="HalvingsFor"/>), and small ones share atlas
-/// pages made to the size of what they hold.
+/// pages made to the size of what they hold. A few frames into each scene life, the pictures that
+/// life has neither asked for nor drawn are let go (<see cref="ReleaseUnwanted"/>), so only the
+/// pictures of the scene and stage being played stay in memory.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -28,14 +30,18 @@ public sealed class TextureCache : IDisposable
     private readonly List<Entry> decoding = new();
     private readonly Queue<Entry> queue = new();
     private readonly object gate = new();
-    private readonly List<AtlasPage> pages = new();
-    private readonly List<Texture2D> ownTextures = new();
+    private readonly List<PageOfPictures> pages = new();
+    private readonly List<(Entry Entry, Texture2D Texture)> ownTextures = new();
     private readonly Log log;
     private bool closed;
 
-    public TextureCache(Log log)
+    private readonly Func<int> currentLife;
+
+    /// <param name="currentLife">The scene life now playing (the runtime's load count); what it asks for or draws is kept through it.</param>
+    public TextureCache(Log log, Func<int>? currentLife = null)
     {
         this.log = log;
+        this.currentLife = currentLife ?? (() => 0);
         for (int i = 0; i < Readers; i++)
             new Thread(ReadPictures) { IsBackground = true, Name = "Picture reader" }.Start();
     }
@@ -45,6 +51,8 @@ public sealed class TextureCache : IDisposable
 
     public int PageCount => pages.Count;
 
+    private int Life => currentLife();
+
     /// <summary>Texture pixels the GPU holds for the pictures, pages in full.</summary>
     public long TexturePixels
     {
@@ -52,8 +60,8 @@ public sealed class TextureCache : IDisposable
         {
             long sum = 0;
             foreach (var page in pages)
-                sum += (long)page.Width * page.Height;
-            foreach (var texture in ownTextures)
+                sum += (long)page.Page.Width * page.Page.Height;
+            foreach (var (_, texture) in ownTextures)
                 sum += (long)texture.Width * texture.Height;
             return sum;
         }
@@ -75,16 +83,75 @@ public sealed class TextureCache : IDisposable
     /// <summary>Starts reading the sprite's picture on a worker thread, unless it is already there or on its way.</summary>
     public void Request(Sprite sprite)
     {
-        if (sprite.FilePath is not string file || entries.ContainsKey(file))
+        if (sprite.FilePath is not string file)
             return;
-        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit, ViewHeight));
+        if (entries.TryGetValue(file, out var known))
+        {
+            Want(known);
+            return;
+        }
+        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit, ViewHeight)) { WantedInLife = Life };
         entries[file] = entry;
+        Queue(entry);
+    }
+
+    private void Queue(Entry entry)
+    {
         decoding.Add(entry);
         lock (gate)
         {
+            entry.State = ReadState.Queued;
             queue.Enqueue(entry);
             Monitor.PulseAll(gate);
         }
+    }
+
+    /// <summary>Keeps the entry through this life, reading it again if it was let go.</summary>
+    private void Want(Entry entry)
+    {
+        entry.WantedInLife = Life;
+        if (entry.State == ReadState.Released)
+            Queue(entry);
+    }
+
+    /// <summary>
+    /// Lets go of the pictures this scene life has not asked for or drawn: a texture of its own at once,
+    /// an atlas page once none of its pictures is wanted. Returns how many pictures went.
+    /// </summary>
+    public int ReleaseUnwanted()
+    {
+        int released = 0;
+        for (int i = ownTextures.Count - 1; i >= 0; i--)
+        {
+            var (entry, texture) = ownTextures[i];
+            if (entry.WantedInLife == Life)
+                continue;
+            Raylib.UnloadTexture(texture);
+            ownTextures.RemoveAt(i);
+            Release(entry);
+            released++;
+        }
+        for (int i = pages.Count - 1; i >= 0; i--)
+        {
+            var page = pages[i];
+            bool wanted = false;
+            foreach (var entry in page.Entries)
+                wanted |= entry.WantedInLife == Life;
+            if (wanted)
+                continue;
+            foreach (var entry in page.Entries)
+                Release(entry);
+            released += page.Entries.Count;
+            page.Page.Dispose();
+            pages.RemoveAt(i);
+        }
+        return released;
+    }
+
+    private static void Release(Entry entry)
+    {
+        entry.Texture = null;
+        entry.State = ReadState.Released;
     }
 
     /// <summary>Pending pictures: none once every picture asked for is on the GPU.</summary>
@@ -160,6 +227,10 @@ public sealed class TextureCache : IDisposable
             Request(sprite);
             entry = entries[file];
         }
+        else if (entry.WantedInLife != Life || entry.State == ReadState.Released)
+        {
+            Want(entry);
+        }
         if (entry.State != ReadState.Uploaded)
         {
             // Needed before it was ready: this frame finishes it.
@@ -180,9 +251,15 @@ public sealed class TextureCache : IDisposable
         {
             if (sprite.FilePath is not string file)
                 continue;
-            if (!entries.ContainsKey(file))
+            if (!entries.TryGetValue(file, out var entry))
+            {
                 Request(sprite);
-            var entry = entries[file];
+                entry = entries[file];
+            }
+            else if (entry.WantedInLife != Life || entry.State == ReadState.Released)
+            {
+                Want(entry);
+            }
             if (entry.State == ReadState.Uploaded)
                 continue;
             Finish(entry);
@@ -245,7 +322,7 @@ public sealed class TextureCache : IDisposable
             else if (AtlasPage.Fits(picture.Width, picture.Height))
                 small.Add((entry, picture));
             else
-                entry.Texture = OwnTexture(picture);
+                entry.Texture = OwnTexture(entry, picture);
         }
         // Tallest first packs the shelves tightly.
         small.Sort((a, b) => b.Picture.Height != a.Picture.Height ? b.Picture.Height.CompareTo(a.Picture.Height) : string.CompareOrdinal(a.Entry.Path, b.Entry.Path));
@@ -254,8 +331,11 @@ public sealed class TextureCache : IDisposable
         {
             SpriteTexture? placed = null;
             foreach (var page in pages)
-                if ((placed = page.TryAdd(item.Picture)) is not null)
+                if ((placed = page.Page.TryAdd(item.Picture)) is not null)
+                {
+                    page.Entries.Add(item.Entry);
                     break;
+                }
             if (placed is SpriteTexture texture)
                 item.Entry.Texture = texture;
             else
@@ -270,19 +350,23 @@ public sealed class TextureCache : IDisposable
             {
                 page.Dispose();
                 foreach (var item in fresh)
-                    item.Entry.Texture = OwnTexture(item.Picture);
+                    item.Entry.Texture = OwnTexture(item.Entry, item.Picture);
                 break;
             }
-            pages.Add(page);
+            var held = new PageOfPictures(page);
+            pages.Add(held);
             for (int i = 0; i < taken; i++)
+            {
                 fresh[i].Entry.Texture = page.TryAdd(fresh[i].Picture);
+                held.Entries.Add(fresh[i].Entry);
+            }
             fresh.RemoveRange(0, Math.Max(1, taken));
         }
         foreach (var (_, picture) in ready)
             picture?.Dispose();
     }
 
-    private SpriteTexture? OwnTexture(DecodedPicture picture)
+    private SpriteTexture? OwnTexture(Entry entry, DecodedPicture picture)
     {
         var texture = Raylib.LoadTextureFromImage(picture.Image);
         if (!Raylib.IsTextureValid(texture))
@@ -290,7 +374,7 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Clamp, so that filtering does not bleed the opposite edge into a sprite's border.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        ownTextures.Add(texture);
+        ownTextures.Add((entry, texture));
         return new SpriteTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture.Opaque, picture.Solid);
     }
 
@@ -311,15 +395,22 @@ public sealed class TextureCache : IDisposable
         }
         decoding.Clear();
         foreach (var page in pages)
-            page.Dispose();
-        foreach (var texture in ownTextures)
+            page.Page.Dispose();
+        foreach (var (_, texture) in ownTextures)
             Raylib.UnloadTexture(texture);
         pages.Clear();
         ownTextures.Clear();
         entries.Clear();
     }
 
-    private enum ReadState { Queued, Reading, Read, Uploaded }
+    private enum ReadState { Queued, Reading, Read, Uploaded, Released }
+
+    /// <summary>An atlas page and the pictures on it, which go together.</summary>
+    private sealed class PageOfPictures(AtlasPage page)
+    {
+        public AtlasPage Page { get; } = page;
+        public List<Entry> Entries { get; } = new();
+    }
 
     private sealed class Entry(string path, string file, int halvings)
     {
@@ -327,6 +418,7 @@ public sealed class TextureCache : IDisposable
         public string File { get; } = file;
         public int Halvings { get; } = halvings;
         public ReadState State { get; set; }
+        public int WantedInLife { get; set; }
         public DecodedPicture? Picture { get; set; }
         public SpriteTexture? Texture { get; set; }
     }

@@ -75,19 +75,27 @@ public sealed class TextureLoadingTests
         Assert.Equal(drawn, Renderer.Overlaps(place, view));
     }
 
-    [Fact]
-    public void Every_sprite_drawn_was_asked_for_before_its_frame_so_its_picture_is_read_ahead()
+    [Theory]
+    [InlineData(1, "Sprites/Virus/GreenVirus", "Sprites/Virus/GlassVirus")]
+    [InlineData(2, "Sprites/Virus/GlassVirus", "Sprites/Virus/BossFace")]
+    [InlineData(3, "Sprites/Virus/CoronaVirus", "Sprites/Virus/GlassVirusBoss")]
+    [InlineData(4, "Sprites/Virus/GreenBacteria", "Sprites/Virus/CoronaVirusBoss")]
+    public void Every_picture_a_stage_draws_is_asked_for_ahead_and_other_stages_pictures_are_not(int stage, string ownEnemy, string otherStagesPicture)
     {
         var runtime = new Runtime(seed: 5, assetsFolder: Resources.FindAssetsFolder());
-        var requested = new HashSet<string>(StringComparer.Ordinal);
-        runtime.Resources.SpriteRequested = sprite => requested.Add(sprite.Path);
+        runtime.Settings.SetInt("STAGE", stage);
+        runtime.Settings.SetString("GDPR", "1");
+        // The frame each picture was first asked for.
+        var askedAt = new Dictionary<string, long>(StringComparer.Ordinal);
+        runtime.Resources.SpriteRequested = sprite => askedAt.TryAdd(sprite.Path, runtime.Time.FrameCount);
         PrincipalScene.Register(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings());
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
         var items = new List<DrawItem>();
         var drawn = new HashSet<string>(StringComparer.Ordinal);
+        var late = new List<string>();
 
-        // The title, the consent panel, the world map and the first waves with their bursts.
+        // The title, the world map and the first waves with their bursts and power-ups.
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             pilot.Act();
@@ -95,15 +103,22 @@ public sealed class TextureLoadingTests
             runtime.Rendering.BuildDrawList(items);
             foreach (var item in items)
             {
-                if (item.Sprite is null)
+                if (item.Sprite is null || !drawn.Add(item.Sprite.Path))
                     continue;
-                drawn.Add(item.Sprite.Path);
-                Assert.True(requested.Contains(item.Sprite.Path), $"{item.Sprite.Path} drawn in frame {frame} but never asked for");
+                // Read on a worker while the frames before it play; the scene's first frame is shown once its pictures are in.
+                long now = runtime.Time.FrameCount;
+                if (!askedAt.TryGetValue(item.Sprite.Path, out long asked) || (now > 1 && asked > now - LeadFrames))
+                    late.Add($"{item.Sprite.Path} (drawn in frame {now}, asked for in {(askedAt.TryGetValue(item.Sprite.Path, out long a) ? a : -1)})");
             }
         }
-        Assert.Contains("Sprites/Virus/GreenVirus", drawn);
+        Assert.True(late.Count == 0, "asked for too late: " + string.Join("; ", late));
+        Assert.Contains(ownEnemy, drawn);
+        Assert.DoesNotContain(otherStagesPicture, askedAt.Keys);
         Assert.True(drawn.Count >= 20, $"only {drawn.Count} pictures drawn");
     }
+
+    // Enough for a reader thread to read even the largest picture in the frames before it shows.
+    private const int LeadFrames = 5;
 
     [Fact]
     public void A_sprite_asked_for_again_is_announced_again()

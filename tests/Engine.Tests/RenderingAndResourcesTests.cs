@@ -14,6 +14,54 @@ public sealed class RenderingAndResourcesTests : IDisposable
     }
 
     [Fact]
+    public void ATemplatesPicturesAreAskedForWhenNamedAheadOncePerSceneLifeAndNotWhileItIsLearnt()
+    {
+        using var world = new World();
+        var runtime = world.Runtime;
+        foreach (var path in new[] { "Sprites/Body", "Sprites/Face", "Sprites/Spark", "Sprites/Title" })
+            runtime.Resources.Add(new Sprite(path, null, 8, 8));
+        var asked = new List<string>();
+        runtime.Resources.SpriteRequested = sprite => asked.Add(sprite.Path);
+        runtime.Templates.Register("Prefabs/Spark", r =>
+        {
+            var spark = new GameObject(r, "Spark");
+            spark.AddComponent<SpriteRenderer>().SpritePath = "Sprites/Spark";
+            return spark;
+        });
+        runtime.Templates.Register("Prefabs/Virus", r =>
+        {
+            var virus = new GameObject(r, "Virus");
+            virus.AddComponent<SpriteRenderer>().SpritePath = "Sprites/Body";
+            // A picture only kept in a field, and one of another template made inside this one.
+            r.Resources.LoadSprite("Sprites/Face");
+            r.Templates.Instantiate("Prefabs/Spark")!.Transform.SetParent(virus.Transform, keepWorldPosition: false);
+            return virus;
+        });
+        runtime.Scenes.Register("Scene", r =>
+        {
+            new GameObject(r, "Title").AddComponent<SpriteRenderer>().SpritePath = "Sprites/Title";
+            new GameObject(r, "Stage").AddComponent<PicturesAhead>().templates = ["Prefabs/Virus"];
+        });
+
+        // Every template is built once before the first scene, which asks for nothing; the scene's own picture is asked for as it is built.
+        runtime.Scenes.LoadNow("Scene");
+        Assert.Equal(["Sprites/Title"], asked);
+
+        // The template is named at Start: its own pictures, the field's and the inner template's, once.
+        world.Frames(1);
+        Assert.Equal(["Sprites/Body", "Sprites/Face", "Sprites/Spark"], asked.Skip(1).Order());
+        asked.Clear();
+        runtime.Templates.Instantiate("Prefabs/Virus");
+        runtime.Templates.WantPictures("Prefabs/Virus");
+        Assert.Empty(asked);
+
+        // A new scene life asks again.
+        runtime.Scenes.LoadNow("Scene");
+        world.Frames(1);
+        Assert.Equal(["Sprites/Body", "Sprites/Face", "Sprites/Spark", "Sprites/Title"], asked.Order().ToArray());
+    }
+
+    [Fact]
     public void DrawOrderIsLayerThenOrderThenCreation()
     {
         using var world = new World();

@@ -54,6 +54,23 @@ public class StageDisplayTests
     }
 
     [Fact]
+    public void EveryTemplateBelongsToOneStageOrIsSharedSoItsPicturesAreReadAhead()
+    {
+        var runtime = new Runtime(seed: 1);
+        PrincipalScene.Register(runtime);
+        var registered = runtime.Templates.Paths.ToHashSet();
+        var shared = GameTemplates.SharedTemplates(runtime.Templates);
+        var owners = new Dictionary<string, int>();
+        for (int stage = 1; stage <= 4; stage++)
+            foreach (var path in GameTemplates.StageTemplates[stage])
+            {
+                Assert.Contains(path, registered);
+                Assert.True(owners.TryAdd(path, stage), $"{path} is listed for stages {owners.GetValueOrDefault(path)} and {stage}");
+            }
+        Assert.Equal(registered.Order(), shared.Concat(owners.Keys).Order());
+    }
+
+    [Fact]
     public void AWaveFillsItsSegmentInThirtyFiveStepsWithSoundAndSparkles()
     {
         using var world = new GameWorld();

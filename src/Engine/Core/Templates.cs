@@ -20,6 +20,7 @@ public sealed class Templates
     private readonly Dictionary<string, Func<Runtime, GameObject>> builders = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplatePool> pools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePictures> pictures = new(StringComparer.Ordinal);
     private readonly List<GameObject> tree = new();
     private readonly HeldReferences held = new();
     private int framesSinceSearch;
@@ -34,6 +35,9 @@ public sealed class Templates
     public (int Built, int Reused) PoolCounts(string path) => pools.TryGetValue(path, out var pool) ? (pool.Built, pool.Reused) : (0, 0);
 
     public void Register(string path, Func<Runtime, GameObject> build) => builders[path] = build;
+
+    /// <summary>The paths of every registered template.</summary>
+    public IEnumerable<string> Paths => builders.Keys;
 
     public GameObject? Instantiate(string path) => Build(path, null, null, null);
 
@@ -55,6 +59,7 @@ public sealed class Templates
         using (runtime.BeginBuild())
         {
             var root = TakeFromPool(path) ?? BuildFresh(path, build);
+            WantPictures(path);
             if (parent is not null)
                 root.Transform.SetParent(parent, keepWorldPosition: false);
             if (position is Vector3 p)
@@ -99,7 +104,20 @@ public sealed class Templates
 
     private GameObject BuildFresh(string path, Func<Runtime, GameObject> build)
     {
-        var root = build(runtime);
+        // Whatever the builder loads, and the pictures of templates it makes in turn, are this template's pictures.
+        if (!pictures.TryGetValue(path, out var gathered))
+            pictures[path] = gathered = new TemplatePictures();
+        var outer = runtime.Resources.Gathering;
+        runtime.Resources.Gathering = gathered.Sprites;
+        GameObject root;
+        try
+        {
+            root = build(runtime);
+        }
+        finally
+        {
+            runtime.Resources.Gathering = outer;
+        }
         if (!Pooling)
             return root;
         Collect(root, tree);
@@ -117,6 +135,36 @@ public sealed class Templates
         }
         tree.Clear();
         return root;
+    }
+
+    /// <summary>
+    /// Asks the host for every picture the template's copies show (known once it has been built, which
+    /// every template is before the first scene), once per scene life: so they can be read before the
+    /// first copy appears.
+    /// </summary>
+    public void WantPictures(string path)
+    {
+        if (!pictures.TryGetValue(path, out var gathered))
+            return;
+        var resources = runtime.Resources;
+        if (resources.Gathering is HashSet<Sprite> outer)
+        {
+            outer.UnionWith(gathered.Sprites);
+            return;
+        }
+        int life = runtime.Scenes.LoadCount;
+        if (gathered.WantedInLife == life)
+            return;
+        gathered.WantedInLife = life;
+        foreach (var sprite in gathered.Sprites)
+            resources.Want(sprite);
+    }
+
+    /// <summary>The pictures a template's builder loaded, and the scene life they were last asked for in.</summary>
+    private sealed class TemplatePictures
+    {
+        public readonly HashSet<Sprite> Sprites = new(ReferenceEqualityComparer.Instance);
+        public int WantedInLife = -1;
     }
 
     /// <summary>A builder's tree can be pooled when it stands on its own, made wholly in this build.</summary>

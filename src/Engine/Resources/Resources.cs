@@ -49,17 +49,32 @@ public sealed class Resources
     }
 
     /// <summary>
-    /// Called with every sprite a load asks for (cached or not), so a host can get its pixels ready
-    /// before the sprite is first drawn.
+    /// Called with every sprite the game is about to show: one loaded while a scene is built or played,
+    /// and every picture of a template as it is made or named ahead (<see cref="Templates.WantPictures"/>).
+    /// The host reads its pixels ahead, and may let go of those no longer wanted.
     /// </summary>
     public Action<Sprite>? SpriteRequested { get; set; }
+
+    /// <summary>While a template is built, the sprites it loads are gathered here instead of being asked for.</summary>
+    internal HashSet<Sprite>? Gathering { get; set; }
+
+    private bool preloading;
+
+    /// <summary>Passes the sprite to the host as wanted, or to the template being built.</summary>
+    internal void Want(Sprite sprite)
+    {
+        if (Gathering is HashSet<Sprite> gathering)
+            gathering.Add(sprite);
+        else if (!preloading)
+            SpriteRequested?.Invoke(sprite);
+    }
 
     public Sprite? LoadSprite(string path)
     {
         if (sprites.TryGetValue(path, out var cached))
         {
             if (cached is not null)
-                SpriteRequested?.Invoke(cached);
+                Want(cached);
             return cached;
         }
         Sprite? sprite = null;
@@ -78,7 +93,7 @@ public sealed class Resources
         }
         sprites[path] = sprite;
         if (sprite is not null)
-            SpriteRequested?.Invoke(sprite);
+            Want(sprite);
         return sprite;
     }
 
@@ -109,7 +124,10 @@ public sealed class Resources
         if (AssetsFolder is null || preloaded)
             return;
         preloaded = true;
+        // Only the sizes: the pixels are read when the game asks for a picture.
+        preloading = true;
         Preload("Sprites", ".png", path => LoadSprite(path));
+        preloading = false;
         Preload("Sounds", ".wav", path => LoadClip(path));
     }
 

@@ -239,7 +239,7 @@ public class Principal : Behaviour
 
         rendererBackground = background?.GetComponent<SpriteRenderer>();
         if (stage > 1 && rendererBackground is not null)
-            rendererBackground.SpritePath = "Sprites/Backgrounds/000" + stage.ToString(CultureInfo.InvariantCulture);
+            rendererBackground.SpritePath = BackgroundPicture(stage);
 
         Runtime.KeepScreenAwake = true;
     }
@@ -734,9 +734,15 @@ public class Principal : Behaviour
             stage = newLevel;
             if (Manager is not null)
                 Manager.changingStage = newLevel < stageNextVersion;
+            // The next life opens on the next stage's background: it is read while the victory plays.
+            Runtime.Resources.LoadSprite(BackgroundPicture(newLevel));
         }
         StartRoutine(FinishRestart());
     }
+
+    /// <summary>The background of a stage; the stage after the last plays over the last one's.</summary>
+    private static string BackgroundPicture(int stage) =>
+        "Sprites/Backgrounds/000" + Math.Clamp(stage, 1, 4).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The victory music plays out, the ship leaves, and the screen fades to black fast.</summary>
     private IEnumerator FinishRestart()

@@ -18,6 +18,9 @@ public class PowerUp : Behaviour
     private const string Power03 = "Sprites/Shots/power03";
     private const string Power04 = "Sprites/Shots/power04";
 
+    /// <summary>Every picture a power-up can be dressed in; its template loads them all, so they are read before the first drop.</summary>
+    public static readonly string[] DressPictures = [DropPicture, BombPicture, BulletPicture, Power01, Power03, Power04];
+
     public GameObject? player;
     public GameObject? principal;
     public GameObject? spinCircle;

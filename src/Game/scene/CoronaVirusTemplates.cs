@@ -34,6 +34,10 @@ public static class CoronaVirusTemplates
     private static readonly Vector2 PupilCentre = new(2.79f, 5.04f);
     private const float PupilFrame = 0.64f;
 
+    /// <summary>The templates only stage 3 makes copies of; their pictures are read when stage 3 is played.</summary>
+    public static readonly string[] StageTemplates =
+        ["Prefabs/Virus/CoronaVirus", "Prefabs/Virus/CoronaVirusBoss", "Prefabs/Particles/ParticlesCoronaVirusBoss"];
+
     public static void Register(Templates templates)
     {
         templates.Register("Prefabs/Virus/CoronaVirus", CoronaVirus);

@@ -6,6 +6,20 @@ namespace Virus.Game;
 /// <summary>Every object template of the game, by its resource path.</summary>
 public static class GameTemplates
 {
+    /// <summary>The templates of each stage, by stage number (index 0 unused).</summary>
+    public static readonly string[][] StageTemplates =
+        [[], GreenVirusTemplates.StageTemplates, GlassVirusTemplates.StageTemplates, CoronaVirusTemplates.StageTemplates, GreenBacteriaTemplates.StageTemplates];
+
+    /// <summary>Every template no single stage owns: shots, bursts, items, titles, panels, the map.</summary>
+    public static string[] SharedTemplates(Templates templates)
+    {
+        var shared = new List<string>();
+        foreach (var path in templates.Paths)
+            if (!StageTemplates.Any(stage => stage.Contains(path)))
+                shared.Add(path);
+        return shared.ToArray();
+    }
+
     public static void Register(Runtime runtime)
     {
         var templates = runtime.Templates;

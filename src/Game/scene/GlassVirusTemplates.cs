@@ -21,6 +21,10 @@ public static class GlassVirusTemplates
     public const int RollTurns = 2;
     public const float RollSpeed = 15f;
 
+    /// <summary>The templates only stage 2 makes copies of; their pictures are read when stage 2 is played.</summary>
+    public static readonly string[] StageTemplates =
+        ["Prefabs/Virus/GlassVirusGroup", "Prefabs/Virus/GlassVirus", "Prefabs/Particles/ParticlesGlassVirusBoss"];
+
     public static void Register(Templates templates)
     {
         templates.Register("Prefabs/Virus/GlassVirusGroup", GlassVirusGroup);

@@ -16,6 +16,10 @@ public static class GreenBacteriaTemplates
     private const float BossScale = 0.3f;
     private const float RingRadius = 1.05f;
 
+    /// <summary>The templates only stage 4 makes copies of; their pictures are read when stage 4 is played.</summary>
+    public static readonly string[] StageTemplates =
+        ["Prefabs/Virus/GreenBacteria", "Prefabs/Virus/GreenBacteriaBoss", "Prefabs/Virus/BlackVirus", "Prefabs/Particles/ParticlesGreenBacteriaBoss"];
+
     public static void Register(Templates templates)
     {
         templates.Register("Prefabs/Virus/GreenBacteria", GreenBacteria);

@@ -9,6 +9,10 @@ public static class GreenVirusTemplates
     /// <summary>Level-1 viruses keep this tint; the picture itself is pale so that levels can colour it.</summary>
     public static readonly Color BaseColour = Color.FromBytes(150, 235, 90);
 
+    /// <summary>The templates only stage 1 makes copies of; their pictures are read when stage 1 is played.</summary>
+    public static readonly string[] StageTemplates =
+        ["Prefabs/Virus/GreenVirus", "Prefabs/Virus/ParticlesBigGreenVirus", "Prefabs/Particles/ParticlesGreenVirusBoss"];
+
     public static void Register(Templates templates)
     {
         templates.Register("Prefabs/Virus/GreenVirus", GreenVirus);

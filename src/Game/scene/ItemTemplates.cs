@@ -36,6 +36,8 @@ public static class ItemTemplates
         area.Radius = 0.4f;
 
         var ring = SceneParts.PictureNode(runtime, "SpinCircle", item, 0f, 0f, 0.9f, "Sprites/Items/Ring", 6);
+        foreach (var picture in global::Virus.Game.PowerUp.DressPictures)
+            runtime.Resources.LoadSprite(picture);
 
         var slots = new GameObject[9];
         for (int i = 0; i < 9; i++)

@@ -45,11 +45,11 @@ public static class StageDisplayArea
         catcher.Size = new System.Numerics.Vector2(12f, 1f);
         collector.AddComponent<EnemyCollector>();
 
-        scene.Stage1 = StageScript<Stage1>(runtime, "Stage1");
-        scene.Stage2 = StageScript<Stage2>(runtime, "Stage2");
-        scene.Stage3 = StageScript<Stage3>(runtime, "Stage3");
+        scene.Stage1 = StageScript<Stage1>(runtime, "Stage1", 1);
+        scene.Stage2 = StageScript<Stage2>(runtime, "Stage2", 2);
+        scene.Stage3 = StageScript<Stage3>(runtime, "Stage3", 3);
         scene.Stage3.GetComponent<Stage3>()!.enemyCollector = collector;
-        scene.Stage4 = StageScript<Stage4>(runtime, "Stage4");
+        scene.Stage4 = StageScript<Stage4>(runtime, "Stage4", 4);
     }
 
     /// <summary>The dim and the PAUSED title over the play, under the lifted pause button.</summary>
@@ -104,10 +104,15 @@ public static class StageDisplayArea
         return obj;
     }
 
-    private static GameObject StageScript<T>(Runtime runtime, string name) where T : Behaviour, new()
+    /// <summary>A stage's script, with the pictures of its own enemies read ahead when it is the stage played.</summary>
+    private static GameObject StageScript<T>(Runtime runtime, string name, int stage) where T : Behaviour, new()
     {
         var obj = new GameObject(runtime, name);
         obj.AddComponent<T>();
+        var ahead = obj.AddComponent<PicturesAhead>();
+        ahead.templates = GameTemplates.StageTemplates[stage];
+        // The world map's frame shows the stage's country and its name.
+        ahead.pictures = ["Sprites/Countries/" + stage, "Sprites/Labels/" + stage];
         return obj;
     }
 }
