@@ -208,6 +208,66 @@ public class RoutineTests
         }
     }
 
+    /// <summary>Game code keeping an ended routine's handle: in a field, or in a running routine's local.</summary>
+    private sealed class HandleKeeper : Behaviour
+    {
+        public Routine? Kept;
+        public bool SeenRunningAgain;
+
+        public void KeepInRoutine(Routine handle) => StartRoutine(Watch(handle));
+
+        private IEnumerator Watch(Routine handle)
+        {
+            bool ended = false;
+            while (true)
+            {
+                ended |= !handle.IsRunning;
+                SeenRunningAgain |= ended && handle.IsRunning;
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("field")]
+    [InlineData("routine")]
+    public void AnEndedHandleTheGameHoldsStaysEndedWhileOthersAreUsedAgain(string where)
+    {
+        using var world = new World();
+        var keeper = world.Spawn<HandleKeeper>();
+        int done = 0;
+        var held = keeper.StartRoutine(Short());
+        if (where == "field")
+            keeper.Kept = held;
+        else
+            keeper.KeepInRoutine(held);
+        // Only this test's local holds this one, which the runtime does not see.
+        var loose = keeper.StartRoutine(Short());
+        world.Frames(3);
+        Assert.False(held.IsRunning || loose.IsRunning);
+
+        var later = new List<Routine>();
+        for (int i = 0; i < 60; i++)
+        {
+            later.Add(keeper.StartRoutine(Short()));
+            world.Frames(1);
+            Assert.False(held.IsRunning);
+            keeper.StopRoutine(held);
+        }
+        Assert.DoesNotContain(later, handle => ReferenceEquals(handle, held));
+        Assert.Contains(later, handle => ReferenceEquals(handle, loose));
+        Assert.False(keeper.SeenRunningAgain);
+        // Stopping the held handle again and again stopped none of the others: each ran to its end.
+        world.Frames(2);
+        Assert.Equal(62, done);
+
+        IEnumerator Short()
+        {
+            yield return null;
+            done++;
+        }
+    }
+
     [Fact]
     public void NestedRoutinesRunToTheirEndBeforeTheOuterGoesOn()
     {

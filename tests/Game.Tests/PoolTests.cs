@@ -57,6 +57,45 @@ public class PoolTests
         Assert.Equal(TreeState.Describe(built), TreeState.Describe(fromPool));
     }
 
+    /// <summary>
+    /// A glass ring loses members as it is set up (the ones its count leaves out) and as they are shot;
+    /// the copy the pool hands out next has all eight again, as a fresh build has.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(4f, true)]
+    [InlineData(8f, true)]
+    public void ARingThatLostMembersComesBackWholeFromThePool(float members, bool oneShotDown)
+    {
+        const string Path = "Prefabs/Virus/GlassVirusGroup";
+        using var pooled = new GameScene(GameScene.Answered());
+        using var fresh = new GameScene(GameScene.Answered(), configure: runtime => runtime.Templates.Pooling = false);
+
+        GameObject SecondRing(GameScene game)
+        {
+            var first = game.Runtime.Templates.Instantiate(Path)!;
+            var ring = first.GetComponent<GlassVirusGroup>()!;
+            ring.ConfigVirus(0f, 2f, 1, false, false, 0.01f, members, true, 1.2f);
+            game.Frames(30);
+            if (oneShotDown)
+                game.Runtime.Destroy(ring.glassVirus1);
+            game.Frames(5);
+            game.Runtime.Destroy(first);
+            game.Frames(25);
+            return game.Runtime.Templates.Instantiate(Path)!;
+        }
+
+        var fromPool = SecondRing(pooled);
+        var built = SecondRing(fresh);
+        Assert.Equal((1, 2), pooled.Runtime.Templates.PoolCounts(Path));
+        Assert.Equal(8, fromPool.Transform.ChildCount);
+        Assert.Equal(TreeState.Describe(built), TreeState.Describe(fromPool));
+
+        pooled.Frames(20);
+        fresh.Frames(20);
+        Assert.Equal(TreeState.Describe(built), TreeState.Describe(fromPool));
+    }
+
     /// <summary>Game code holding a destroyed copy: in a field, in a list, in a routine's local.</summary>
     private sealed class Keeper : Behaviour
     {

@@ -72,6 +72,8 @@ public sealed class GameObject
     // Pooling: the root of a template's copy knows its pool; every object of the copy knows its root.
     internal TemplatePool? Pool { get; set; }
     internal GameObject? PoolRoot { get; set; }
+    // The root's objects as its builder made them, depth first: members that die before the root are still its.
+    internal GameObject[]? PoolMembers { get; set; }
     internal bool Parked { get; set; }
     internal int HeldMark { get; set; }
 
@@ -150,6 +152,13 @@ public sealed class GameObject
         var found = new List<T>();
         CollectInChildren(found, includeInactive);
         return found.ToArray();
+    }
+
+    /// <summary>The same components, into a list the caller keeps (cleared first), so that nothing is allocated.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class

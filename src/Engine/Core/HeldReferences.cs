@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Virus.Engine;
 
 /// <summary>
-/// Finds which parked template copies the game still holds. It runs at the end of a frame, when no
+/// Finds which parked template copies and ended routines' handles the game still holds. It runs at the end of a frame, when no
 /// game code is on the stack, so everything the game keeps is in a field: of a component of an
 /// object in the scene, of a running routine (its locals live in the iterator), of a closure, or of
 /// a singleton; and inside arrays and lists held by those. A parked copy reached from any of them
@@ -37,9 +37,17 @@ internal sealed class HeldReferences
                 if (components[c] is not Transform)
                     ScanFields(components[c], 0);
         }
-        foreach (var routine in runtime.Routines.All)
-            if (routine.IsRunning)
-                ScanFields(routine.Body, 0);
+        var routines = runtime.Routines.All;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (!routine.IsRunning)
+                continue;
+            routine.HeldMark = mark;
+            if (routine.Awaited is Routine awaited)
+                awaited.HeldMark = mark;
+            ScanFields(routine.Body, 0);
+        }
         foreach (var instance in runtime.Instances.Values)
             Visit(instance, 0);
         visited.Clear();
@@ -60,6 +68,9 @@ internal sealed class HeldReferences
                 return;
             case GameObject obj:
                 Note(obj);
+                return;
+            case Routine routine:
+                routine.HeldMark = mark;
                 return;
             case Component component:
                 if (component.AttachedObject is GameObject owner)
@@ -126,7 +137,7 @@ internal sealed class HeldReferences
     {
         if (type.IsValueType || type == typeof(string))
             return false;
-        if (type == typeof(object) || type.IsInterface || typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
+        if (type == typeof(object) || type.IsInterface || type == typeof(Routine) || typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
             || typeof(Delegate).IsAssignableFrom(type) || type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
             return true;
         if (type.IsArray)

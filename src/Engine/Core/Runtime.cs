@@ -346,6 +346,9 @@ public sealed class Runtime
             }
         }
         ProcessDestroyQueue();
+        // A delayed destroy of an object gone already must not reach it once it comes back from a pool.
+        if (delayedDestroys.Count > 0)
+            delayedDestroys.RemoveAll(static entry => entry.Target.IsDestroyed);
         Scenes.LoadPending();
         Compact();
         Templates.EndFrame();

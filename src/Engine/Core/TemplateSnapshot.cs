@@ -74,22 +74,37 @@ internal sealed class TemplateSnapshot
         return new TemplateSnapshot(nodes, creationOrder, attachOrder);
     }
 
-    /// <summary>Whether a destroyed tree (depth first) still has the template's shape: the same objects, components and children.</summary>
-    public bool Matches(List<GameObject> tree, GameObject root)
+    /// <summary>
+    /// Puts a destroyed copy back into the template's shape, given the objects its builder made (depth
+    /// first): members that died before the root, or went elsewhere and died there, return to their
+    /// places, and objects moved in (shots, explosions) are let go. False, and nothing changed, when a
+    /// member is still in the scene or has gained or lost components.
+    /// </summary>
+    public bool Reassemble(GameObject[] members, GameObject root)
     {
-        if (tree.Count != nodes.Length)
+        if (members.Length != nodes.Length)
             return false;
         for (int n = 0; n < nodes.Length; n++)
         {
-            var obj = tree[n];
+            var obj = members[n];
             var node = nodes[n];
-            if (!ReferenceEquals(obj.PoolRoot, root) || obj.Transform.ChildCount != node.ChildCount || obj.Components.Count != node.Types.Length)
+            if (!obj.IsDestroyed || !ReferenceEquals(obj.PoolRoot, root) || obj.Components.Count != node.Types.Length)
                 return false;
             var components = obj.Components;
             for (int c = 0; c < components.Count; c++)
                 if (components[c].GetType() != node.Types[c])
                     return false;
         }
+        for (int n = 1; n < members.Length; n++)
+            members[n].Transform.DetachFromParent();
+        for (int n = 0; n < members.Length; n++)
+        {
+            var t = members[n].Transform;
+            while (t.ChildCount > 0)
+                t.GetChild(t.ChildCount - 1).DetachFromParent();
+        }
+        for (int n = 1; n < members.Length; n++)
+            members[n].Transform.AttachQuietly(members[nodes[n].Parent].Transform);
         return true;
     }
 

@@ -132,6 +132,7 @@ public sealed class Templates
             foreach (var obj in tree)
                 obj.PoolRoot = root;
             root.Pool = pool;
+            root.PoolMembers = tree.ToArray();
         }
         tree.Clear();
         return root;
@@ -178,20 +179,18 @@ public sealed class Templates
         return true;
     }
 
-    /// <summary>A copy's root left the scene: it waits in its pool if it still has its template's shape.</summary>
+    /// <summary>A copy's root left the scene: put back into its template's shape, it waits in its pool.</summary>
     internal void Park(GameObject root)
     {
         var pool = root.Pool!;
-        Collect(root, tree);
-        bool fits = pool.Snapshot.Matches(tree, root);
-        tree.Clear();
-        if (!fits)
+        root.Transform.DetachFromParent();
+        if (!pool.Snapshot.Reassemble(root.PoolMembers!, root))
         {
-            // Changed beyond its template (objects moved in or out): left to the garbage collector.
+            // A member lives on elsewhere, or its components changed: left to the garbage collector.
             root.Pool = null;
+            root.PoolMembers = null;
             return;
         }
-        root.Transform.DetachFromParent();
         if (prewarming)
         {
             // Never handed out, so nobody can hold it.
@@ -202,7 +201,7 @@ public sealed class Templates
         pool.Park(root);
     }
 
-    /// <summary>At the end of a frame: parked copies nobody holds become free, when a pool needs them.</summary>
+    /// <summary>At the end of a frame: parked copies and ended routines nobody holds become free, when needed.</summary>
     internal void EndFrame()
     {
         framesSinceSearch++;
@@ -214,12 +213,15 @@ public sealed class Templates
             hungry |= pool.Hungry;
             needed |= pool.FreeCount < 2;
         }
+        // Ended routines' handles are looked for in the same search.
+        needed |= runtime.Routines.WantsSearch;
         if (!(hungry || needed) || framesSinceSearch < SearchEveryFrames)
             return;
         int mark = held.Search(runtime);
         foreach (var pool in pools.Values)
             if (pool.ParkedCount > 0)
                 pool.FreeUnheld(mark);
+        runtime.Routines.FreeUnheld(mark);
         framesSinceSearch = 0;
     }
 

@@ -182,6 +182,14 @@ public sealed class Transform : Component
         parent = null;
     }
 
+    /// <summary>For a copy going back to its pool: last child of its template parent, with no hooks and no other change.</summary>
+    internal void AttachQuietly(Transform newParent)
+    {
+        DetachFromParent();
+        parent = newParent;
+        newParent.children.Add(this);
+    }
+
     // By reference: groups hold hundreds of shots or viruses, and Equals through the list's comparer is slow.
     private void RemoveChild(Transform child)
     {

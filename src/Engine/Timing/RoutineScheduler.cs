@@ -10,6 +10,9 @@ internal sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
     private readonly List<Routine> routines = new();
+    // Ended routines wait here until a search finds that nothing holds their handles; then they are free.
+    private readonly List<Routine> parked = new();
+    private readonly Stack<Routine> free = new();
     private bool anyEnded;
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
@@ -32,7 +35,7 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var routine = NewRoutine(owner, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             runtime.Log.Line($"Routine {body.GetType().Name} not started: {owner.GameObject.Name} is inactive");
@@ -43,6 +46,32 @@ internal sealed class RoutineScheduler
         routines.Add(routine);
         Step(routine);
         return routine;
+    }
+
+    private Routine NewRoutine(Behaviour owner, IEnumerator body)
+    {
+        if (!free.TryPop(out var routine))
+            return new Routine(owner, body);
+        routine.Reuse(owner, body);
+        return routine;
+    }
+
+    /// <summary>Ended routines are waiting and too few are free: worth a search for the ones nobody holds.</summary>
+    public bool WantsSearch => parked.Count > 0 && free.Count < 2;
+
+    /// <summary>Frees the parked routines that the search with this mark did not find held.</summary>
+    public void FreeUnheld(int mark)
+    {
+        int kept = 0;
+        for (int i = 0; i < parked.Count; i++)
+        {
+            var routine = parked[i];
+            if (routine.HeldMark == mark)
+                parked[kept++] = routine;
+            else
+                free.Push(routine);
+        }
+        parked.RemoveRange(kept, parked.Count - kept);
     }
 
     public void Stop(Routine routine)
@@ -107,7 +136,19 @@ internal sealed class RoutineScheduler
     {
         if (!anyEnded)
             return;
-        routines.RemoveAll(static routine => !routine.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning)
+            {
+                routines[kept++] = routine;
+                continue;
+            }
+            routine.Release();
+            parked.Add(routine);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
         anyEnded = false;
     }
 
@@ -126,6 +167,7 @@ internal sealed class RoutineScheduler
             Stop(routine);
             return;
         }
+
         if (!routine.IsRunning)
             return; // it stopped itself
         if (!more)

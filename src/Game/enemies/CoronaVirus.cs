@@ -94,6 +94,9 @@ public class CoronaVirus : Virus
     // The burst pieces are drawn pale; they take the crown's warm colour.
     private static readonly Color BurstColour = Color.FromBytes(255, 150, 90);
 
+    // Filled afresh at each fade step or shot, so the fading itself allocates nothing.
+    [Scratch] private readonly List<SpriteRenderer> renderers = new();
+
     private SpriteRenderer? Look => GetComponent<SpriteRenderer>();
 
     private SoundLib? Sound => SoundLib.Instance(Runtime);
@@ -267,7 +270,8 @@ public class CoronaVirus : Virus
     /// <summary>The face and the digits fade with the body.</summary>
     private void FadeTo(float alpha)
     {
-        foreach (var renderer in GameObject.GetComponentsInChildren<SpriteRenderer>(true))
+        GameObject.GetComponentsInChildren(true, renderers);
+        foreach (var renderer in renderers)
             renderer.Color = renderer.Color.WithAlpha(MathF.Min(renderer.Color.A, MathF.Max(alpha, 0f)));
     }
 
@@ -438,7 +442,8 @@ public class CoronaVirus : Virus
         shot.Name = "CoronaVirusShot";
         shot.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0f);
         // Its face and digits come up with it, above the boss.
-        foreach (var look in shot.GetComponentsInChildren<SpriteRenderer>(true))
+        shot.GetComponentsInChildren(true, renderers);
+        foreach (var look in renderers)
             look.SortingOrder = 5;
         var shotVirus = shot.GetComponent<CoronaVirus>();
         if (shotVirus is null)

@@ -36,6 +36,8 @@ public class GlassVirus : Virus
 
     // The digits hang under a holder that stays upright while the ring or the boss turns.
     private GameObject? digitHolder;
+    [Scratch] private readonly List<SpriteRenderer> digitRenderers = new();
+    [Scratch] private readonly List<GameObject> thorns = new();
 
     public bool Arrived { get => arrived; set => arrived = value; }
     public int QtdThornShoots { get => qtdThornShoots; set => qtdThornShoots = value; }
@@ -216,7 +218,7 @@ public class GlassVirus : Virus
     /// <summary>Every thorn of the boss sends a copy flying to its target; the thorns themselves stay put.</summary>
     private void Volley()
     {
-        var thorns = new List<GameObject>();
+        thorns.Clear();
         foreach (var child in Transform.Children)
             if (child.GameObject.Name.StartsWith("Thorn", StringComparison.Ordinal))
                 thorns.Add(child.GameObject);
@@ -494,7 +496,8 @@ public class GlassVirus : Virus
         var holder = digitHolder ?? DigitHolder();
         if (isBoss || holder is null)
             return;
-        foreach (var digit in holder.GetComponentsInChildren<SpriteRenderer>(true))
+        holder.GetComponentsInChildren(true, digitRenderers);
+        foreach (var digit in digitRenderers)
             digit.Color = Color.White.WithAlpha(colour.A);
     }
 }

@@ -36,7 +36,39 @@ public class GlassVirusGroup : Virus
         }
     }
 
-    private GameObject?[] Slots => new[] { glassVirus1, glassVirus2, glassVirus3, glassVirus4, glassVirus5, glassVirus6, glassVirus7, glassVirus8 };
+    // The members as they are shown in ShowChildren, kept between rings so that a ring allocates nothing.
+    [Scratch] private readonly List<GameObject> members = new();
+
+    private static readonly int[] KeepOne = { 1 };
+    private static readonly int[] KeepOpposite = { 1, 5 };
+    private static readonly int[] KeepNeighbours = { 1, 2 };
+    private static readonly int[] KeepRow = { 1, 2, 3 };
+    private static readonly int[] KeepEveryOther = { 1, 3, 5, 7 };
+    private static readonly int[] KeepAll = { 1, 2, 3, 4, 5, 6, 7, 8 };
+
+    private const int SlotCount = 8;
+
+    /// <summary>Member k of the ring (0 is glassVirus1).</summary>
+    private GameObject? Slot(int k) => k switch
+    {
+        0 => glassVirus1,
+        1 => glassVirus2,
+        2 => glassVirus3,
+        3 => glassVirus4,
+        4 => glassVirus5,
+        5 => glassVirus6,
+        6 => glassVirus7,
+        7 => glassVirus8,
+        _ => null,
+    };
+
+    private int SlotOf(GameObject member)
+    {
+        for (int k = 0; k < SlotCount; k++)
+            if (ReferenceEquals(Slot(k), member))
+                return k;
+        return -1;
+    }
 
     // ---- Lifecycle ----
 
@@ -55,7 +87,7 @@ public class GlassVirusGroup : Virus
     private IEnumerator ShowChildren()
     {
         yield return Wait.Seconds(0.01f);
-        var members = new List<GameObject>();
+        members.Clear();
         foreach (var child in Transform.Children)
             members.Add(child.GameObject);
         foreach (var member in members)
@@ -117,17 +149,16 @@ public class GlassVirusGroup : Virus
     {
         int[] keep = qtdChildren switch
         {
-            1f => new[] { 1 },
-            2f => new[] { 1, 5 },
-            2.1f => new[] { 1, 2 },
-            3f => new[] { 1, 2, 3 },
-            4f => new[] { 1, 3, 5, 7 },
-            _ => new[] { 1, 2, 3, 4, 5, 6, 7, 8 },
+            1f => KeepOne,
+            2f => KeepOpposite,
+            2.1f => KeepNeighbours,
+            3f => KeepRow,
+            4f => KeepEveryOther,
+            _ => KeepAll,
         };
-        var slots = Slots;
-        for (int k = 0; k < slots.Length; k++)
+        for (int k = 0; k < SlotCount; k++)
         {
-            var member = slots[k];
+            var member = Slot(k);
             if (member is null)
                 continue;
             if (Array.IndexOf(keep, k + 1) >= 0)
@@ -172,15 +203,14 @@ public class GlassVirusGroup : Virus
     public IEnumerator FlameEveryChild(GlassVirus firstChild)
     {
         GameObject? current = firstChild.GameObject;
-        var slots = Slots;
         for (int step = 0; step < 8; step++)
         {
-            int k = current is null ? -1 : Array.IndexOf(slots, current);
+            int k = current is null ? -1 : SlotOf(current);
             if (k >= 0)
             {
                 if (Alive(current) && current!.GetComponent<GlassVirus>() is GlassVirus member)
                     StartRoutine(CreateSmallYellowExplosion(member));
-                current = slots[(k + 1) % slots.Length];
+                current = Slot((k + 1) % SlotCount);
             }
             yield return Wait.Seconds(0.1f);
         }
