@@ -18,16 +18,50 @@ public sealed unsafe class AtlasPage : IDisposable
 
     private readonly Shelves shelves;
 
-    public AtlasPage(int width, int height)
+    /// <summary>
+    /// A page holding these pictures (as many as fit, in order), put together in memory and handed to the
+    /// GPU in one upload: under a software rasteriser each upload call costs far more than its pixels.
+    /// </summary>
+    public AtlasPage(int width, int height, IReadOnlyList<DecodedPicture> pictures, out SpriteTexture?[] placed)
     {
         Width = width;
         Height = height;
         shelves = new Shelves(width, height);
-        var blank = Raylib.GenImageColor(width, height, Color.Blank);
-        Texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        var page = new Span<Color>(image.Data, width * height);
+        placed = new SpriteTexture?[pictures.Count];
+        var places = new (int X, int Y)[pictures.Count];
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var picture = pictures[i];
+            if (shelves.Place(picture.Width + 2 * Border, picture.Height + 2 * Border) is not (int x, int y))
+                break;
+            CopyWithBorder(picture, page, width, x, y);
+            places[i] = (x, y);
+            placed[i] = new SpriteTexture(default, new Rectangle(x + Border, y + Border, picture.Width, picture.Height), picture.Opaque, picture.Solid);
+        }
+        Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        for (int i = 0; i < placed.Length; i++)
+            if (placed[i] is SpriteTexture texture)
+                placed[i] = texture with { Texture = Texture };
+    }
+
+    /// <summary>The picture and its repeated edge pixels, into the page's pixels at (x, y).</summary>
+    private static void CopyWithBorder(DecodedPicture picture, Span<Color> page, int pageWidth, int x, int y)
+    {
+        var pixels = picture.Pixels;
+        int width = picture.Width, height = picture.Height;
+        for (int row = -Border; row < height + Border; row++)
+        {
+            var source = pixels.Slice(Math.Clamp(row, 0, height - 1) * width, width);
+            var target = page.Slice((y + Border + row) * pageWidth + x, width + 2 * Border);
+            target[..Border].Fill(source[0]);
+            source.CopyTo(target[Border..]);
+            target[(Border + width)..].Fill(source[width - 1]);
+        }
     }
 
     public int Width { get; }

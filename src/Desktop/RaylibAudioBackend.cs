@@ -7,6 +7,8 @@ namespace Virus.Desktop;
 /// Sound through Raylib. Short clips are loaded once per file and played through sound aliases,
 /// so one clip can sound several times at once; looping clips (music) are streamed and fed in
 /// <see cref="Update"/>. The runtime decides what counts as playing; this only makes the noise.
+/// Short clips are read from disk ahead on a worker (<see cref="ReadAhead"/>), so the frame that
+/// first plays one only hands it to the device.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -19,6 +21,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<int> finished = new();
     private int nextVoice;
 
+    /// <summary>Clips longer than this are streamed when they loop and not worth holding ahead.</summary>
+    public const long ReadAheadMaxBytes = 1 << 20;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Wave> readAhead = new(StringComparer.Ordinal);
+    private Thread? reader;
+    private volatile bool closing;
+
     private RaylibAudioBackend(Log log) => this.log = log;
 
     /// <summary>Opens the audio device; null when there is none (the caller keeps the silent backend).</summary>
@@ -26,6 +35,27 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
+    }
+
+    /// <summary>Reads every short WAV under the folder into memory on a worker thread, from now on.</summary>
+    public void ReadAhead(string soundsFolder)
+    {
+        if (reader is not null || !Directory.Exists(soundsFolder))
+            return;
+        reader = new Thread(() =>
+        {
+            foreach (var file in Directory.EnumerateFiles(soundsFolder, "*.wav", SearchOption.AllDirectories))
+            {
+                if (closing)
+                    return;
+                if (new FileInfo(file).Length > ReadAheadMaxBytes)
+                    continue;
+                var wave = Raylib.LoadWave(file);
+                if (!Raylib.IsWaveValid(wave) || !readAhead.TryAdd(file, wave))
+                    Raylib.UnloadWave(wave);
+            }
+        }) { IsBackground = true, Name = "Sound reader", Priority = ThreadPriority.BelowNormal };
+        reader.Start();
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
@@ -80,7 +110,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!sounds.TryGetValue(file, out var loaded))
         {
-            var sound = Raylib.LoadSound(file);
+            Sound sound;
+            if (readAhead.TryRemove(file, out var wave))
+            {
+                sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
+            }
+            else
+            {
+                sound = Raylib.LoadSound(file);
+            }
             loaded = Raylib.IsSoundValid(sound) ? sound : null;
             if (loaded is null)
                 log.Line($"Sound could not be loaded: {clip.Path}");
@@ -138,6 +177,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        closing = true;
+        reader?.Join();
+        foreach (var wave in readAhead.Values)
+            Raylib.UnloadWave(wave);
+        readAhead.Clear();
         foreach (int id in voices.Keys.ToArray())
             Stop(id);
         foreach (var aliases in idleAliases.Values)

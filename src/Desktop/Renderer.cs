@@ -94,7 +94,6 @@ public sealed class Renderer : IDisposable
         if (camera is null)
         {
             LastItemCount = 0;
-            textures.UploadReady();
             return;
         }
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
@@ -114,9 +113,13 @@ public sealed class Renderer : IDisposable
         LastItemCount = drawn;
         Raylib.EndScissorMode();
         ads.Draw(runtime, view);
-        // Pictures read ahead go to the GPU a few at a time, after what this frame needed.
-        textures.UploadReady();
     }
+
+    /// <summary>
+    /// Pictures read ahead go to the GPU a few at a time. Called once the frame is on the screen, so the
+    /// frame that shows new pictures is not held back by others that it does not show.
+    /// </summary>
+    public void UploadAhead() => textures.UploadReady();
 
     /// <summary>The pictures this frame shows go to the GPU together, in one atlas page when they are new.</summary>
     private void MakeVisibleReady(in ViewMapping mapping, Letterbox view)

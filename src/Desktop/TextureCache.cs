@@ -187,7 +187,8 @@ public sealed class TextureCache : IDisposable
 
     private void Read(Entry entry)
     {
-        var picture = DecodedPicture.Load(entry.File, entry.Halvings);
+        var (file, halvings) = SmallerCopy(entry);
+        var picture = DecodedPicture.Load(file, halvings);
         lock (gate)
         {
             entry.Picture = picture;
@@ -195,6 +196,25 @@ public sealed class TextureCache : IDisposable
             Monitor.PulseAll(gate);
         }
     }
+
+    /// <summary>
+    /// The half- or quarter-size copy the assets carry for a big picture (assets/Half/..., assets/Quarter/...),
+    /// when the picture is to be shrunk that much anyway, and what is left to shrink; else the picture itself.
+    /// </summary>
+    public static (string File, int Halvings) SmallerCopy(string file, string path, int halvings)
+    {
+        string ending = path.Replace('/', Path.DirectorySeparatorChar) + ".png";
+        if (halvings < 1 || !file.EndsWith(ending, StringComparison.Ordinal))
+            return (file, halvings);
+        string assets = file[..^ending.Length];
+        if (halvings >= 2 && File.Exists(assets + "Quarter" + Path.DirectorySeparatorChar + ending))
+            return (assets + "Quarter" + Path.DirectorySeparatorChar + ending, halvings - 2);
+        if (File.Exists(assets + "Half" + Path.DirectorySeparatorChar + ending))
+            return (assets + "Half" + Path.DirectorySeparatorChar + ending, halvings - 1);
+        return (file, halvings);
+    }
+
+    private static (string File, int Halvings) SmallerCopy(Entry entry) => SmallerCopy(entry.File, entry.Path, entry.Halvings);
 
     /// <summary>Waits until the entry is read, reading it here when no reader has taken it yet.</summary>
     private void Finish(Entry entry)
@@ -345,7 +365,7 @@ public sealed class TextureCache : IDisposable
         {
             var sizes = fresh.ConvertAll(item => (item.Picture.Width, item.Picture.Height));
             var (width, height) = AtlasPage.SizeFor(sizes, out int taken);
-            var page = new AtlasPage(width, height);
+            var page = new AtlasPage(width, height, fresh.GetRange(0, taken).ConvertAll(item => item.Picture), out var placed);
             if (!page.IsValid)
             {
                 page.Dispose();
@@ -357,7 +377,7 @@ public sealed class TextureCache : IDisposable
             pages.Add(held);
             for (int i = 0; i < taken; i++)
             {
-                fresh[i].Entry.Texture = page.TryAdd(fresh[i].Picture);
+                fresh[i].Entry.Texture = placed[i];
                 held.Entries.Add(fresh[i].Entry);
             }
             fresh.RemoveRange(0, Math.Max(1, taken));

@@ -55,18 +55,26 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(log);
-        if (audio is not null)
-            runtime.Audio.Backend = audio;
-        else
-            log.Line("No audio device: the game runs silently");
 
-        // The scene is built and its first frame played on a worker while the window and the GL context
-        // come up, and its pictures are read by the reader threads meanwhile; the game goes on on this
-        // thread once both are done, so the first frame shown is a played one.
+        // The sound device and then the scene come up on a worker (the scene's pictures read by the reader
+        // threads meanwhile) while the window and the GL context come up here. The device is opened first,
+        // so whatever the scene plays as it wakes is heard; the game goes on on this thread once both are
+        // done, so the first frame shown is a played one.
+        RaylibAudioBackend? audio = null;
         var renderer = new Renderer(runtime);
         var build = Task.Run(() =>
         {
+            audio = RaylibAudioBackend.TryOpen(log);
+            if (audio is not null)
+            {
+                runtime.Audio.Backend = audio;
+                if (runtime.Resources.AssetsFolder is string assets)
+                    audio.ReadAhead(Path.Combine(assets, "Sounds"));
+            }
+            else
+            {
+                log.Line("No audio device: the game runs silently");
+            }
             runtime.Scenes.LoadNow(firstScene);
             HeadlessRunner.RunFrame(runtime, inputs, Meter);
         });
@@ -178,10 +186,12 @@ public sealed class WindowHost
                     times.Submit.Add(submitted - drawStarted);
                     times.Present.Add(clock.Elapsed.TotalMilliseconds - submitted);
                 }
+                renderer.UploadAhead();
             }
             else
             {
                 Raylib.PollInputEvents();
+                renderer.UploadAhead();
             }
             PaceFrame(clock);
         }

@@ -69,6 +69,43 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
     }
 
     [Fact]
+    public void BigPicturesCarryHalfAndQuarterCopiesThatLookLikeThemAndNothingElseDoes()
+    {
+        foreach (var entry in PictureCatalogue.All)
+        {
+            var half = SmallerPictures.FileIn(generated.Assets, SmallerPictures.HalfFolder, entry);
+            var quarter = SmallerPictures.FileIn(generated.Assets, SmallerPictures.QuarterFolder, entry);
+            Assert.Equal(SmallerPictures.Made(entry), File.Exists(half));
+            Assert.Equal(SmallerPictures.Made(entry), File.Exists(quarter));
+            if (!SmallerPictures.Made(entry))
+                continue;
+            Assert.Equal((entry.Width / 2, entry.Height / 2), PngSize(half));
+            Assert.Equal((entry.Width / 4, entry.Height / 4), PngSize(quarter));
+        }
+        // A copy is the picture shrunk: its average colour and coverage match the full picture's.
+        using var full = SkiaSharp.SKBitmap.Decode(PictureCatalogue.Find("Sprites/Virus/GreenVirus")!.FileIn(generated.Assets));
+        using var small = SkiaSharp.SKBitmap.Decode(SmallerPictures.FileIn(generated.Assets, SmallerPictures.QuarterFolder, PictureCatalogue.Find("Sprites/Virus/GreenVirus")!));
+        var (fullAlpha, fullGreen) = Coverage(full);
+        var (smallAlpha, smallGreen) = Coverage(small);
+        Assert.InRange(smallAlpha, fullAlpha - 0.02, fullAlpha + 0.02);
+        Assert.InRange(smallGreen, fullGreen - 4, fullGreen + 4);
+    }
+
+    /// <summary>The mean alpha (0 to 1) and the alpha-weighted mean green of a picture.</summary>
+    private static (double Alpha, double Green) Coverage(SkiaSharp.SKBitmap bitmap)
+    {
+        double alpha = 0, green = 0;
+        for (int y = 0; y < bitmap.Height; y++)
+            for (int x = 0; x < bitmap.Width; x++)
+            {
+                var pixel = bitmap.GetPixel(x, y);
+                alpha += pixel.Alpha;
+                green += pixel.Green * pixel.Alpha;
+            }
+        return (alpha / (255.0 * bitmap.Width * bitmap.Height), green / Math.Max(1, alpha));
+    }
+
+    [Fact]
     public void ASecondRunWritesTheSameBytes()
     {
         var again = Path.Combine(generated.Root, "again");

@@ -120,6 +120,33 @@ public sealed class TextureLoadingTests
     // Enough for a reader thread to read even the largest picture in the frames before it shows.
     private const int LeadFrames = 5;
 
+    [Theory]
+    // A half-size copy serves one halving, a quarter-size copy two; what is missing falls back to the bigger one.
+    [InlineData(0, true, true, "Sprites", 0)]
+    [InlineData(1, true, true, "Half", 0)]
+    [InlineData(2, true, true, "Quarter", 0)]
+    [InlineData(2, true, false, "Half", 1)]
+    [InlineData(2, false, false, "Sprites", 2)]
+    [InlineData(1, false, true, "Sprites", 1)]
+    public void A_big_picture_is_read_from_the_smaller_copy_that_saves_the_most_shrinking(int halvings, bool half, bool quarter, string readFrom, int left)
+    {
+        using var folder = new TempFolder();
+        string In(string copy) => copy == "Sprites"
+            ? Path.Combine(folder.Path, "Sprites", "Planet", "Planet.png")
+            : Path.Combine(folder.Path, copy, "Sprites", "Planet", "Planet.png");
+        foreach (var (kept, copy) in new[] { (true, "Sprites"), (half, "Half"), (quarter, "Quarter") })
+            if (kept)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(In(copy))!);
+                File.WriteAllBytes(In(copy), [1]);
+            }
+        string original = In("Sprites");
+
+        var (file, halvingsLeft) = TextureCache.SmallerCopy(original, "Sprites/Planet/Planet", halvings);
+
+        Assert.Equal((In(readFrom), left), (file, halvingsLeft));
+    }
+
     [Fact]
     public void A_sprite_asked_for_again_is_announced_again()
     {
