@@ -37,8 +37,10 @@ if [ "${#missing[@]}" -gt 0 ]; then
 fi
 bsu=$(command -v chromium-bsu || echo /usr/games/chromium-bsu)
 
-dotnet build -c Release src/Desktop -v quiet -nologo >/dev/null
-game="$root/src/Desktop/bin/Release/net10.0/Virus.Desktop"
+# The game as the play command runs it: the native executable where this machine can build one,
+# otherwise the Release (ReadyToRun) build; RunCommand names the one chosen.
+game=$(dotnet msbuild src/Desktop -restore -p:Configuration=Release "-t:Build;PlayNativeExecutable" -getProperty:RunCommand -nologo)
+echo "Game: $game"
 
 work=$(mktemp -d)
 pids=()

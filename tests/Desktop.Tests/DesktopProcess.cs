@@ -12,16 +12,12 @@ internal static class DesktopProcess
     /// <summary>True when a virtual screen can be started here.</summary>
     public static bool HasVirtualScreen => FindOnPath("xvfb-run") is not null;
 
+    /// <summary>Long enough for the play command's first native build, packages fetched included.</summary>
+    public static readonly TimeSpan PlayCommandTimeout = TimeSpan.FromMinutes(10);
+
     public static Result Run(IEnumerable<string> arguments, string workingFolder, bool underVirtualScreen = false)
     {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingFolder,
-        };
+        var start = NewStart(workingFolder);
         if (underVirtualScreen)
         {
             start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed");
@@ -35,18 +31,67 @@ internal static class DesktopProcess
         start.ArgumentList.Add(Program);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
+        return Wait(start, Timeout);
+    }
+
+    /// <summary>
+    /// The README's play command, `dotnet run --project src/Desktop -- ARGUMENTS`, from the repository
+    /// this test was built in: it builds what it needs and runs the native executable where it can.
+    /// </summary>
+    public static Result RunPlayCommand(IEnumerable<string> arguments, string workingFolder)
+    {
+        var start = NewStart(workingFolder);
+        start.FileName = DotnetHost();
+        foreach (var argument in new[] { "run", "--project", Path.Combine(RepositoryFolder(), "src", "Desktop"), "--" })
+            start.ArgumentList.Add(argument);
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        // No build server or compiler server outlives the command holding its output open.
+        start.Environment["MSBUILDDISABLENODEREUSE"] = "1";
+        start.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
+        start.Environment["UseSharedCompilation"] = "false";
+        return Wait(start, PlayCommandTimeout);
+    }
+
+    /// <summary>True where the play command makes a native executable: a linux-x64 SDK with clang or gcc.</summary>
+    public static bool PlayCommandIsNative =>
+        OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64
+        && (FindOnPath("clang") is not null || FindOnPath("gcc") is not null);
+
+    private static string RepositoryFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Virus.slnx")))
+                return dir.FullName;
+        throw new InvalidOperationException($"no Virus.slnx above {AppContext.BaseDirectory}");
+    }
+
+    private static ProcessStartInfo NewStart(string workingFolder)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingFolder,
+        };
         // Nothing may reach the real user's configuration folder.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");
+        return start;
+    }
 
+    private static Result Wait(ProcessStartInfo start, TimeSpan timeout)
+    {
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"the program did not end within {Timeout.TotalSeconds} s; output so far:\n{output.Result}\n{errors.Result}");
+            throw new TimeoutException($"the program did not end within {timeout.TotalSeconds} s; output so far:\n{output.Result}\n{errors.Result}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }

@@ -191,7 +191,7 @@ public sealed class PilotTests
     }
 
     /// <summary>The report without what depends on the machine.</summary>
-    private static string Comparable(JsonElement report)
+    internal static string Comparable(JsonElement report)
     {
         var text = new StringBuilder();
         // The days played and the user id's letters too: the replay takes its calendar from the recording.

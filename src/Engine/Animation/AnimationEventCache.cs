@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Virus.Engine;
@@ -49,6 +50,8 @@ internal sealed class AnimationEventCache
     /// <summary>True the first time a name is reported, so the log gets one line per name.</summary>
     public bool FirstReport(string what) => reported.Add(what);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     private static MethodInfo? Search(Type type, string name, Type? parameter)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -118,6 +119,8 @@ internal sealed class HeldReferences
     }
 
     /// <summary>The fields of a type (and its bases below the engine's) that can lead to an object of the scene.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     private FieldInfo[] FieldsOf(Type type)
     {
         if (fieldsByType.TryGetValue(type, out var cached))

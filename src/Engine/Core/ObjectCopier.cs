@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
@@ -60,6 +61,7 @@ internal sealed class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptTypes.Components)]
     private GameObject CopyTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var copy = new GameObject(runtime, source.Name, parent) { Tag = source.Tag, Layer = source.Layer };
@@ -92,6 +94,7 @@ internal sealed class ObjectCopier
             field.SetValue(copy, Remap(field.GetValue(source), map));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptTypes.ExistingCollections)]
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -128,6 +131,8 @@ internal sealed class ObjectCopier
     /// <summary>Every field of a component type, [NotCopied] ones too: what a fresh copy starts with.</summary>
     internal FieldInfo[] AllFieldsOf(Type type) => FieldsOf(type, allFieldsByType, withNotCopied: true);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     private static FieldInfo[] FieldsOf(Type type, Dictionary<Type, FieldInfo[]> fieldsByType, bool withNotCopied)
     {
         if (fieldsByType.TryGetValue(type, out var cached))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -209,6 +210,8 @@ internal sealed class TemplateSnapshot
     private static object? Resolve(object? recorded, List<GameObject> tree) =>
         recorded is TreeReference r ? (r.Component < 0 ? tree[r.Node] : tree[r.Node].Components[r.Component]) : recorded;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptTypes.ExistingCollections)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = KeptTypes.ExistingCollections)]
     private static void Apply(in FieldState state, Component component, List<GameObject> tree)
     {
         var field = state.Field;

@@ -16,13 +16,13 @@ public static class PlainJson
 {
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
-    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, TypeInfo<T>());
 
     public static T Read<T>(string json) where T : new()
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? new T();
+            return JsonSerializer.Deserialize(json, TypeInfo<T>()) ?? new T();
         }
         catch (JsonException)
         {
@@ -30,14 +30,15 @@ public static class PlainJson
         }
     }
 
+    /// <summary>A record's shape; one missing from <see cref="OnlineJson"/> throws NotSupportedException.</summary>
+    private static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+
     private static JsonSerializerOptions CreateOptions()
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(FieldsOnly);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
-            TypeInfoResolver = resolver,
+            TypeInfoResolver = OnlineJson.Default.WithAddedModifier(FieldsOnly),
         };
         options.Converters.Add(new AnyValueAsText());
         options.MakeReadOnly();
