@@ -85,7 +85,19 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameTicker
     public int SortingOrder { get; set; }
 
     /// <summary>When set, each particle's colour goes linearly from its start colour to this over its life.</summary>
-    public Color? EndColor { get; set; }
+    public Color? EndColor
+    {
+        get => hasEndColor ? endColor : null;
+        set
+        {
+            hasEndColor = value.HasValue;
+            endColor = value.GetValueOrDefault();
+        }
+    }
+
+    // Kept as a plain colour and a flag: a pooled copy restores plain fields without allocating.
+    private Color endColor;
+    private bool hasEndColor;
 
     /// <summary>Size multiplier reached at the end of a particle's life, linearly from 1.</summary>
     public float EndSizeFactor { get; set; } = 1f;

@@ -23,7 +23,19 @@ public sealed class SpriteRenderer : Component, IDrawSource
     public bool FlipY { get; set; }
 
     /// <summary>Without a sprite, draw this plain shape of <see cref="ShapeSize"/> instead (or nothing).</summary>
-    public DrawShape? FallbackShape { get; set; }
+    public DrawShape? FallbackShape
+    {
+        get => hasFallbackShape ? fallbackShape : null;
+        set
+        {
+            hasFallbackShape = value.HasValue;
+            fallbackShape = value.GetValueOrDefault();
+        }
+    }
+
+    // Kept as a plain value and a flag: a pooled copy restores plain fields without allocating.
+    private DrawShape fallbackShape;
+    private bool hasFallbackShape;
     public Vector2 ShapeSize { get; set; } = Vector2.One;
 
     /// <summary>Setting a resource path loads the sprite (null when the file is missing).</summary>
