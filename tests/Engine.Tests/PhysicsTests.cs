@@ -259,5 +259,28 @@ public class PhysicsTests
         }
         Assert.Equal(expected, world.Events);
     }
-}
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(24)]
+    [InlineData(25)]
+    [InlineData(1000)]
+    public void TheContactSortOrdersKeysAndCarriesTheirItems(int count)
+    {
+        var random = new Random(count);
+        var keys = new long[count];
+        for (int i = 0; i < count; i++)
+            keys[i] = random.NextInt64(-1000, 1000) * 1_000_000 + i;
+        var items = Enumerable.Range(0, count).ToArray();
+        var expected = keys.Order().ToArray();
+        var original = (long[])keys.Clone();
+
+        KeySort.Sort(keys, items);
+
+        Assert.Equal(expected, keys);
+        for (int i = 0; i < count; i++)
+            Assert.Equal(keys[i], original[items[i]]);
+    }
+}

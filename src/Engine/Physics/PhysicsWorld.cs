@@ -315,7 +315,7 @@ public sealed class PhysicsWorld
     {
         for (int k = 0; k < count; k++)
             cellSort[k] = ((long)cellKeys[k] << 32) | (uint)cellItems[k];
-        cellSort.AsSpan(0, count).Sort();
+        KeySort.Sort(cellSort.AsSpan(0, count));
         for (int k = 0; k < count; k++)
         {
             cellKeys[k] = (int)(cellSort[k] >> 32);
@@ -408,7 +408,7 @@ public sealed class PhysicsWorld
             eventKeys[i] = events[i].Key;
             eventOrder[i] = i;
         }
-        eventKeys.AsSpan(0, count).Sort(eventOrder.AsSpan(0, count));
+        KeySort.Sort(eventKeys.AsSpan(0, count), eventOrder.AsSpan(0, count));
         for (int i = 0; i < count; i++)
             eventScratch[i] = events[eventOrder[i]];
         for (int i = 0; i < count; i++)
