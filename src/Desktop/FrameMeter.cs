@@ -86,7 +86,23 @@ public sealed class FrameMeter
     /// <summary>The first frame is on the screen (or, headless, has run).</summary>
     public void Shown()
     {
-        FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        FirstFrameSeconds ??= SinceProcessStart();
+    }
+
+    /// <summary>Seconds from the program's start until the window and its GL context were up.</summary>
+    public double? WindowOpenedSeconds { get; private set; }
+
+    /// <summary>Seconds from the program's start until the first scene was built and its first frame played.</summary>
+    public double? SceneReadySeconds { get; private set; }
+
+    public void WindowOpened() => WindowOpenedSeconds ??= SinceProcessStart();
+
+    public void SceneReady() => SceneReadySeconds ??= SinceProcessStart();
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     public void Write(System.Text.Json.Utf8JsonWriter json, double wallSeconds, int scenesLoaded)
@@ -114,6 +130,10 @@ public sealed class FrameMeter
         json.WriteNumber("scenesLoaded", scenesLoaded);
         if (FirstFrameSeconds is double first)
             json.WriteNumber("firstFrameSeconds", Math.Round(first, 3));
+        if (WindowOpenedSeconds is double opened)
+            json.WriteNumber("windowOpenedSeconds", Math.Round(opened, 3));
+        if (SceneReadySeconds is double ready)
+            json.WriteNumber("sceneReadySeconds", Math.Round(ready, 3));
         using var process = Process.GetCurrentProcess();
         json.WriteNumber("peakWorkingSetMegabytes", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         json.WriteNumber("gcHeapMegabytes", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));

@@ -77,10 +77,12 @@ public sealed class WindowHost
             }
             runtime.Scenes.LoadNow(firstScene);
             HeadlessRunner.RunFrame(runtime, inputs, Meter);
+            Meter.SceneReady();
         });
 
         Raylib.SetConfigFlags(measureFrames ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Meter.WindowOpened();
         build.Wait();
         if (!Raylib.IsWindowReady())
         {
