@@ -34,13 +34,28 @@ public sealed class SceneView
     public void FindAll(string prefix, List<SeenObject> found)
     {
         found.Clear();
+        var objects = ActiveObjects();
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Name.StartsWith(prefix, StringComparison.Ordinal))
+                found.Add(See(objects[i]));
+    }
+
+    private readonly List<GameObject> active = new();
+    private long activeFrame = -1;
+
+    // The pilot looks for several kinds of object before each frame: the scene's objects are sorted
+    // from the inactive ones once, then each look goes through the active ones only.
+    private List<GameObject> ActiveObjects()
+    {
+        if (activeFrame == runtime.Time.FrameCount)
+            return active;
+        activeFrame = runtime.Time.FrameCount;
+        active.Clear();
         var objects = runtime.Objects;
         for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.Name.StartsWith(prefix, StringComparison.Ordinal))
-                found.Add(See(obj));
-        }
+            if (objects[i].ActiveInHierarchy && !objects[i].IsDestroyed)
+                active.Add(objects[i]);
+        return active;
     }
 
     /// <summary>Where the particles of the named object's effect are drawn, with their sizes.</summary>
