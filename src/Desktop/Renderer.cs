@@ -113,6 +113,7 @@ public sealed class Renderer : IDisposable
         LastItemCount = drawn;
         Raylib.EndScissorMode();
         ads.Draw(runtime, view);
+        textures.FirstFrameShown = true;
     }
 
     /// <summary>

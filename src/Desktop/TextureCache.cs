@@ -216,6 +216,12 @@ public sealed class TextureCache : IDisposable
 
     private static (string File, int Halvings) SmallerCopy(Entry entry) => SmallerCopy(entry.File, entry.Path, entry.Halvings);
 
+    /// <summary>Set once the first frame is shown: from then on a picture read in the frame that needs it is a stall, and logged.</summary>
+    public bool FirstFrameShown { get; set; }
+
+    /// <summary>Pictures read in the frame that needed them after the first frame, which held that frame up.</summary>
+    public int LateReads { get; private set; }
+
     /// <summary>Waits until the entry is read, reading it here when no reader has taken it yet.</summary>
     private void Finish(Entry entry)
     {
@@ -234,7 +240,14 @@ public sealed class TextureCache : IDisposable
             }
         }
         if (readHere)
+        {
             Read(entry);
+            if (FirstFrameShown)
+            {
+                LateReads++;
+                log.Line($"Picture read in the frame that shows it: {entry.Path}");
+            }
+        }
     }
 
     /// <summary>The sprite's texture and rectangle, or null when it has no file or the file cannot be loaded.</summary>
