@@ -15,6 +15,11 @@ public abstract class Behaviour : Component
 
     // Routines of this behaviour still running: objects leaving without any need no search for them.
     internal int runningRoutines;
+
+    // Iterators of routines started by name, kept to be rewound: bookkeeping of the runtime, so it
+    // lives here in the base class, whose fields copies, pool snapshots and the held search leave alone.
+    private NamedRoutine[]? namedRoutines;
+    private int namedRoutineCount;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
@@ -50,6 +55,31 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs the routine's first step now, inside this call, and returns its handle.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts this behaviour's parameterless routine method of that name (use nameof). Once a run of it
+    /// has ended or been stopped, starting it again rewinds the same iterator, so it allocates nothing.
+    /// </summary>
+    public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, methodName);
+
+    internal NamedRoutine? FindNamedRoutine(string method)
+    {
+        for (int i = 0; i < namedRoutineCount; i++)
+            if (ReferenceEquals(namedRoutines![i].Method, method))
+                return namedRoutines[i];
+        for (int i = 0; i < namedRoutineCount; i++)
+            if (string.Equals(namedRoutines![i].Method, method, StringComparison.Ordinal))
+                return namedRoutines[i];
+        return null;
+    }
+
+    internal void KeepNamedRoutine(NamedRoutine named)
+    {
+        namedRoutines ??= new NamedRoutine[4];
+        if (namedRoutineCount == namedRoutines.Length)
+            Array.Resize(ref namedRoutines, namedRoutineCount * 2);
+        namedRoutines[namedRoutineCount++] = named;
+    }
 
     public void StopRoutine(Routine? routine)
     {

@@ -25,6 +25,9 @@ public sealed class Routine
     internal long LastStepFrame { get; set; }
     internal long LastStepPhysics { get; set; }
 
+    /// <summary>Set while a routine started by name runs: its iterator is kept on the behaviour to be rewound.</summary>
+    internal NamedRoutine? Named { get; set; }
+
     /// <summary>A recycled handle takes on a new routine, as a new one would begin.</summary>
     internal void Reuse(Behaviour owner, IEnumerator body)
     {
@@ -36,6 +39,7 @@ public sealed class Routine
         Awaited = null;
         LastStepFrame = 0;
         LastStepPhysics = 0;
+        Named = null;
     }
 
     /// <summary>Ended and set aside: it no longer waits on anyone.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Virus.Engine;
 
@@ -14,6 +15,8 @@ internal sealed class RoutineScheduler
     private readonly List<Routine> parked = new();
     private readonly Stack<Routine> free = new();
     private bool anyEnded;
+    private readonly Dictionary<(Type, string), MethodInfo> namedMethods = new();
+    private readonly Dictionary<Type, IteratorRewind> rewinds = new();
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -32,7 +35,50 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Behaviour owner, IEnumerator body)
+    public Routine Start(Behaviour owner, IEnumerator body) => Start(owner, body, null);
+
+    /// <summary>
+    /// Starts the behaviour's parameterless iterator method of this name: the iterator of an earlier
+    /// start is rewound once its routine has ended or been stopped, so starting again allocates nothing.
+    /// </summary>
+    public Routine StartNamed(Behaviour owner, string method)
+    {
+        var named = owner.FindNamedRoutine(method);
+        if (named is not null && !named.InUse && named.Rewind.CanRewind)
+        {
+            named.Rewind.Rewind(named.Body);
+            return Start(owner, named.Body, named);
+        }
+        var body = CallIteratorMethod(owner, method);
+        if (named is not null)
+            return Start(owner, body, null); // the kept one is still running (or cannot be rewound)
+        named = new NamedRoutine(method, body, RewindFor(body.GetType()));
+        owner.KeepNamedRoutine(named);
+        return Start(owner, body, named);
+    }
+
+    private IEnumerator CallIteratorMethod(Behaviour owner, string method)
+    {
+        var key = (owner.GetType(), method);
+        if (!namedMethods.TryGetValue(key, out var info))
+        {
+            for (var type = owner.GetType(); type is not null && info is null; type = type.BaseType)
+                info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (info is null || !typeof(IEnumerator).IsAssignableFrom(info.ReturnType))
+                throw new ArgumentException($"{owner.GetType().Name} has no parameterless routine method {method}.", nameof(method));
+            namedMethods[key] = info;
+        }
+        return (IEnumerator?)info.Invoke(owner, null) ?? throw new InvalidOperationException($"{owner.GetType().Name}.{method} returned no routine.");
+    }
+
+    private IteratorRewind RewindFor(Type iteratorType)
+    {
+        if (!rewinds.TryGetValue(iteratorType, out var rewind))
+            rewinds[iteratorType] = rewind = new IteratorRewind(iteratorType);
+        return rewind;
+    }
+
+    private Routine Start(Behaviour owner, IEnumerator body, NamedRoutine? named)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = NewRoutine(owner, body);
@@ -42,6 +88,9 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routine.IsRunning = true;
+        routine.Named = named;
+        if (named is not null)
+            named.InUse = true;
         owner.runningRoutines++;
         routines.Add(routine);
         Step(routine);
@@ -81,6 +130,20 @@ internal sealed class RoutineScheduler
         routine.IsRunning = false;
         routine.Owner.runningRoutines--;
         anyEnded = true;
+        if (routine.Named is NamedRoutine named)
+        {
+            routine.Named = null;
+            // Its finally blocks run now, as the iterator is kept to be rewound rather than dropped.
+            try
+            {
+                (routine.Body as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(e, $"routine {routine}");
+            }
+            named.InUse = false;
+        }
     }
 
     public void StopAllOf(Behaviour owner)
