@@ -225,10 +225,14 @@ public class GlassVirus : Virus
         foreach (var thorn in thorns)
         {
             thorn.SetActive(true);
-            var copy = Instantiate(thorn, thorn.Transform.Position, thorn.Transform.EulerAngles);
-            copy.Name = "ThornCopy";
-            copy.Transform.LocalScale = thorn.Transform.LossyScale with { Z = 1f };
-            copy.GetComponent<Thorn>()?.MoveThorn();
+            // A thorn leaves as it looks on the body: only where it is, its turn, its size and its target are its own.
+            var copy = Instantiate(GlassVirusTemplates.ThrownThorn, thorn.Transform.Position, thorn.Transform.EulerAngles);
+            copy?.Transform.LocalScale = thorn.Transform.LossyScale with { Z = 1f };
+            if (copy?.GetComponent<Thorn>() is Thorn flying)
+            {
+                flying.targetObj = thorn.GetComponent<Thorn>()?.targetObj;
+                flying.MoveThorn();
+            }
             thorn.SetActive(false);
         }
     }

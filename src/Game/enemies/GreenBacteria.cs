@@ -198,6 +198,78 @@ public class GreenBacteria : Virus
         moveRight = spinRight;
     }
 
+    /// <summary>
+    /// Takes on everything a copy of the original would carry: its settings and state, its body's place,
+    /// turn, size and colour, its legs' pose and swing. Called inside a build, before this one wakes.
+    /// </summary>
+    public void TakeOnFrom(GreenBacteria original)
+    {
+        TakeOnVirusState(original);
+        position = original.position;
+        posStop = original.posStop;
+        posStopIni = original.posStopIni;
+        velocityX = original.velocityX;
+        timeToFall = original.timeToFall;
+        velocityY = original.velocityY;
+        timeToTurn = original.timeToTurn;
+        velocityTurn = original.velocityTurn;
+        sizeDef = original.sizeDef;
+        velocityGrowth = original.velocityGrowth;
+        timeWaitSound = original.timeWaitSound;
+        velocityFromBoss = original.velocityFromBoss;
+        timerActiveCollider = original.timerActiveCollider;
+        moveRight = original.moveRight;
+        fall = original.fall;
+        turn = original.turn;
+        turnLegsLeft = original.turnLegsLeft;
+        hittedStepY = original.hittedStepY;
+        emitSoundStart = original.emitSoundStart;
+        emitSoundStand = original.emitSoundStand;
+        moveObject = original.moveObject;
+        bossChild = original.bossChild;
+        positionIni = original.positionIni;
+        greenBacteriaGroup = original.greenBacteriaGroup;
+        Enabled = original.Enabled;
+
+        var from = original.Transform;
+        Transform.LocalPosition = from.Position;
+        Transform.LocalEulerAngles = from.EulerAngles;
+        Transform.LocalScale = from.LocalScale;
+        TakeOnLook(GameObject, original.GameObject);
+        if (GetComponent<CircleCollider>() is CircleCollider area && original.GetComponent<CircleCollider>() is CircleCollider originalArea)
+            area.Enabled = originalArea.Enabled;
+        if (GetComponent<Rigidbody>() is Rigidbody body && original.GetComponent<Rigidbody>() is Rigidbody originalBody)
+        {
+            body.IsKinematic = originalBody.IsKinematic;
+            body.GravityScale = originalBody.GravityScale;
+            body.Velocity = originalBody.Velocity;
+        }
+        TakeOnLeg(legs1, original.legs1);
+        TakeOnLeg(legs2, original.legs2);
+    }
+
+    private static void TakeOnLeg(GameObject? leg, GameObject? original)
+    {
+        if (leg is null || original is null)
+            return;
+        leg.SetActive(original.ActiveSelf);
+        leg.Transform.LocalPosition = original.Transform.LocalPosition;
+        leg.Transform.LocalEulerAngles = original.Transform.LocalEulerAngles;
+        leg.Transform.LocalScale = original.Transform.LocalScale;
+        TakeOnLook(leg, original);
+        if (leg.GetComponent<Shake2>() is Shake2 swing && original.GetComponent<Shake2>() is Shake2 originalSwing)
+            swing.TakeOnFrom(originalSwing);
+    }
+
+    private static void TakeOnLook(GameObject obj, GameObject original)
+    {
+        if (obj.GetComponent<SpriteRenderer>() is SpriteRenderer look && original.GetComponent<SpriteRenderer>() is SpriteRenderer originalLook)
+        {
+            look.Color = originalLook.Color;
+            look.Enabled = originalLook.Enabled;
+        }
+    }
+
     public void StandBacteria(float velocity)
     {
         velocityTurn = velocity;

@@ -498,9 +498,18 @@ public class GreenBacteriaBoss : Behaviour
     /// <summary>A copy of a ring bacterium flies to its point above the planet; the ring one shrinks and regrows, or stays gone in the last cycle.</summary>
     public void ThrowGreenBacteria(GreenBacteria greenBacteriaShot, Vector3 target, GameObject? greenBacteriaParent, bool waitToMaximize)
     {
-        var copy = Instantiate(greenBacteriaShot.GameObject);
+        GameObject? copy;
+        using (Runtime.BeginBuild())
+        {
+            // It wakes as this build ends, once it has taken on the thrown member's state, as a copy of that member would.
+            copy = Instantiate(GreenBacteriaTemplates.ThrownBacterium);
+            if (copy?.GetComponent<GreenBacteria>() is GreenBacteria taking)
+                taking.TakeOnFrom(greenBacteriaShot);
+        }
+        if (copy is null)
+            return;
         thrown++;
-        copy.Name = "GreenBacteriaShot" + thrown.ToString(CultureInfo.InvariantCulture);
+        copy.Name = ShotNames.Of(Runtime, "GreenBacteriaShot").Numbered(thrown);
         copy.Transform.SetParent(null);
         copy.Transform.LocalScale = new Vector3(0.0554f, 0.0554f, 0f);
         copy.Transform.Position = greenBacteriaShot.Transform.Position;
