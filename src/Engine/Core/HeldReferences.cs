@@ -19,6 +19,7 @@ internal sealed class HeldReferences
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
     private readonly Dictionary<Type, bool> followedTypes = new();
     private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Type> learned = new();
     private int mark;
 
     /// <summary>Marks the roots of the parked copies something holds with the returned mark.</summary>
@@ -52,6 +53,26 @@ internal sealed class HeldReferences
             Visit(instance, 0);
         visited.Clear();
         return mark;
+    }
+
+    /// <summary>
+    /// Looks at a component type and the compiler's iterators and closures inside it before play needs
+    /// them (at a scene's build), so that a search in steady play meets no type for the first time.
+    /// </summary>
+    public void Learn(Type componentType)
+    {
+        if (!learned.Add(componentType))
+            return;
+        FieldsOf(componentType);
+        for (var t = componentType; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var nested in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (nested.ContainsGenericParameters || !Followed(nested))
+                    continue;
+                FieldsOf(nested);
+            }
+        }
     }
 
     private void ScanFields(object holder, int depth)

@@ -362,6 +362,16 @@ public sealed class Runtime
         ProcessDestroyQueue();
     }
 
+    /// <summary>A copy built ahead for its pool leaves at once, without hooks, and waits there; other destroys keep their moment.</summary>
+    internal void DestroyBuiltAhead(GameObject root)
+    {
+        int waiting = leftPooled.Count;
+        DestroyTree(root);
+        for (int i = waiting; i < leftPooled.Count; i++)
+            Templates.Park(leftPooled[i]);
+        leftPooled.RemoveRange(waiting, leftPooled.Count - waiting);
+    }
+
     private void ProcessDestroyQueue()
     {
         if (destroyQueue.Count == 0)

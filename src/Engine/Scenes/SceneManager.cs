@@ -50,6 +50,7 @@ public sealed class SceneManager
         LoadCount++;
         using (runtime.BeginBuild())
             build(runtime);
+        runtime.Templates.LearnSceneTypes();
     }
 
     /// <summary>The object's whole tree (from its root) survives scene loads.</summary>
