@@ -28,6 +28,9 @@ public sealed class Routine
     /// <summary>Set while a routine started by name runs: its iterator is kept on the behaviour to be rewound.</summary>
     internal NamedRoutine? Named { get; set; }
 
+    /// <summary>Inside its body's step now.</summary>
+    internal bool Stepping { get; set; }
+
     /// <summary>A recycled handle takes on a new routine, as a new one would begin.</summary>
     internal void Reuse(Behaviour owner, IEnumerator body)
     {
@@ -40,6 +43,7 @@ public sealed class Routine
         LastStepFrame = 0;
         LastStepPhysics = 0;
         Named = null;
+        Stepping = false;
     }
 
     /// <summary>Ended and set aside: it no longer waits on anyone.</summary>

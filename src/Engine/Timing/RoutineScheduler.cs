@@ -130,35 +130,44 @@ internal sealed class RoutineScheduler
         routine.IsRunning = false;
         routine.Owner.runningRoutines--;
         anyEnded = true;
-        if (routine.Named is NamedRoutine named)
+        // A routine stopping itself is let go once its step has returned.
+        if (routine.Named is not null && !routine.Stepping)
+            ReleaseNamed(routine);
+    }
+
+    /// <summary>A named routine's run is over: its finally blocks run now, and its iterator may be rewound.</summary>
+    private void ReleaseNamed(Routine routine)
+    {
+        var named = routine.Named!;
+        routine.Named = null;
+        try
         {
-            routine.Named = null;
-            // Its finally blocks run now, as the iterator is kept to be rewound rather than dropped.
-            try
-            {
-                (routine.Body as IDisposable)?.Dispose();
-            }
-            catch (Exception e)
-            {
-                runtime.ReportException(e, $"routine {routine}");
-            }
-            named.InUse = false;
+            (routine.Body as IDisposable)?.Dispose();
         }
+        catch (Exception e)
+        {
+            runtime.ReportException(e, $"routine {routine}");
+        }
+        named.InUse = false;
     }
 
     public void StopAllOf(Behaviour owner)
     {
-        foreach (var routine in routines)
-            if (routine.Owner == owner)
-                Stop(routine);
+        // By index: a stopped routine's finally blocks may start others.
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner)
+                Stop(routines[i]);
     }
 
     /// <summary>Routines end with their owner's object: deactivated or destroyed.</summary>
     public void StopWhereOwnerInactive()
     {
-        foreach (var routine in routines)
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
             if (routine.IsRunning && (routine.Owner.IsDestroyed || !routine.Owner.GameObject.ActiveInHierarchy))
                 Stop(routine);
+        }
     }
 
     /// <summary>Step 4 of a frame: next-frame waits, waits whose time has come, waits on ended routines.</summary>
@@ -219,6 +228,7 @@ internal sealed class RoutineScheduler
     {
         routine.LastStepFrame = runtime.Time.FrameCount;
         routine.LastStepPhysics = runtime.Time.PhysicsStepCount;
+        routine.Stepping = true;
         bool more;
         try
         {
@@ -226,13 +236,20 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
+            routine.Stepping = false;
             runtime.ReportException(e, $"routine {routine}");
             Stop(routine);
             return;
         }
+        routine.Stepping = false;
 
         if (!routine.IsRunning)
-            return; // it stopped itself
+        {
+            // it stopped itself
+            if (routine.Named is not null)
+                ReleaseNamed(routine);
+            return;
+        }
         if (!more)
         {
             Stop(routine);

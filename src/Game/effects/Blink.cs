@@ -26,7 +26,7 @@ public class Blink : Behaviour
             active = value;
             if (value)
             {
-                StartRoutine(BlinkRoutine());
+                StartRoutine(nameof(BlinkRoutine));
             }
             else if (hasRenderer)
             {

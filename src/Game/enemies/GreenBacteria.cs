@@ -101,7 +101,7 @@ public class GreenBacteria : Virus
         {
             timeToTurn = value;
             if (value > 0f)
-                coroutineWaitToTurn = StartRoutine(WaitToTurn());
+                coroutineWaitToTurn = StartRoutine(nameof(WaitToTurn));
         }
     }
 
@@ -151,9 +151,9 @@ public class GreenBacteria : Virus
     {
         ShowLife();
         if (moveObject)
-            coroutineMove = StartRoutine(Move());
+            coroutineMove = StartRoutine(nameof(Move));
         if (emitSoundStart)
-            coroutineSound = StartRoutine(EmitSound());
+            coroutineSound = StartRoutine(nameof(EmitSound));
     }
 
     /// <summary>The body leans and rolls; its life digits stay upright so they can be read.</summary>
@@ -273,7 +273,7 @@ public class GreenBacteria : Virus
     public void StandBacteria(float velocity)
     {
         velocityTurn = velocity;
-        StartRoutine(Stand());
+        StartRoutine(nameof(Stand));
     }
 
     public void UpdateAngleLegs(float angle)
@@ -299,7 +299,7 @@ public class GreenBacteria : Virus
 
     public bool IsKinematic() => rigidbody?.IsKinematic ?? true;
 
-    public void DestroyVirus() => StartRoutine(AutoDestroy());
+    public void DestroyVirus() => StartRoutine(nameof(AutoDestroy));
 
     // ---- Walking, stopping, turning ----
 
@@ -339,9 +339,9 @@ public class GreenBacteria : Virus
         if (fall)
             MakeDynamic();
         else if (timeToFall > 0f)
-            coroutineWaitToFall = StartRoutine(WaitToFall());
+            coroutineWaitToFall = StartRoutine(nameof(WaitToFall));
         if (turn)
-            coroutineStand = StartRoutine(Stand());
+            coroutineStand = StartRoutine(nameof(Stand));
     }
 
     private void MakeDynamic()
@@ -354,20 +354,20 @@ public class GreenBacteria : Virus
     {
         yield return Wait.Seconds(timeToFall);
         MakeDynamic();
-        coroutineStand = StartRoutine(Stand());
+        coroutineStand = StartRoutine(nameof(Stand));
     }
 
     private IEnumerator WaitToTurn()
     {
         yield return Wait.Seconds(timeToTurn);
-        coroutineStand = StartRoutine(Stand());
+        coroutineStand = StartRoutine(nameof(Stand));
     }
 
     /// <summary>Turns body and legs together, step by step, until the body leans to -50 degrees.</summary>
     private IEnumerator Stand()
     {
         if (emitSoundStand)
-            coroutineSound = StartRoutine(EmitSound());
+            coroutineSound = StartRoutine(nameof(EmitSound));
         float angle = shake2Leg1Class?.angleStart ?? 0f;
         while (true)
         {
@@ -413,7 +413,7 @@ public class GreenBacteria : Virus
     private IEnumerator MoveBossToPlanet(Vector3 target)
     {
         if (timerActiveCollider > 0f)
-            coroutineActiveCollider = StartRoutine(ActiveCollider());
+            coroutineActiveCollider = StartRoutine(nameof(ActiveCollider));
         while (true)
         {
             var p = Transform.Position;
@@ -471,7 +471,7 @@ public class GreenBacteria : Virus
         SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(controller?.Sounds, 1));
         if (controller is not null)
             controller.EnemiesKilled += 1f;
-        StartRoutine(AutoDestroy());
+        StartRoutine(nameof(AutoDestroy));
     }
 
     /// <summary>Stops every movement and leaves a tenth of a second later.</summary>
@@ -504,7 +504,7 @@ public class GreenBacteria : Virus
             yield return Wait.Seconds(0.01f);
             if (colour.A <= 0f)
             {
-                StartRoutine(AutoDestroy());
+                StartRoutine(nameof(AutoDestroy));
                 yield break;
             }
             colour = colour.WithAlpha(colour.A - 0.01f);

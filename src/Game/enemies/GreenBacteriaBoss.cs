@@ -103,7 +103,7 @@ public class GreenBacteriaBoss : Behaviour
             if (life > 0)
             {
                 StopRoutine(coroutineEyes);
-                coroutineEyes = StartRoutine(FlashEyes());
+                coroutineEyes = StartRoutine(nameof(FlashEyes));
                 return;
             }
 
@@ -122,7 +122,7 @@ public class GreenBacteriaBoss : Behaviour
                 if (!finishing)
                 {
                     finishing = true;
-                    StartRoutine(FinishKillBoss());
+                    StartRoutine(nameof(FinishKillBoss));
                 }
                 return;
             }
@@ -137,7 +137,7 @@ public class GreenBacteriaBoss : Behaviour
             principalClass?.StopShoot();
             if (GetComponent<Shake>() is Shake shake)
                 shake.Active = true;
-            coroutineKillBoss = StartRoutine(StartKillBoss());
+            coroutineKillBoss = StartRoutine(nameof(StartKillBoss));
         }
     }
 
@@ -179,7 +179,7 @@ public class GreenBacteriaBoss : Behaviour
         particlesGreenBacteriaBoss = particlesGreenBacteriaBossObj?.GetComponent<ParticleSystem>();
     }
 
-    public override void Start() => StartRoutine(ArriveBacterias());
+    public override void Start() => StartRoutine(nameof(ArriveBacterias));
 
     public override void OnDestroy()
     {
@@ -288,7 +288,7 @@ public class GreenBacteriaBoss : Behaviour
         CreateNumbers();
         arrived = true;
         SoundLib.Instance(Runtime)?.StopSound(Sound(18));
-        coroutineMove = StartRoutine(Move());
+        coroutineMove = StartRoutine(nameof(Move));
         if (!testing)
             yield return Wait.Seconds(1f);
         principalClass?.SpawnVirusBoss_GreenBacteria(this);
@@ -349,7 +349,6 @@ public class GreenBacteriaBoss : Behaviour
     {
         if (numberHundred is null || numberLeft is null || numberRight is null)
             return;
-        string digits = life.ToString(CultureInfo.InvariantCulture);
         if (life <= 9)
         {
             Show(numberHundredClass, -1);
@@ -360,16 +359,16 @@ public class GreenBacteriaBoss : Behaviour
         else if (life <= 99)
         {
             Show(numberHundredClass, -1);
-            Show(numberLeftClass, digits[0] - '0');
-            Show(numberRightClass, digits[1] - '0');
+            Show(numberLeftClass, life / 10);
+            Show(numberRightClass, life % 10);
             PlaceX(numberLeft, posNumberLeft100);
             PlaceX(numberRight, posNumberRight100);
         }
         else if (life <= 999)
         {
-            Show(numberHundredClass, digits[0] - '0');
-            Show(numberLeftClass, digits[1] - '0');
-            Show(numberRightClass, digits[2] - '0');
+            Show(numberHundredClass, life / 100);
+            Show(numberLeftClass, life / 10 % 10);
+            Show(numberRightClass, life % 10);
         }
     }
 
@@ -460,7 +459,7 @@ public class GreenBacteriaBoss : Behaviour
 
             if (!fastMove && life < 300)
                 velocityAttack *= 2f;
-            StartRoutine(Attack());
+            StartRoutine(nameof(Attack));
             while (attacking)
                 yield return Wait.Seconds(0.1f);
             if (!fastMove && life < 300)
@@ -509,7 +508,7 @@ public class GreenBacteriaBoss : Behaviour
         if (copy is null)
             return;
         thrown++;
-        copy.Name = ShotNames.Of(Runtime, "GreenBacteriaShot").Numbered(thrown);
+        copy.Name = NumberedNames.Of(Runtime, "GreenBacteriaShot", thrown);
         copy.Transform.SetParent(null);
         copy.Transform.LocalScale = new Vector3(0.0554f, 0.0554f, 0f);
         copy.Transform.Position = greenBacteriaShot.Transform.Position;
@@ -684,9 +683,9 @@ public class GreenBacteriaBoss : Behaviour
 
     // ---- Fading away ----
 
-    public void Disappear() => coroutineDisappear = StartRoutine(AutoDisappear());
+    public void Disappear() => coroutineDisappear = StartRoutine(nameof(AutoDisappear));
 
-    public void DestroyVirus() => StartRoutine(AutoDestroy());
+    public void DestroyVirus() => StartRoutine(nameof(AutoDestroy));
 
     private IEnumerator AutoDisappear()
     {
@@ -702,7 +701,7 @@ public class GreenBacteriaBoss : Behaviour
                     renderer.Color = renderer.Color.WithAlpha(alpha);
             if (alpha <= 0f)
             {
-                StartRoutine(AutoDestroy());
+                StartRoutine(nameof(AutoDestroy));
                 yield break;
             }
             yield return Wait.Seconds(0.01f);

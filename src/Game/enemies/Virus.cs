@@ -169,7 +169,6 @@ public class Virus : Behaviour
         if (numberHundred is null || numberLeft is null || numberRight is null)
             return;
         int value = life;
-        string digits = value.ToString(CultureInfo.InvariantCulture);
         if (value <= 9)
         {
             Show(numberHundredClass, -1);
@@ -182,16 +181,16 @@ public class Virus : Behaviour
         else if (value <= 99)
         {
             Show(numberHundredClass, -1);
-            Show(numberLeftClass, digits[0] - '0');
-            Show(numberRightClass, digits[1] - '0');
+            Show(numberLeftClass, value / 10);
+            Show(numberRightClass, value % 10);
             PlaceX(numberLeft, posNumberLeft100);
             PlaceX(numberRight, posNumberRight100);
         }
         else if (value <= 999)
         {
-            Show(numberHundredClass, digits[0] - '0');
-            Show(numberLeftClass, digits[1] - '0');
-            Show(numberRightClass, digits[2] - '0');
+            Show(numberHundredClass, value / 100);
+            Show(numberLeftClass, value / 10 % 10);
+            Show(numberRightClass, value % 10);
         }
     }
 

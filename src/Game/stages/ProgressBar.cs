@@ -58,7 +58,7 @@ public class ProgressBar : Behaviour
         sounds = new List<AudioSource>(GetComponents<AudioSource>());
     }
 
-    public void HideProgressBar() => StartRoutine(HideProgress());
+    public void HideProgressBar() => StartRoutine(nameof(HideProgress));
 
     /// <summary>Fades all six segments out in 51 steps and removes the bar.</summary>
     public IEnumerator HideProgress()

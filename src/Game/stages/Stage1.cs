@@ -83,7 +83,7 @@ public class Stage1 : Behaviour
         enemiesCreated++;
         if (Controller is Principal controller)
             controller.EnemiesAlive++;
-        obj.Name = "GreenVirus" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "GreenVirus", enemiesCreated);
         var virus = obj.GetComponent<GreenVirus>();
         virus?.ConfigVirus(x, y, lifeVirus, hasPowerUp, boss, velocityDown);
         virus?.MoveDown();
@@ -283,7 +283,7 @@ public class Stage1 : Behaviour
         yield return Wait.Seconds(2f);
 
         CreateGreenVirus(0f, 7f, lifeVirus, false, true, 0.004f);
-        StartRoutine(CheckStartSpawnVirusBoss());
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>Once the boss's jet plays, the ship fires and the minion pairs begin.</summary>

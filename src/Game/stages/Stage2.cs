@@ -111,7 +111,7 @@ public class Stage2 : Behaviour
         // Always eight, however many members the ring keeps.
         if (Controller is Principal controller)
             controller.EnemiesAlive += 8;
-        obj.Name = "GlassVirusGroup" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "GlassVirusGroup", enemiesCreated);
         var group = obj.GetComponent<GlassVirusGroup>();
         group?.ConfigVirus(x, y, lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, spinRight, velocitySpin);
         group?.MoveDown();

@@ -94,7 +94,7 @@ public class Stage3 : Behaviour
         if (obj is null)
             return null;
         enemiesCreated++;
-        obj.Name = "CoronaVirus" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "CoronaVirus", enemiesCreated);
         obj.GetComponent<CoronaVirus>()?.ConfigVirus(lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, spinRight);
         return obj;
     }

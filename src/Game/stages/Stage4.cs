@@ -35,7 +35,7 @@ public class Stage4 : Behaviour
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss());
+                StartRoutine(nameof(SpawnVirusBoss));
                 return;
             }
             int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
@@ -75,7 +75,7 @@ public class Stage4 : Behaviour
         if (obj is null)
             return null;
         enemiesCreated++;
-        obj.Name = "GreenBacteria" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "GreenBacteria", enemiesCreated);
         var bacteria = obj.GetComponent<GreenBacteria>();
         if (bacteria is not null)
         {
@@ -163,7 +163,7 @@ public class Stage4 : Behaviour
             case 3: StartRoutine(SpawnVirus3()); break;
             case 4: StartRoutine(SpawnVirus4()); break;
             case 5: StartRoutine(SpawnVirus5()); break;
-            case 6: StartRoutine(SpawnVirusBoss()); break;
+            case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
