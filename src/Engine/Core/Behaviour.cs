@@ -20,6 +20,7 @@ public abstract class Behaviour : Component
     // lives here in the base class, whose fields copies, pool snapshots and the held search leave alone.
     private NamedRoutine[]? namedRoutines;
     private int namedRoutineCount;
+    private WaitSeconds? ownWait;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
@@ -79,6 +80,20 @@ public abstract class Behaviour : Component
         if (namedRoutineCount == namedRoutines.Length)
             Array.Resize(ref namedRoutines, namedRoutineCount * 2);
         namedRoutines[namedRoutineCount++] = named;
+    }
+
+    /// <summary>
+    /// A wait of these seconds, like <see cref="Wait.Seconds"/>, for durations worked out in play (drawn at
+    /// random, summed): where no shared wait stands for them, this behaviour's own is set and given, which
+    /// the runtime reads as the routine yields it, so it is never made anew.
+    /// </summary>
+    protected WaitSeconds WaitFor(float seconds)
+    {
+        if (Wait.TryShared(seconds, out var shared))
+            return shared;
+        ownWait ??= new WaitSeconds(0f);
+        ownWait.Seconds = seconds;
+        return ownWait;
     }
 
     public void StopRoutine(Routine? routine)

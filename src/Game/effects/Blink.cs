@@ -47,9 +47,9 @@ public class Blink : Behaviour
         while (active)
         {
             SetColour(Hidden);
-            yield return Wait.Seconds(velocity);
+            yield return WaitFor(velocity);
             SetColour(Color.White);
-            yield return Wait.Seconds(velocity);
+            yield return WaitFor(velocity);
             if (Time.Now - hourBlink >= timeBlinking)
                 Active = false;
         }

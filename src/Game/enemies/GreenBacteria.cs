@@ -48,6 +48,11 @@ public class GreenBacteria : Virus
     public Routine? coroutineSound;
     public Vector3 positionIni;
 
+    // What the routines started by name work on: set just before each start, read at its first step.
+    [NotCopied, Scratch] private GreenBacteriaBoss? minimizingFor;
+    [NotCopied] private bool minimizeWaits;
+    [NotCopied] private Vector3 bossPlanetTarget;
+
     private static readonly Color BurstGreen = Color.FromBytes(160, 235, 80);
 
     // The stop x of columns 2 to 8; column 1 is posStopIni.
@@ -285,9 +290,17 @@ public class GreenBacteria : Virus
     }
 
     public void MinimizeMaximize(GreenBacteriaBoss greenBacteriaBossClass, bool waitToMaximize)
-        => StartRoutine(MinimizeMaximizeObj(greenBacteriaBossClass, waitToMaximize));
+    {
+        minimizingFor = greenBacteriaBossClass;
+        minimizeWaits = waitToMaximize;
+        StartRoutine(nameof(MinimizeMaximizeRun));
+    }
 
-    public void MoveBossPlanet(Vector3 target) => coroutineMoveBossPlanet = StartRoutine(MoveBossToPlanet(target));
+    public void MoveBossPlanet(Vector3 target)
+    {
+        bossPlanetTarget = target;
+        coroutineMoveBossPlanet = StartRoutine(nameof(MoveBossToPlanet));
+    }
 
     public void HideLegs(bool hide)
     {
@@ -352,14 +365,14 @@ public class GreenBacteria : Virus
 
     private IEnumerator WaitToFall()
     {
-        yield return Wait.Seconds(timeToFall);
+        yield return WaitFor(timeToFall);
         MakeDynamic();
         coroutineStand = StartRoutine(nameof(Stand));
     }
 
     private IEnumerator WaitToTurn()
     {
-        yield return Wait.Seconds(timeToTurn);
+        yield return WaitFor(timeToTurn);
         coroutineStand = StartRoutine(nameof(Stand));
     }
 
@@ -382,7 +395,7 @@ public class GreenBacteria : Virus
 
     private IEnumerator EmitSound()
     {
-        yield return Wait.Seconds(timeWaitSound);
+        yield return WaitFor(timeWaitSound);
         SoundLib.Instance(Runtime)?.PlaySound(GetComponent<AudioSource>());
     }
 
@@ -391,6 +404,15 @@ public class GreenBacteria : Virus
     /// <summary>Shrinks to nothing at once and, unless told to wait, grows back to full size; the boss counts it meanwhile.</summary>
     public IEnumerator MinimizeMaximizeObj(GreenBacteriaBoss greenBacteriaBossClass, bool waitToMaximize)
     {
+        minimizingFor = greenBacteriaBossClass;
+        minimizeWaits = waitToMaximize;
+        return MinimizeMaximizeRun();
+    }
+
+    private IEnumerator MinimizeMaximizeRun()
+    {
+        var greenBacteriaBossClass = minimizingFor!;
+        bool waitToMaximize = minimizeWaits;
         greenBacteriaBossClass.LegsMaximized -= 1;
         Transform.LocalScale = Vector3.Zero;
         if (waitToMaximize)
@@ -410,8 +432,9 @@ public class GreenBacteria : Virus
     }
 
     /// <summary>A thrown bacterium flies to its point above the planet, out of reach for a moment, and drops from there.</summary>
-    private IEnumerator MoveBossToPlanet(Vector3 target)
+    private IEnumerator MoveBossToPlanet()
     {
+        var target = bossPlanetTarget;
         if (timerActiveCollider > 0f)
             coroutineActiveCollider = StartRoutine(nameof(ActiveCollider));
         while (true)
@@ -435,7 +458,7 @@ public class GreenBacteria : Virus
     {
         if (colliderVirus is not null)
             colliderVirus.Enabled = false;
-        yield return Wait.Seconds(timerActiveCollider);
+        yield return WaitFor(timerActiveCollider);
         if (colliderVirus is not null)
             colliderVirus.Enabled = true;
     }

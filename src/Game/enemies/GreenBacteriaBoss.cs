@@ -141,11 +141,19 @@ public class GreenBacteriaBoss : Behaviour
         }
     }
 
-    private GreenBacteria?[] Ring => new[]
+    // The ring's members, looked up afresh at each use into this one array: they never change once built.
+    [NotCopied, Scratch] private GreenBacteria?[]? ringMembers;
+
+    private GreenBacteria?[] Ring
     {
-        Bacterium(greenBacteria1), Bacterium(greenBacteria2), Bacterium(greenBacteria3), Bacterium(greenBacteria4),
-        Bacterium(greenBacteria5), Bacterium(greenBacteria6), Bacterium(greenBacteria7), Bacterium(greenBacteria8),
-    };
+        get
+        {
+            var ring = ringMembers ??= new GreenBacteria?[8];
+            (ring[0], ring[1], ring[2], ring[3]) = (Bacterium(greenBacteria1), Bacterium(greenBacteria2), Bacterium(greenBacteria3), Bacterium(greenBacteria4));
+            (ring[4], ring[5], ring[6], ring[7]) = (Bacterium(greenBacteria5), Bacterium(greenBacteria6), Bacterium(greenBacteria7), Bacterium(greenBacteria8));
+            return ring;
+        }
+    }
 
     private static GreenBacteria? Bacterium(GameObject? obj) => obj?.GetComponent<GreenBacteria>();
 
@@ -433,7 +441,7 @@ public class GreenBacteriaBoss : Behaviour
                 {
                     if (ring[k] is GreenBacteria b)
                         ThrowGreenBacteria(b, positions[k], circleBacterias, last);
-                    yield return Wait.Seconds(interval);
+                    yield return WaitFor(interval);
                 }
                 while (legsMaximized != 8)
                     yield return Wait.Seconds(0.1f);
@@ -442,7 +450,7 @@ public class GreenBacteriaBoss : Behaviour
             if (colliderEyes is not null)
                 colliderEyes.Enabled = true;
             SoundLib.Instance(Runtime)?.PlaySound(Sound(18));
-            yield return Wait.Seconds(timeWithoutLegs);
+            yield return WaitFor(timeWithoutLegs);
 
             SoundLib.Instance(Runtime)?.StopSound(Sound(18));
             if (colliderEyes is not null)

@@ -349,8 +349,11 @@ public class Principal : Behaviour
         while (true)
         {
             alpha = Math.Max(alpha - 2, 0);
-            foreach (var item in new[] { titleUpper, titleLower, biohazard, buttonPolicy })
-                SetColour(item, Color.FromBytes(255, 255, 255, alpha));
+            var faded = Color.FromBytes(255, 255, 255, alpha);
+            SetColour(titleUpper, faded);
+            SetColour(titleLower, faded);
+            SetColour(biohazard, faded);
+            SetColour(buttonPolicy, faded);
             yield return Wait.Seconds(0.01f);
             if (alpha == 0)
             {

@@ -332,7 +332,7 @@ public class Player : Behaviour
     private IEnumerator StartShooting(float timeWait, bool shootOnce)
     {
         if (timeWait > 0f)
-            yield return Wait.Seconds(timeWait);
+            yield return WaitFor(timeWait);
         anim?.SetBool("Shoot", true);
         shooting = true;
         while (true)
@@ -366,7 +366,7 @@ public class Player : Behaviour
                     CreateShot("FirePlayer", ShotSpeed, TypesShot.FirePlayer);
                     break;
             }
-            yield return Wait.Seconds(level == 4 ? 1.5f : 0.2f);
+            yield return WaitFor(level == 4 ? 1.5f : 0.2f);
             if (shootOnce)
             {
                 coroutineBlueExtraShot = null;

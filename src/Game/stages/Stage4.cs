@@ -176,7 +176,7 @@ public class Stage4 : Behaviour
         controller.IncreaseProgressBar(wave);
         controller.NumBreakpoint = wave;
         CheckTypeShoot();
-        yield return Wait.Seconds(controller.TimeProgress);
+        yield return WaitFor(controller.TimeProgress);
     }
 
     // ---- Waves ----
@@ -340,7 +340,7 @@ public class Stage4 : Behaviour
                 float v = Random.Range(lo, hi);
                 bacteria.TimeWaitSound = Random.Range(0.2f, v);
             }
-            yield return Wait.Seconds(row.Wait);
+            yield return WaitFor(row.Wait);
             if (Testing)
                 break;
 
