@@ -18,7 +18,7 @@ internal sealed class HeldReferences
 
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
     private readonly Dictionary<Type, bool> followedTypes = new();
-    private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> visited = new(4096, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Type> learned = new();
     private int mark;
 

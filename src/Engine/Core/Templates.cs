@@ -108,6 +108,8 @@ public sealed class Templates
         if (done + 1 >= count)
             return false;
         aheadBuilt[path] = done + 1;
+        if (pools.TryGetValue(path, out var pool))
+            pool.Reserve(count);
         using (runtime.BeginBuild())
         {
             var root = BuildFresh(path, build);

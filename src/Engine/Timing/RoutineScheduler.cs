@@ -10,10 +10,10 @@ namespace Virus.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
-    private readonly List<Routine> routines = new();
+    private readonly List<Routine> routines = new(1024);
     // Ended routines wait here until a search finds that nothing holds their handles; then they are free.
-    private readonly List<Routine> parked = new();
-    private readonly Stack<Routine> free = new();
+    private readonly List<Routine> parked = new(1024);
+    private readonly Stack<Routine> free = new(1024);
     private bool anyEnded;
     private readonly Dictionary<(Type, string), MethodInfo> namedMethods = new();
     private readonly Dictionary<Type, IteratorRewind> rewinds = new();
