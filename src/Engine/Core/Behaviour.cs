@@ -63,16 +63,25 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, methodName);
 
-    internal NamedRoutine? FindNamedRoutine(string method)
+    /// <summary>A kept iterator of that method whose run is over, if there is one; and how many are kept for it.</summary>
+    internal NamedRoutine? FindFreeNamedRoutine(string method, out int kept)
     {
+        kept = 0;
+        NamedRoutine? free = null;
         for (int i = 0; i < namedRoutineCount; i++)
-            if (ReferenceEquals(namedRoutines![i].Method, method))
-                return namedRoutines[i];
-        for (int i = 0; i < namedRoutineCount; i++)
-            if (string.Equals(namedRoutines![i].Method, method, StringComparison.Ordinal))
-                return namedRoutines[i];
-        return null;
+        {
+            var named = namedRoutines![i];
+            if (!ReferenceEquals(named.Method, method) && !string.Equals(named.Method, method, StringComparison.Ordinal))
+                continue;
+            kept++;
+            if (free is null && !named.InUse)
+                free = named;
+        }
+        return free;
     }
+
+    /// <summary>Built ahead or with its scene: its routines' iterators are made now rather than in play.</summary>
+    internal override void PrepareAhead() => Runtime.Routines.PrepareNamed(this);
 
     internal void KeepNamedRoutine(NamedRoutine named)
     {

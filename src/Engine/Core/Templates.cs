@@ -86,9 +86,8 @@ public sealed class Templates
             using (runtime.BeginBuild())
             {
                 var root = BuildFresh(path, build);
+                // Learns its types and prepares its components, as copies built ahead are prepared.
                 LearnTypes(root);
-                if (root.Pool is not null)
-                    PrepareAhead(root);
                 runtime.DestroyUnwoken(root);
             }
         }
@@ -272,7 +271,10 @@ public sealed class Templates
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
+        {
             held.Learn(components[i].GetType());
+            components[i].PrepareAhead();
+        }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             LearnTypes(children[i].GameObject);

@@ -44,6 +44,7 @@ public sealed class SceneManager
         {
             runtime.Resources.Preload();
             runtime.Templates.Prewarm();
+            runtime.Routines.StockHandles();
         }
         runtime.ClearSceneForLoad();
         ActiveScene = name;

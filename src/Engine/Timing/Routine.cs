@@ -14,6 +14,13 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>A handle of the runtime's stock, given its routine by <see cref="Reuse"/> before anyone sees it.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        Body = null!;
+    }
+
     public Behaviour Owner { get; private set; }
     public bool IsRunning { get; internal set; }
 

@@ -17,8 +17,22 @@ internal sealed class RoutineScheduler
     private bool anyEnded;
     private readonly Dictionary<(Type, string), MethodInfo> namedMethods = new();
     private readonly Dictionary<Type, IteratorRewind> rewinds = new();
+    private readonly Dictionary<Type, MethodInfo[]> iteratorMethods = new();
+
+    // Iterators kept per behaviour and method name: enough for the runs of one routine that overlap.
+    private const int MaxKeptPerMethod = 4;
+
+    // Handles made at once for the routines a busy stage runs together.
+    private const int HandleStock = 512;
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Before the first scene: handles for the routines a busy stage runs together, so play makes none.</summary>
+    public void StockHandles()
+    {
+        while (free.Count < HandleStock)
+            free.Push(new Routine());
+    }
 
     /// <summary>Every routine not yet dropped, ended ones included.</summary>
     public List<Routine> All => routines;
@@ -43,18 +57,57 @@ internal sealed class RoutineScheduler
     /// </summary>
     public Routine StartNamed(Behaviour owner, string method)
     {
-        var named = owner.FindNamedRoutine(method);
-        if (named is not null && !named.InUse && named.Rewind.CanRewind)
+        var named = owner.FindFreeNamedRoutine(method, out int kept);
+        if (named is not null && named.Rewind.CanRewind)
         {
             named.Rewind.Rewind(named.Body);
             return Start(owner, named.Body, named);
         }
         var body = CallIteratorMethod(owner, method);
-        if (named is not null)
-            return Start(owner, body, null); // the kept one is still running (or cannot be rewound)
+        // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
+        if (named is not null || kept >= MaxKeptPerMethod)
+            return Start(owner, body, null);
         named = new NamedRoutine(method, body, RewindFor(body.GetType()));
         owner.KeepNamedRoutine(named);
         return Start(owner, body, named);
+    }
+
+    /// <summary>
+    /// Makes (without running them) the iterators of the behaviour's parameterless iterator methods, kept
+    /// to be started by name, while its object is built ahead or its scene is built; play then only rewinds.
+    /// </summary>
+    public void PrepareNamed(Behaviour owner)
+    {
+        var type = owner.GetType();
+        if (!iteratorMethods.TryGetValue(type, out var methods))
+            iteratorMethods[type] = methods = IteratorMethodsOf(type);
+        foreach (var info in methods)
+        {
+            if (owner.FindFreeNamedRoutine(info.Name, out _) is not null)
+                continue;
+            if (info.Invoke(owner, null) is IEnumerator body)
+                owner.KeepNamedRoutine(new NamedRoutine(info.Name, body, RewindFor(body.GetType())));
+        }
+    }
+
+    // Methods the compiler made iterators of: calling one only makes its iterator, none of its body runs.
+    private static MethodInfo[] IteratorMethodsOf(Type type)
+    {
+        var found = new List<MethodInfo>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var info in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (info.GetParameters().Length != 0 || info.ReturnType != typeof(IEnumerator) || info.ContainsGenericParameters
+                    || !info.IsDefined(typeof(System.Runtime.CompilerServices.IteratorStateMachineAttribute), inherit: false))
+                    continue;
+                // The most derived one of a name is the one a start by name finds.
+                if (names.Add(info.Name))
+                    found.Add(info);
+            }
+        }
+        return found.ToArray();
     }
 
     private IEnumerator CallIteratorMethod(Behaviour owner, string method)
