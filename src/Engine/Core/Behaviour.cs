@@ -83,6 +83,10 @@ public abstract class Behaviour : Component
     /// <summary>Built ahead or with its scene: its routines' iterators are made now rather than in play.</summary>
     internal override void PrepareAhead() => Runtime.Routines.PrepareNamed(this);
 
+    internal int KeptIteratorCount => namedRoutineCount;
+
+    internal IEnumerator KeptIterator(int index) => namedRoutines![index].Body;
+
     internal void KeepNamedRoutine(NamedRoutine named)
     {
         namedRoutines ??= new NamedRoutine[4];

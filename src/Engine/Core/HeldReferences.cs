@@ -75,6 +75,16 @@ internal sealed class HeldReferences
         }
     }
 
+    /// <summary>
+    /// Reads each field the search reads of this instance once: reflection makes its reader at a field's
+    /// first read, which is then done while a scene is built rather than in play.
+    /// </summary>
+    public void Warm(object instance)
+    {
+        foreach (var field in FieldsOf(instance.GetType()))
+            field.GetValue(instance);
+    }
+
     private void ScanFields(object holder, int depth)
     {
         foreach (var field in FieldsOf(holder.GetType()))

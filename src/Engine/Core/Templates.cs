@@ -272,8 +272,15 @@ public sealed class Templates
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            held.Learn(components[i].GetType());
-            components[i].PrepareAhead();
+            var component = components[i];
+            held.Learn(component.GetType());
+            component.PrepareAhead();
+            if (component is Transform)
+                continue;
+            held.Warm(component);
+            if (component is Behaviour behaviour)
+                for (int k = 0; k < behaviour.KeptIteratorCount; k++)
+                    held.Warm(behaviour.KeptIterator(k));
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)

@@ -191,6 +191,8 @@ public class Principal : Behaviour
 
     public override void Awake()
     {
+        foreach (var prefix in NumberedNames.Prefixes)
+            NumberedNames.Reserve(Runtime, prefix, NumberedNames.MadeAhead);
         // A pause left on by the last scene life must not freeze this one.
         Time.TimeScale = 1f;
         gamePaused = false;
