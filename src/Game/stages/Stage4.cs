@@ -59,6 +59,8 @@ public class Stage4 : Behaviour
         }
     }
 
+    [NotCopied, Scratch] private List<int>? columnsLeft;
+
     public void StopSpawning() => StopAllRoutines();
 
     // ---- Creating bacteria ----
@@ -214,7 +216,11 @@ public class Stage4 : Behaviour
         int lines = 0;
         while (true)
         {
-            var pool = new List<int> { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+            // The nine columns, drawn from without putting back; refilled for each line (no yield while in use).
+            var pool = columnsLeft ??= new List<int>(9);
+            pool.Clear();
+            for (int c = 1; c <= 9; c++)
+                pool.Add(c);
             bool walksLeft = velocity > 0f;
             float x = startX;
             for (int k = 0; k < perLine; k++)
@@ -318,6 +324,14 @@ public class Stage4 : Behaviour
         (12, 17, -2.7f, 8, 0.015f, 3f, 0.09f, 3f),
     };
 
+    private static (int From, int To, float C, int Count, float VelocityY, float Stop, float Gravity, float Wait) TopRowOf(int r)
+    {
+        foreach (var row in TopRows)
+            if (r >= row.From && r <= row.To)
+                return row;
+        return default;
+    }
+
     /// <summary>Wave 5: rows that walk down from the top, each once the last has come far enough down.</summary>
     private IEnumerator SpawnVirus5()
     {
@@ -325,7 +339,7 @@ public class Stage4 : Behaviour
         int life = lifeVirusDefault;
         for (int r = 0; r < 18; r++)
         {
-            var row = Array.Find(TopRows, t => r >= t.From && r <= t.To);
+            var row = TopRowOf(r);
             (float lo, float hi) = r < 8 ? (0.2f, 2.5f) : r < 12 ? (0.3f, 4f) : (0.2f, 5f);
             for (int k = 1; k <= row.Count; k++)
             {
