@@ -7,12 +7,12 @@ using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
 
-// Run with: dotnet run -c Release --project benchmarks/Game.Benchmarks [-- stage1 [SEED]|enemies [N]|alloc [SEED]|pool [N]]
+// Run with: dotnet run -c Release --project benchmarks/Game.Benchmarks [-- stage1 [SEED]|enemies [N]|alloc [SEED [STAGE]]|pool [N]]
 //   stage1:  the pilot plays stage 1 headless from a fresh start until it is won (seed 1 unless given),
 //            three times in one process; the last run shows the warmed-up speed
 //   enemies: one frame of the real scene with N green viruses (500 unless given) on the screen and N shots flying into them
-//   alloc:   the pilot plays stage 1 from a fresh start for 600 s; the bytes each frame allocated, in all and
-//            leaving out the two seconds after each scene load, and where allocation happened
+//   alloc:   the pilot plays from a fresh start at stage 1 (or STAGE, consent answered) for 600 s; the bytes each
+//            frame allocated, in all and leaving out the two seconds after each scene load, and where allocation happened
 //   pool:    instantiating N copies (100 unless given) of the often-made templates and destroying them,
 //            built afresh (pooling off) and taken from the runtime's pool
 string mode = args.Length > 0 ? args[0] : "stage1";
@@ -24,7 +24,8 @@ switch (mode)
             StageOne(seed, run);
         break;
     case "alloc":
-        Allocation(args.Length > 1 ? ulong.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1UL);
+        Allocation(args.Length > 1 ? ulong.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1UL,
+            args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
         break;
     case "pool":
         Pool(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100);
@@ -33,7 +34,7 @@ switch (mode)
         Enemies(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 500);
         break;
     default:
-        Console.Error.WriteLine("modes: stage1 [SEED], enemies [N], alloc [SEED], pool [N]");
+        Console.Error.WriteLine("modes: stage1 [SEED], enemies [N], alloc [SEED [STAGE]], pool [N]");
         return 2;
 }
 return 0;
@@ -134,10 +135,15 @@ static void Enemies(int Count)
     Console.WriteLine($"allocated {allocated / (double)Samples:F0} bytes per frame (the routines of the new viruses, and pools growing to the crowd)");
 }
 
-static void Allocation(ulong seed)
+static void Allocation(ulong seed, int stage)
 {
     const float Seconds = 600f;
     var runtime = NewGame(seed);
+    if (stage > 0)
+    {
+        runtime.Settings.SetInt(SettingsKeys.Stage, stage);
+        runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
+    }
     var pilot = Autopilot.For(runtime, new PilotSettings());
     var meter = new FrameMeter(HeadlessHost.FramesFor(Seconds));
     HeadlessHost.Start(runtime, PrincipalScene.Name);
@@ -165,7 +171,7 @@ static void Allocation(ulong seed)
             most = Math.Max(most, bytes);
         }
     }
-    Console.WriteLine($"alloc seed {seed}: {frames} frames, stage {runtime.Settings.GetInt(SettingsKeys.Stage, 1)}, {runtime.Scenes.LoadCount} scene loads");
+    Console.WriteLine($"alloc seed {seed}{(stage > 0 ? $" from stage {stage}" : "")}: {frames} frames, stage {runtime.Settings.GetInt(SettingsKeys.Stage, 1)}, {runtime.Scenes.LoadCount} scene loads");
     Console.WriteLine($"steady play: {steady} frames, {steadyBytes / (double)steady:F1} bytes per frame, {steadyAllocating} frames allocated at all, the most {most} bytes in one frame");
     Console.WriteLine($"all frames: {allocating} of {frames} allocated");
     foreach (var path in new[] { "Prefabs/Shots/FirePlayer", "Prefabs/Shots/FirePlayerDouble", "Prefabs/Shots/FirePlayerTriple", "Prefabs/Virus/GreenVirus", "Prefabs/Virus/ParticlesGreenVirus", "Prefabs/Virus/ParticlesHitPlanet" })

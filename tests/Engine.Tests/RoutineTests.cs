@@ -362,3 +362,139 @@ public class RoutineTests
         }
     }
 }
+
+/// <summary>A behaviour whose routines are started by name: each run writes its steps into a log.</summary>
+internal sealed class NamedRunner : Behaviour
+{
+    public readonly List<string> Log = new();
+    public int Pulses;
+
+    public IEnumerator Pulse()
+    {
+        int local = 0;
+        Log.Add($"begin {Time.FrameCount}");
+        try
+        {
+            while (local < 3)
+            {
+                local++;
+                Pulses++;
+                Log.Add($"step {local} {Time.FrameCount}");
+                yield return null;
+            }
+        }
+        finally
+        {
+            Log.Add($"finally {local}");
+        }
+        Log.Add("end");
+    }
+
+    public int Finallies;
+
+    public IEnumerator Count()
+    {
+        try
+        {
+            Pulses++;
+            yield return null;
+            Pulses++;
+        }
+        finally
+        {
+            Finallies++;
+        }
+    }
+
+    private IEnumerator Hidden()
+    {
+        Log.Add("hidden");
+        yield return Wait.Seconds(0.1f);
+    }
+}
+
+public class NamedRoutineTests
+{
+    /// <summary>
+    /// Runs Pulse by name three ways (to its end, stopped inside its try block, stopped by its object
+    /// switching off) and then once more, comparing each later run's log with what a fresh iterator writes.
+    /// </summary>
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("stopped")]
+    [InlineData("deactivated")]
+    public void ARoutineStartedByNameAgainRunsAsAFreshOne(string firstEnd)
+    {
+        using var world = new World();
+        var runner = world.Spawn<NamedRunner>();
+        var first = runner.StartRoutine(nameof(NamedRunner.Pulse));
+        world.Frames(firstEnd == "ended" ? 5 : 1);
+        if (firstEnd == "stopped")
+            runner.StopRoutine(first);
+        else if (firstEnd == "deactivated")
+        {
+            runner.GameObject.SetActive(false);
+            world.Frames(1);
+            runner.GameObject.SetActive(true);
+        }
+        Assert.False(first.IsRunning);
+        // A stopped run left its try block: its finally ran when it was stopped.
+        Assert.Equal(firstEnd == "ended" ? "end" : "finally 2", runner.Log[^1]);
+
+        runner.Log.Clear();
+        long frame = world.Runtime.Time.FrameCount;
+        var again = runner.StartRoutine(nameof(NamedRunner.Pulse));
+        world.Frames(5);
+        var rerun = new List<string>(runner.Log);
+
+        runner.Log.Clear();
+        var fresh = runner.StartRoutine(runner.Pulse());
+        world.Frames(5);
+        Assert.False(again.IsRunning || fresh.IsRunning);
+        // The same steps, three frames on per run.
+        Assert.Equal(new[] { $"begin {frame}", $"step 1 {frame}", $"step 2 {frame + 1}", $"step 3 {frame + 2}", "finally 3", "end" }, rerun);
+        Assert.Equal(rerun.Count, runner.Log.Count);
+    }
+
+    [Fact]
+    public void ASecondStartWhileTheFirstRunsGetsAnIteratorOfItsOwnAndPrivateMethodsAreFound()
+    {
+        using var world = new World();
+        var runner = world.Spawn<NamedRunner>();
+        var a = runner.StartRoutine(nameof(NamedRunner.Pulse));
+        var b = runner.StartRoutine(nameof(NamedRunner.Pulse));
+        world.Frames(1);
+        Assert.True(a.IsRunning && b.IsRunning);
+        Assert.Equal(4, runner.Pulses);
+        world.Frames(5);
+        Assert.Equal(6, runner.Pulses);
+
+        var hidden = runner.StartRoutine("Hidden");
+        Assert.True(hidden.IsRunning);
+        world.Frames(10);
+        Assert.False(hidden.IsRunning);
+        runner.StartRoutine("Hidden");
+        Assert.Equal(2, runner.Log.FindAll(line => line == "hidden").Count);
+        Assert.Throws<ArgumentException>(() => runner.StartRoutine("NoSuchRoutine"));
+    }
+
+    [Fact]
+    public void StartingANamedRoutineAgainAllocatesNothing()
+    {
+        using var world = new World();
+        var runner = world.Spawn<NamedRunner>();
+        runner.StartRoutine(nameof(NamedRunner.Count));
+        world.Frames(5);
+        // Warmed: the kept iterator exists and an ended handle is free.
+        runner.StartRoutine(nameof(NamedRunner.Count));
+        world.Frames(15);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.StopRoutine(runner.StartRoutine(nameof(NamedRunner.Count)));
+        var again = runner.StartRoutine(nameof(NamedRunner.Count));
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.True(again.IsRunning);
+        Assert.Equal((6, 3), (runner.Pulses, runner.Finallies));
+    }
+}

@@ -71,6 +71,38 @@ public class TemplateAndCopyTests
     }
 
     [Fact]
+    public void CopiesAheadFillAPoolAFewPerFrameUnwokenAndPlayThenTakesThemWithoutBuilding()
+    {
+        using var world = new World();
+        var order = new List<string>();
+        int builds = 0;
+        world.Runtime.Templates.Register("Prefabs/Virus/Probe", rt =>
+        {
+            builds++;
+            var obj = new GameObject(rt, "Probe");
+            obj.AddComponent<OrderProbe>().Set(order, "probe");
+            return obj;
+        });
+        var ahead = world.Spawn<CopiesAhead>("Stage");
+        ahead.copies = [("Prefabs/Virus/Probe", 6), ("Prefabs/Nothing", 3)];
+        ahead.perFrame = 2;
+
+        world.Frames(1);
+        Assert.Equal(2, builds);
+        world.Frames(5);
+        // The copy built before a first scene counts among the six: here there was none, so five.
+        Assert.Equal(5, builds);
+        Assert.Empty(order);
+        Assert.Equal(0, world.Runtime.ObjectCount - 1);
+
+        for (int i = 0; i < 5; i++)
+            world.Runtime.Templates.Instantiate("Prefabs/Virus/Probe");
+        Assert.Equal((5, 5), world.Runtime.Templates.PoolCounts("Prefabs/Virus/Probe"));
+        Assert.Equal(10, order.Count);
+        Assert.Equal("probe.Awake", order[0]);
+    }
+
+    [Fact]
     public void ACopyRemapsReferencesInsideItsTreeAndKeepsTheOthers()
     {
         using var world = new World();

@@ -40,6 +40,59 @@ public class GreenBacteriaBossTests
         }
     }
 
+    /// <summary>
+    /// A thrown bacterium comes from its own template's pool and takes on the thrown ring member's state.
+    /// Compared field by field with what a copy of that live member is, made in a twin game at the same
+    /// moment: just thrown, and a second later as both fly, at the first throw and later ones (the member
+    /// regrowing, its legs mid-swing, the ring turned red).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(2.3f, false)]
+    [InlineData(5.1f, true)]
+    public void AThrownBacteriumIsWhatACopyOfTheLiveRingMemberWouldBe(float seconds, bool red)
+    {
+        var (pooled, pooledBoss) = ArrivedBoss();
+        var (copied, copiedBoss) = ArrivedBoss();
+        using (pooled)
+        using (copied)
+        {
+            GreenBacteria Member(GreenBacteriaBoss boss, GameScene game)
+            {
+                game.Host.RunFrames((int)(seconds * 60));
+                var member = boss.greenBacteria3!.GetComponent<GreenBacteria>()!;
+                if (red)
+                    member.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0f, 0f, 1f);
+                return member;
+            }
+            var target = new System.Numerics.Vector3(-1f, 1f, 0f);
+            var pooledMember = Member(pooledBoss, pooled);
+            var copiedMember = Member(copiedBoss, copied);
+            pooledBoss.ThrowGreenBacteria(pooledMember, target, pooledBoss.circleBacterias, false);
+            var fromPool = pooledBoss.greenBacteriaShotClass!.GameObject;
+
+            // The throw as a copy of the live member.
+            var copy = copied.Runtime.Copy(copiedMember.GameObject);
+            copy.Name = fromPool.Name;
+            // The boss's count of thrown ones names the next, as in the other game.
+            typeof(GreenBacteriaBoss).GetField("thrown", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(copiedBoss, 1);
+            copy.Transform.SetParent(null);
+            copy.Transform.LocalScale = new System.Numerics.Vector3(0.0554f, 0.0554f, 0f);
+            copy.Transform.Position = copiedMember.Transform.Position;
+            copiedMember.MinimizeMaximize(copiedBoss, false);
+            var thrown = copy.GetComponent<GreenBacteria>()!;
+            thrown.isBoss = false;
+            thrown.StandBacteria(4f);
+            thrown.MoveBossPlanet(target);
+
+            Assert.True(pooled.Runtime.Templates.PoolCounts(GreenBacteriaTemplates.ThrownBacterium).Reused > 0);
+            Assert.Equal(TreeState.Describe(copy), TreeState.Describe(fromPool));
+            pooled.Frames(60);
+            copied.Frames(60);
+            Assert.Equal(TreeState.Describe(copy), TreeState.Describe(fromPool));
+        }
+    }
+
     [Fact]
     public void TheBossArrivesWithItsFaceDigitsAndRingAndTheShipFiresThen()
     {

@@ -28,6 +28,15 @@ public class PoolTests
         "Prefabs/Particles/Player/ParticlesBrokenGlass1",
     };
 
+    private static int BuiltAheadForStage1(string path)
+    {
+        int count = 1;
+        foreach (var (template, ahead) in GameTemplates.SharedCopies.Concat(GameTemplates.StageCopies[1]))
+            if (template == path)
+                count = Math.Max(count, ahead);
+        return count;
+    }
+
     /// <summary>Makes a copy, plays with it, destroys it and makes the second one; returns that one.</summary>
     private static GameObject SecondCopy(GameScene game, string path)
     {
@@ -47,8 +56,9 @@ public class PoolTests
 
         var fromPool = SecondCopy(pooled, path);
         var built = SecondCopy(fresh, path);
-        // One copy was built before the first scene to learn the template's shape; both copies came from the pool.
-        Assert.Equal((1, 2), pooled.Runtime.Templates.PoolCounts(path));
+        // One copy was built before the first scene to learn the template's shape, and the scene may have
+        // built more ahead for stage 1's play; both copies came from the pool.
+        Assert.Equal((BuiltAheadForStage1(path), 2), pooled.Runtime.Templates.PoolCounts(path));
         Assert.Equal(TreeState.Describe(built), TreeState.Describe(fromPool));
 
         // And after their Start, first frames and routines.
@@ -123,7 +133,8 @@ public class PoolTests
     {
         using var game = new GameScene(GameScene.Answered());
         var keeper = new GameObject(game.Runtime, "Keeper").AddComponent<Keeper>();
-        const string Path = "Prefabs/Virus/ParticlesGreenVirus";
+        // A template the scene builds no copies ahead of, so that its pool stays small and is searched.
+        const string Path = "Prefabs/Particles/ParticlesGreenVirusBoss";
         var held = game.Runtime.Templates.Instantiate(Path)!;
         switch (where)
         {

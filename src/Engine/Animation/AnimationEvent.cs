@@ -16,6 +16,7 @@ public readonly struct AnimationEvent
         MethodName = methodName;
         Argument = AnimationEventArgument.Float;
         FloatValue = value;
+        Arguments = [value];
     }
 
     public AnimationEvent(float time, string methodName, int value)
@@ -24,6 +25,7 @@ public readonly struct AnimationEvent
         MethodName = methodName;
         Argument = AnimationEventArgument.Int;
         IntValue = value;
+        Arguments = [value];
     }
 
     public AnimationEvent(float time, string methodName, string value)
@@ -32,6 +34,7 @@ public readonly struct AnimationEvent
         MethodName = methodName;
         Argument = AnimationEventArgument.String;
         StringValue = value;
+        Arguments = [value];
     }
 
     public float Time { get; }
@@ -40,6 +43,9 @@ public readonly struct AnimationEvent
     public float FloatValue { get; }
     public int IntValue { get; }
     public string? StringValue { get; }
+
+    /// <summary>The argument boxed once, in the array the call is made with, so that sending it allocates nothing.</summary>
+    internal object?[]? Arguments { get; }
 
     /// <summary>The argument as the called method receives it.</summary>
     internal object? BoxedValue => Argument switch

@@ -273,7 +273,7 @@ public sealed class Animator : Component, IFrameTicker
             anyone = true;
             try
             {
-                method.Invoke(behaviour, BindingFlags.DoNotWrapExceptions, null, takesArgument ? new[] { e.BoxedValue } : null, null);
+                method.Invoke(behaviour, BindingFlags.DoNotWrapExceptions, null, takesArgument ? e.Arguments : null, null);
             }
             catch (Exception exception)
             {

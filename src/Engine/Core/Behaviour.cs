@@ -15,6 +15,12 @@ public abstract class Behaviour : Component
 
     // Routines of this behaviour still running: objects leaving without any need no search for them.
     internal int runningRoutines;
+
+    // Iterators of routines started by name, kept to be rewound: bookkeeping of the runtime, so it
+    // lives here in the base class, whose fields copies, pool snapshots and the held search leave alone.
+    private NamedRoutine[]? namedRoutines;
+    private int namedRoutineCount;
+    private WaitSeconds? ownWait;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
@@ -50,6 +56,58 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs the routine's first step now, inside this call, and returns its handle.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts this behaviour's parameterless routine method of that name (use nameof). Once a run of it
+    /// has ended or been stopped, starting it again rewinds the same iterator, so it allocates nothing.
+    /// </summary>
+    public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, methodName);
+
+    /// <summary>A kept iterator of that method whose run is over, if there is one; and how many are kept for it.</summary>
+    internal NamedRoutine? FindFreeNamedRoutine(string method, out int kept)
+    {
+        kept = 0;
+        NamedRoutine? free = null;
+        for (int i = 0; i < namedRoutineCount; i++)
+        {
+            var named = namedRoutines![i];
+            if (!ReferenceEquals(named.Method, method) && !string.Equals(named.Method, method, StringComparison.Ordinal))
+                continue;
+            kept++;
+            if (free is null && !named.InUse)
+                free = named;
+        }
+        return free;
+    }
+
+    /// <summary>Built ahead or with its scene: its routines' iterators are made now rather than in play.</summary>
+    internal override void PrepareAhead() => Runtime.Routines.PrepareNamed(this);
+
+    internal int KeptIteratorCount => namedRoutineCount;
+
+    internal IEnumerator KeptIterator(int index) => namedRoutines![index].Body;
+
+    internal void KeepNamedRoutine(NamedRoutine named)
+    {
+        namedRoutines ??= new NamedRoutine[4];
+        if (namedRoutineCount == namedRoutines.Length)
+            Array.Resize(ref namedRoutines, namedRoutineCount * 2);
+        namedRoutines[namedRoutineCount++] = named;
+    }
+
+    /// <summary>
+    /// A wait of these seconds, like <see cref="Wait.Seconds"/>, for durations worked out in play (drawn at
+    /// random, summed): where no shared wait stands for them, this behaviour's own is set and given, which
+    /// the runtime reads as the routine yields it, so it is never made anew.
+    /// </summary>
+    protected WaitSeconds WaitFor(float seconds)
+    {
+        if (Wait.TryShared(seconds, out var shared))
+            return shared;
+        ownWait ??= new WaitSeconds(0f);
+        ownWait.Seconds = seconds;
+        return ownWait;
+    }
 
     public void StopRoutine(Routine? routine)
     {

@@ -28,6 +28,9 @@ public abstract class Component
     /// <summary>Engine components register with their subsystem here (colliders, renderers, sources).</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>A copy built ahead for a pool: room the component needs in play is made now.</summary>
+    internal virtual void PrepareAhead() { }
+
     /// <summary>Called once when the carrying object leaves the scene.</summary>
     internal virtual void OnDetached() { }
 

@@ -7,11 +7,17 @@ namespace Virus.Engine;
 /// </summary>
 internal sealed class ComponentRegistry<T> where T : class
 {
-    private readonly List<T> items = new();
-    private readonly HashSet<T> leaving = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> items;
+    private readonly HashSet<T> leaving;
     private readonly Predicate<T> isLeaving;
 
-    public ComponentRegistry() => isLeaving = leaving.Contains;
+    /// <param name="capacity">room made at once for the crowd of a busy stage, so that play never grows it</param>
+    public ComponentRegistry(int capacity = 1024)
+    {
+        items = new List<T>(capacity);
+        leaving = new HashSet<T>(capacity, ReferenceEqualityComparer.Instance);
+        isLeaving = leaving.Contains;
+    }
 
     /// <summary>Everyone who joined, leavers of this frame included: callers skip destroyed ones.</summary>
     public List<T> Items => items;

@@ -19,7 +19,8 @@ internal sealed class HeldReferences
 
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
     private readonly Dictionary<Type, bool> followedTypes = new();
-    private readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> visited = new(4096, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Type> learned = new();
     private int mark;
 
     /// <summary>Marks the roots of the parked copies something holds with the returned mark.</summary>
@@ -53,6 +54,36 @@ internal sealed class HeldReferences
             Visit(instance, 0);
         visited.Clear();
         return mark;
+    }
+
+    /// <summary>
+    /// Looks at a component type and the compiler's iterators and closures inside it before play needs
+    /// them (at a scene's build), so that a search in steady play meets no type for the first time.
+    /// </summary>
+    public void Learn(Type componentType)
+    {
+        if (!learned.Add(componentType))
+            return;
+        FieldsOf(componentType);
+        for (var t = componentType; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var nested in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (nested.ContainsGenericParameters || !Followed(nested))
+                    continue;
+                FieldsOf(nested);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads each field the search reads of this instance once: reflection makes its reader at a field's
+    /// first read, which is then done while a scene is built rather than in play.
+    /// </summary>
+    public void Warm(object instance)
+    {
+        foreach (var field in FieldsOf(instance.GetType()))
+            field.GetValue(instance);
     }
 
     private void ScanFields(object holder, int depth)

@@ -9,26 +9,27 @@ namespace Virus.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    private readonly List<GameObject> objects = new();
-    private readonly List<Behaviour> behaviours = new();
-    private readonly List<Behaviour> pendingStart = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
+    // Room for the crowd of a busy stage is made at once, so that play never grows these lists.
+    private readonly List<GameObject> objects = new(4096);
+    private readonly List<Behaviour> behaviours = new(4096);
+    private readonly List<Behaviour> pendingStart = new(1024);
+    private readonly List<GameObject> destroyQueue = new(512);
+    private readonly List<(GameObject Target, double Due)> delayedDestroys = new(256);
     private readonly ObjectCopier copier;
-    private List<GameObject> buildCreated = new();
+    private List<GameObject> buildCreated = new(256);
     private int buildDepth;
     private long nextObjectId;
     private bool anyDestroyed;
     private bool routinesLeft;
     private long nextAttachStamp;
-    private readonly List<GameObject> leftPooled = new();
+    private readonly List<GameObject> leftPooled = new(256);
     private readonly Stack<List<GameObject>> spareBuildLists = new();
-    private readonly List<GameObject> buildRoots = new();
-    private readonly List<Transform> destroyScratch = new();
-    private readonly List<GameObject> activityScratch = new();
+    private readonly List<GameObject> buildRoots = new(64);
+    private readonly List<Transform> destroyScratch = new(256);
+    private readonly List<GameObject> activityScratch = new(256);
 
     private readonly ComponentRegistry<IFrameTicker> tickerRegistry = new();
-    private readonly List<Collider> tapCandidates = new();
+    private readonly List<Collider> tapCandidates = new(16);
     private readonly FindCache namesFound = new();
     private readonly FindCache tagsFound = new();
 
@@ -360,6 +361,16 @@ public sealed class Runtime
     {
         Destroy(root);
         ProcessDestroyQueue();
+    }
+
+    /// <summary>A copy built ahead for its pool leaves at once, without hooks, and waits there; other destroys keep their moment.</summary>
+    internal void DestroyBuiltAhead(GameObject root)
+    {
+        int waiting = leftPooled.Count;
+        DestroyTree(root);
+        for (int i = waiting; i < leftPooled.Count; i++)
+            Templates.Park(leftPooled[i]);
+        leftPooled.RemoveRange(waiting, leftPooled.Count - waiting);
     }
 
     private void ProcessDestroyQueue()

@@ -61,4 +61,12 @@ internal sealed class TemplatePool
     }
 
     public void AddFree(GameObject root) => free.Push(root);
+
+    /// <summary>Room for this many copies waiting at once, made while the pool is filled ahead.</summary>
+    public void Reserve(int count)
+    {
+        free.EnsureCapacity(count);
+        if (parked.Capacity < count)
+            parked.Capacity = count;
+    }
 }

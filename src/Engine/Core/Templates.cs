@@ -22,6 +22,7 @@ public sealed class Templates
     private readonly Dictionary<string, TemplatePool> pools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplatePictures> pictures = new(StringComparer.Ordinal);
     private readonly List<GameObject> tree = new();
+    private readonly Dictionary<string, int> aheadBuilt = new(StringComparer.Ordinal);
     private readonly HeldReferences held = new();
     private int framesSinceSearch;
     private bool prewarming;
@@ -85,10 +86,50 @@ public sealed class Templates
             using (runtime.BeginBuild())
             {
                 var root = BuildFresh(path, build);
+                // Learns its types and prepares its components, as copies built ahead are prepared.
+                LearnTypes(root);
                 runtime.DestroyUnwoken(root);
             }
         }
         prewarming = false;
+    }
+
+    /// <summary>
+    /// Builds one more copy of the template for its pool, set aside unwoken, until the template has
+    /// <paramref name="count"/> copies built ahead (the one built before the first scene among them);
+    /// false once it has. Built whether or not pooling is on, so that both ways number their objects alike.
+    /// </summary>
+    public bool BuildAhead(string path, int count)
+    {
+        if (!builders.TryGetValue(path, out var build))
+            return false;
+        aheadBuilt.TryGetValue(path, out int done);
+        if (done + 1 >= count)
+            return false;
+        aheadBuilt[path] = done + 1;
+        if (pools.TryGetValue(path, out var pool))
+            pool.Reserve(count);
+        using (runtime.BeginBuild())
+        {
+            var root = BuildFresh(path, build);
+            if (root.Pool is not null)
+                PrepareAhead(root);
+            // Never handed out, so nobody can hold it: free at once.
+            prewarming = true;
+            runtime.DestroyBuiltAhead(root);
+            prewarming = false;
+        }
+        return true;
+    }
+
+    private static void PrepareAhead(GameObject root)
+    {
+        foreach (var obj in root.PoolMembers!)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                components[i].PrepareAhead();
+        }
     }
 
     private GameObject? TakeFromPool(string path)
@@ -223,6 +264,35 @@ public sealed class Templates
                 pool.FreeUnheld(mark);
         runtime.Routines.FreeUnheld(mark);
         framesSinceSearch = 0;
+    }
+
+    /// <summary>The held search learns the types of these objects' components while a scene is built, not in play.</summary>
+    internal void LearnTypes(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            held.Learn(component.GetType());
+            component.PrepareAhead();
+            if (component is Transform)
+                continue;
+            held.Warm(component);
+            if (component is Behaviour behaviour)
+                for (int k = 0; k < behaviour.KeptIteratorCount; k++)
+                    held.Warm(behaviour.KeptIterator(k));
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            LearnTypes(children[i].GameObject);
+    }
+
+    internal void LearnSceneTypes()
+    {
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Transform.Parent is null)
+                LearnTypes(objects[i]);
     }
 
     private static void Collect(GameObject obj, List<GameObject> into)

@@ -23,40 +23,41 @@ public sealed class PhysicsWorld
     private readonly ComponentRegistry<Rigidbody> bodyRegistry = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly int[] cellHead = new int[GridWidth * GridHeight];
-    private readonly List<int> usedCells = new();
-    private readonly List<ContactEvent> events = new();
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNow = new();
+    // Sized for the crowd of a busy stage at once, so that no step of play grows them.
+    private readonly List<int> usedCells = new(1024);
+    private readonly List<ContactEvent> events = new(512);
+    private HashSet<long> touching = new(1024);
+    private HashSet<long> touchingNow = new(1024);
 
     // Per step, per live collider.
-    private Collider[] live = new Collider[64];
-    private Shape[] shapes = new Shape[64];
-    private (int MinX, int MinY, int MaxX, int MaxY)[] cells = new (int, int, int, int)[64];
-    private int[] groups = new int[64];
-    private Rigidbody?[] liveBodies = new Rigidbody?[64];
+    private Collider[] live = new Collider[1024];
+    private Shape[] shapes = new Shape[1024];
+    private (int MinX, int MinY, int MaxX, int MaxY)[] cells = new (int, int, int, int)[1024];
+    private int[] groups = new int[1024];
+    private Rigidbody?[] liveBodies = new Rigidbody?[1024];
     private int liveCount;
 
     // A collider spanning more cells than this (a catcher along the bottom, a button over the screen)
     // stays out of the grid and is tried against every other collider instead, bounds first.
     private const int LargeCells = 16;
-    private readonly List<int> large = new();
+    private readonly List<int> large = new(64);
 
     // Kinds of collider, the low two bits of a group: the layer sits above them.
     private const int KindStatic = 0, KindDynamic = 1, KindTrigger = 2;
 
     // The entries of one cell while it is searched.
-    private int[] cellKeys = new int[64];
-    private int[] cellItems = new int[64];
-    private long[] cellSort = new long[64];
+    private int[] cellKeys = new int[1024];
+    private int[] cellItems = new int[1024];
+    private long[] cellSort = new long[1024];
 
     // Sorting the contacts of one step.
-    private long[] eventKeys = new long[64];
-    private int[] eventOrder = new int[64];
-    private ContactEvent[] eventScratch = new ContactEvent[64];
+    private long[] eventKeys = new long[512];
+    private int[] eventOrder = new int[512];
+    private ContactEvent[] eventScratch = new ContactEvent[512];
 
     // Grid entries: linked lists per cell.
-    private int[] entryNext = new int[256];
-    private int[] entryCollider = new int[256];
+    private int[] entryNext = new int[4096];
+    private int[] entryCollider = new int[4096];
 
     private int nextId = 1;
 

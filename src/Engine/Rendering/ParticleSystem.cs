@@ -361,6 +361,24 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameTicker
 
     private static float Pick(RandomSource random, float min, float max) => max > min ? random.Range(min, max) : min;
 
+    /// <summary>Room for as many particles as the emission keeps alive at once (bursts included), and the contact lists.</summary>
+    internal override void PrepareAhead()
+    {
+        int bursts = 0;
+        foreach (var (_, burstCount) in Bursts)
+            bursts += burstCount;
+        float lifetime = MathF.Max(StartLifetime, StartLifetimeMax);
+        int alive = (int)MathF.Ceiling(EmissionRate * lifetime * 1.25f) + 2 * bursts + 4;
+        int capacity = Math.Clamp(alive, 1, Math.Max(MaxParticles, 1));
+        if (particles is null || particles.Length < capacity)
+            Array.Resize(ref particles, capacity);
+        if (CollisionEnabled)
+        {
+            overlaps ??= new List<Collider>(16);
+            struck ??= new List<GameObject>(8);
+        }
+    }
+
     private void Grow()
     {
         int capacity = particles is null ? Math.Min(Math.Max(MaxParticles, 1), 32) : particles.Length * 2;

@@ -44,12 +44,14 @@ public sealed class SceneManager
         {
             runtime.Resources.Preload();
             runtime.Templates.Prewarm();
+            runtime.Routines.StockHandles();
         }
         runtime.ClearSceneForLoad();
         ActiveScene = name;
         LoadCount++;
         using (runtime.BeginBuild())
             build(runtime);
+        runtime.Templates.LearnSceneTypes();
     }
 
     /// <summary>The object's whole tree (from its root) survives scene loads.</summary>

@@ -14,6 +14,13 @@ public sealed class Routine
         Body = body;
     }
 
+    /// <summary>A handle of the runtime's stock, given its routine by <see cref="Reuse"/> before anyone sees it.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        Body = null!;
+    }
+
     public Behaviour Owner { get; private set; }
     public bool IsRunning { get; internal set; }
 
@@ -24,6 +31,12 @@ public sealed class Routine
     internal Routine? Awaited { get; set; }
     internal long LastStepFrame { get; set; }
     internal long LastStepPhysics { get; set; }
+
+    /// <summary>Set while a routine started by name runs: its iterator is kept on the behaviour to be rewound.</summary>
+    internal NamedRoutine? Named { get; set; }
+
+    /// <summary>Inside its body's step now.</summary>
+    internal bool Stepping { get; set; }
 
     /// <summary>A recycled handle takes on a new routine, as a new one would begin.</summary>
     internal void Reuse(Behaviour owner, IEnumerator body)
@@ -36,6 +49,8 @@ public sealed class Routine
         Awaited = null;
         LastStepFrame = 0;
         LastStepPhysics = 0;
+        Named = null;
+        Stepping = false;
     }
 
     /// <summary>Ended and set aside: it no longer waits on anyone.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Virus.Engine;
 
@@ -9,13 +10,29 @@ namespace Virus.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
-    private readonly List<Routine> routines = new();
+    private readonly List<Routine> routines = new(1024);
     // Ended routines wait here until a search finds that nothing holds their handles; then they are free.
-    private readonly List<Routine> parked = new();
-    private readonly Stack<Routine> free = new();
+    private readonly List<Routine> parked = new(1024);
+    private readonly Stack<Routine> free = new(1024);
     private bool anyEnded;
+    private readonly Dictionary<(Type, string), MethodInfo> namedMethods = new();
+    private readonly Dictionary<Type, IteratorRewind> rewinds = new();
+    private readonly Dictionary<Type, MethodInfo[]> iteratorMethods = new();
+
+    // Iterators kept per behaviour and method name: enough for the runs of one routine that overlap.
+    private const int MaxKeptPerMethod = 4;
+
+    // Handles made at once for the routines a busy stage runs together.
+    private const int HandleStock = 512;
 
     public RoutineScheduler(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Before the first scene: handles for the routines a busy stage runs together, so play makes none.</summary>
+    public void StockHandles()
+    {
+        while (free.Count < HandleStock)
+            free.Push(new Routine());
+    }
 
     /// <summary>Every routine not yet dropped, ended ones included.</summary>
     public List<Routine> All => routines;
@@ -32,7 +49,89 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public Routine Start(Behaviour owner, IEnumerator body)
+    public Routine Start(Behaviour owner, IEnumerator body) => Start(owner, body, null);
+
+    /// <summary>
+    /// Starts the behaviour's parameterless iterator method of this name: the iterator of an earlier
+    /// start is rewound once its routine has ended or been stopped, so starting again allocates nothing.
+    /// </summary>
+    public Routine StartNamed(Behaviour owner, string method)
+    {
+        var named = owner.FindFreeNamedRoutine(method, out int kept);
+        if (named is not null && named.Rewind.CanRewind)
+        {
+            named.Rewind.Rewind(named.Body);
+            return Start(owner, named.Body, named);
+        }
+        var body = CallIteratorMethod(owner, method);
+        // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
+        if (named is not null || kept >= MaxKeptPerMethod)
+            return Start(owner, body, null);
+        named = new NamedRoutine(method, body, RewindFor(body.GetType()));
+        owner.KeepNamedRoutine(named);
+        return Start(owner, body, named);
+    }
+
+    /// <summary>
+    /// Makes (without running them) the iterators of the behaviour's parameterless iterator methods, kept
+    /// to be started by name, while its object is built ahead or its scene is built; play then only rewinds.
+    /// </summary>
+    public void PrepareNamed(Behaviour owner)
+    {
+        var type = owner.GetType();
+        if (!iteratorMethods.TryGetValue(type, out var methods))
+            iteratorMethods[type] = methods = IteratorMethodsOf(type);
+        foreach (var info in methods)
+        {
+            if (owner.FindFreeNamedRoutine(info.Name, out _) is not null)
+                continue;
+            if (info.Invoke(owner, null) is IEnumerator body)
+                owner.KeepNamedRoutine(new NamedRoutine(info.Name, body, RewindFor(body.GetType())));
+        }
+    }
+
+    // Methods the compiler made iterators of: calling one only makes its iterator, none of its body runs.
+    private static MethodInfo[] IteratorMethodsOf(Type type)
+    {
+        var found = new List<MethodInfo>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var info in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (info.GetParameters().Length != 0 || info.ReturnType != typeof(IEnumerator) || info.ContainsGenericParameters
+                    || !info.IsDefined(typeof(System.Runtime.CompilerServices.IteratorStateMachineAttribute), inherit: false))
+                    continue;
+                // The most derived one of a name is the one a start by name finds.
+                if (names.Add(info.Name))
+                    found.Add(info);
+            }
+        }
+        return found.ToArray();
+    }
+
+    private IEnumerator CallIteratorMethod(Behaviour owner, string method)
+    {
+        var key = (owner.GetType(), method);
+        if (!namedMethods.TryGetValue(key, out var info))
+        {
+            for (var type = owner.GetType(); type is not null && info is null; type = type.BaseType)
+                info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (info is null || !typeof(IEnumerator).IsAssignableFrom(info.ReturnType))
+                throw new ArgumentException($"{owner.GetType().Name} has no parameterless routine method {method}.", nameof(method));
+            namedMethods[key] = info;
+        }
+        return (IEnumerator?)info.Invoke(owner, null) ?? throw new InvalidOperationException($"{owner.GetType().Name}.{method} returned no routine.");
+    }
+
+    private IteratorRewind RewindFor(Type iteratorType)
+    {
+        if (!rewinds.TryGetValue(iteratorType, out var rewind))
+            rewinds[iteratorType] = rewind = new IteratorRewind(iteratorType);
+        return rewind;
+    }
+
+    private Routine Start(Behaviour owner, IEnumerator body, NamedRoutine? named)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = NewRoutine(owner, body);
@@ -42,6 +141,9 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routine.IsRunning = true;
+        routine.Named = named;
+        if (named is not null)
+            named.InUse = true;
         owner.runningRoutines++;
         routines.Add(routine);
         Step(routine);
@@ -81,21 +183,44 @@ internal sealed class RoutineScheduler
         routine.IsRunning = false;
         routine.Owner.runningRoutines--;
         anyEnded = true;
+        // A routine stopping itself is let go once its step has returned.
+        if (routine.Named is not null && !routine.Stepping)
+            ReleaseNamed(routine);
+    }
+
+    /// <summary>A named routine's run is over: its finally blocks run now, and its iterator may be rewound.</summary>
+    private void ReleaseNamed(Routine routine)
+    {
+        var named = routine.Named!;
+        routine.Named = null;
+        try
+        {
+            (routine.Body as IDisposable)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            runtime.ReportException(e, $"routine {routine}");
+        }
+        named.InUse = false;
     }
 
     public void StopAllOf(Behaviour owner)
     {
-        foreach (var routine in routines)
-            if (routine.Owner == owner)
-                Stop(routine);
+        // By index: a stopped routine's finally blocks may start others.
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner)
+                Stop(routines[i]);
     }
 
     /// <summary>Routines end with their owner's object: deactivated or destroyed.</summary>
     public void StopWhereOwnerInactive()
     {
-        foreach (var routine in routines)
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
             if (routine.IsRunning && (routine.Owner.IsDestroyed || !routine.Owner.GameObject.ActiveInHierarchy))
                 Stop(routine);
+        }
     }
 
     /// <summary>Step 4 of a frame: next-frame waits, waits whose time has come, waits on ended routines.</summary>
@@ -156,6 +281,7 @@ internal sealed class RoutineScheduler
     {
         routine.LastStepFrame = runtime.Time.FrameCount;
         routine.LastStepPhysics = runtime.Time.PhysicsStepCount;
+        routine.Stepping = true;
         bool more;
         try
         {
@@ -163,13 +289,20 @@ internal sealed class RoutineScheduler
         }
         catch (Exception e)
         {
+            routine.Stepping = false;
             runtime.ReportException(e, $"routine {routine}");
             Stop(routine);
             return;
         }
+        routine.Stepping = false;
 
         if (!routine.IsRunning)
-            return; // it stopped itself
+        {
+            // it stopped itself
+            if (routine.Named is not null)
+                ReleaseNamed(routine);
+            return;
+        }
         if (!more)
         {
             Stop(routine);

@@ -12,19 +12,32 @@ public static class Wait
     public static readonly object PhysicsStep = new PhysicsStepWait();
 
     /// <summary>Resume in the first frame whose scaled time has reached now + seconds.</summary>
-    public static WaitSeconds Seconds(float seconds)
+    public static WaitSeconds Seconds(float seconds) => TryShared(seconds, out var shared) ? shared : new WaitSeconds(seconds);
+
+    /// <summary>The shared wait for these seconds, when there is one.</summary>
+    internal static bool TryShared(float seconds, out WaitSeconds shared)
     {
         if (!(seconds > 0f))
-            return Milliseconds[0];
+        {
+            shared = Milliseconds[0];
+            return true;
+        }
         double milli = seconds * 1000.0;
         long wholeMilli = (long)Math.Round(milli);
         if (wholeMilli <= 1000 && Math.Abs(milli - wholeMilli) < 1e-3)
-            return Milliseconds[wholeMilli];
+        {
+            shared = Milliseconds[wholeMilli];
+            return true;
+        }
         double centi = seconds * 100.0;
         long wholeCenti = (long)Math.Round(centi);
         if (wholeCenti <= 2000 && Math.Abs(centi - wholeCenti) < 1e-4)
-            return Hundredths[wholeCenti];
-        return new WaitSeconds(seconds);
+        {
+            shared = Hundredths[wholeCenti];
+            return true;
+        }
+        shared = null!;
+        return false;
     }
 
     private static WaitSeconds[] BuildTable(int count, float perSecond)
@@ -45,7 +58,7 @@ public sealed class WaitSeconds
 {
     internal WaitSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    public float Seconds { get; internal set; }
 
     public override string ToString() => $"Wait.Seconds({Seconds})";
 }

@@ -26,7 +26,7 @@ public class Blink : Behaviour
             active = value;
             if (value)
             {
-                StartRoutine(BlinkRoutine());
+                StartRoutine(nameof(BlinkRoutine));
             }
             else if (hasRenderer)
             {
@@ -47,9 +47,9 @@ public class Blink : Behaviour
         while (active)
         {
             SetColour(Hidden);
-            yield return Wait.Seconds(velocity);
+            yield return WaitFor(velocity);
             SetColour(Color.White);
-            yield return Wait.Seconds(velocity);
+            yield return WaitFor(velocity);
             if (Time.Now - hourBlink >= timeBlinking)
                 Active = false;
         }

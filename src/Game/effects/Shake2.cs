@@ -55,6 +55,29 @@ public class Shake2 : Behaviour
         }
     }
 
+    /// <summary>Takes on another swing's settings and state, as a copy of its object would.</summary>
+    public void TakeOnFrom(Shake2 original)
+    {
+        active = original.active;
+        movingLeft = original.movingLeft;
+        positionRight = original.positionRight;
+        passedZeroPos = original.passedZeroPos;
+        angleStart = original.angleStart;
+        angleFactor = original.angleFactor;
+        velocity = original.velocity;
+        qtdeMovsMax = original.qtdeMovsMax;
+        angleMax = original.angleMax;
+        angleMin = original.angleMin;
+        angle = original.angle;
+        qtdeMovs = original.qtdeMovs;
+        hourStop = original.hourStop;
+        hourStart = original.hourStart;
+        timeStoped = original.timeStoped;
+        timeWaitStart = original.timeWaitStart;
+        startStop = original.startStop;
+        Enabled = original.Enabled;
+    }
+
     public override void Awake()
     {
         if (startStop)

@@ -40,11 +40,11 @@ public class Shiny : Behaviour
         while (active)
         {
             SetColour(Color.Red);
-            yield return Wait.Seconds(time);
+            yield return WaitFor(time);
             SetColour(Color.White);
             if (!continuous)
                 yield break;
-            yield return Wait.Seconds(time);
+            yield return WaitFor(time);
         }
     }
 

@@ -32,7 +32,7 @@ public class Spin : Behaviour
             active = value;
             if (coroutineSpin is null && value)
             {
-                coroutineSpin = StartRoutine(SpinRoutine());
+                coroutineSpin = StartRoutine(nameof(SpinRoutine));
             }
             else
             {
@@ -45,7 +45,7 @@ public class Spin : Behaviour
     public override void Start()
     {
         if (active)
-            coroutineSpin = StartRoutine(SpinRoutine());
+            coroutineSpin = StartRoutine(nameof(SpinRoutine));
     }
 
     private IEnumerator SpinRoutine()

@@ -21,7 +21,7 @@ public class ZoomIn : Behaviour
         {
             maximize = value;
             active = true;
-            StartRoutine(MakeZoom());
+            StartRoutine(nameof(MakeZoom));
         }
     }
 
@@ -35,7 +35,7 @@ public class ZoomIn : Behaviour
     public override void Start()
     {
         if (active)
-            StartRoutine(MakeZoom());
+            StartRoutine(nameof(MakeZoom));
     }
 
     private IEnumerator MakeZoom()

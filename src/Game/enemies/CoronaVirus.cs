@@ -48,6 +48,13 @@ public class CoronaVirus : Virus
     public int qtdShoots = 1;
     public ParticleSystem? particlesCoronaVirusBoss;
 
+    // What the routines started by name work on: set just before each start, read at its first step.
+    // The points may be a path shared by every virus, so they are never a scratch buffer (those are emptied).
+    [NotCopied] private Vector2[]? movementPoints;
+    [NotCopied, Scratch] private GameObject? movementMoved;
+    [NotCopied, Scratch] private GameObject? growingShot;
+    [NotCopied, Scratch] private Vector2[]? shotPath;
+
     /// <summary>The waypoints of each path by its number; 11 to 17 end at the boss, so they are built at the call.</summary>
     private static readonly Vector2[]?[] Paths =
     {
@@ -182,7 +189,11 @@ public class CoronaVirus : Virus
         else if (movementNum == 19)
             points = RightLane;
         if (points is not null)
-            coroutineMovement = StartRoutine(MakeMovement(points, GameObject));
+        {
+            movementPoints = points;
+            movementMoved = GameObject;
+            coroutineMovement = StartRoutine(nameof(MakeMovement));
+        }
     }
 
     /// <summary>The first point of the arrival path, then the boss where it is now.</summary>
@@ -199,14 +210,21 @@ public class CoronaVirus : Virus
     {
         var from = origin.Transform.Position;
         var to = target.Transform.Position;
-        var points = new[] { new Vector2(from.X, from.Y), new Vector2(to.X, to.Y) };
         var mover = origin.GetComponent<CoronaVirus>() ?? this;
-        mover.coroutineMovement = mover.StartRoutine(mover.MakeMovement(points, origin));
+        // Each mover has its own two points: a shot is sent on its way once.
+        var points = mover.shotPath ??= new Vector2[2];
+        points[0] = new Vector2(from.X, from.Y);
+        points[1] = new Vector2(to.X, to.Y);
+        mover.movementPoints = points;
+        mover.movementMoved = origin;
+        mover.coroutineMovement = mover.StartRoutine(nameof(MakeMovement));
     }
 
     /// <summary>At most VelocityDown per 0.01 s towards each point in turn, never past it.</summary>
-    private IEnumerator MakeMovement(Vector2[] points, GameObject moved)
+    private IEnumerator MakeMovement()
     {
+        var points = movementPoints!;
+        var moved = movementMoved!;
         var movedVirus = moved.GetComponent<CoronaVirus>();
         var transform = moved.Transform;
         transform.Position = new Vector3(points[0], 0f);
@@ -235,7 +253,7 @@ public class CoronaVirus : Virus
 
     // ---- Removal ----
 
-    public void DestroyVirus() => StartRoutine(AutoDestroy());
+    public void DestroyVirus() => StartRoutine(nameof(AutoDestroy));
 
     /// <summary>Gone without a kill: no burst, no count, no drop.</summary>
     public IEnumerator AutoDestroy()
@@ -314,7 +332,7 @@ public class CoronaVirus : Virus
 
     // ---- The boss: forming ----
 
-    public void CheckGrowUpBoss() => coroutineCheckGrowUp = StartRoutine(CheckDistanceBoss());
+    public void CheckGrowUpBoss() => coroutineCheckGrowUp = StartRoutine(nameof(CheckDistanceBoss));
 
     public void StartBattle()
     {
@@ -334,7 +352,7 @@ public class CoronaVirus : Virus
                     continue;
                 if (Vector3.Distance(obj.Transform.Position, centre) < 0.001f)
                 {
-                    coroutineGrowUp = StartRoutine(GrowUpBoss());
+                    coroutineGrowUp = StartRoutine(nameof(GrowUpBoss));
                     Print("Passou aqui e não devia");
                     found = true;
                     break;
@@ -361,7 +379,7 @@ public class CoronaVirus : Virus
             Transform.LocalScale = new Vector3(x, scale.Y + 0.0076f, 0f);
             yield return Wait.Seconds(0.6f);
         }
-        StartRoutine(CreateEyes());
+        StartRoutine(nameof(CreateEyes));
     }
 
     private IEnumerator CreateEyes()
@@ -409,11 +427,9 @@ public class CoronaVirus : Virus
         while (true)
         {
             Sound?.PlaySound(SoundEntry(21));
-            var muzzles = new[] { positionShot1, positionShot2, positionShot3, positionShot4, positionShot5, positionShot6, positionShot7, positionShot8 };
-            var targets = new[] { targetShot1, targetShot2, targetShot3, targetShot4, targetShot5, targetShot6, targetShot7, targetShot8 };
             for (int k = 0; k < 8; k++)
             {
-                OneShot(muzzles[k], targets[k]);
+                OneShot(Muzzle(k), Aim(k));
                 yield return Wait.Seconds(0.1f);
                 if (principalClass is { exploding: true } || principalClass?.PlayerDied() == true)
                 {
@@ -431,6 +447,18 @@ public class CoronaVirus : Virus
                 yield break;
         }
     }
+
+    private GameObject? Muzzle(int k) => k switch
+    {
+        0 => positionShot1, 1 => positionShot2, 2 => positionShot3, 3 => positionShot4,
+        4 => positionShot5, 5 => positionShot6, 6 => positionShot7, _ => positionShot8,
+    };
+
+    private GameObject? Aim(int k) => k switch
+    {
+        0 => targetShot1, 1 => targetShot2, 2 => targetShot3, 3 => targetShot4,
+        4 => targetShot5, 5 => targetShot6, 6 => targetShot7, _ => targetShot8,
+    };
 
     private void OneShot(GameObject? positionShot, GameObject? target)
     {
@@ -451,7 +479,8 @@ public class CoronaVirus : Virus
         var muzzle = positionShot.Transform.Position;
         shotVirus.ConfigVirus(muzzle.X, muzzle.Y, 10, false, false, VelocityDown);
         shotVirus.killAtEnd = true;
-        shotVirus.coroutineGrowShot = shotVirus.StartRoutine(GrowShot(shot));
+        shotVirus.growingShot = shot;
+        shotVirus.coroutineGrowShot = shotVirus.StartRoutine(nameof(GrowingShot));
         shotVirus.MoveShotBoss(shot, target);
     }
 
@@ -460,6 +489,13 @@ public class CoronaVirus : Virus
     /// <summary>A shot swells from 0.01 to 0.03 as it flies.</summary>
     public IEnumerator GrowShot(GameObject coronaVirusShot)
     {
+        growingShot = coronaVirusShot;
+        return GrowingShot();
+    }
+
+    private IEnumerator GrowingShot()
+    {
+        var coronaVirusShot = growingShot!;
         while (Alive(coronaVirusShot))
         {
             yield return Wait.Seconds(0.1f);
@@ -487,7 +523,7 @@ public class CoronaVirus : Virus
         {
             if (life > PhaseThresholds[row])
             {
-                coroutineShiny = StartRoutine(ShinyVirus());
+                coroutineShiny = StartRoutine(nameof(ShinyVirus));
                 return;
             }
             int from = row + 1;
@@ -500,7 +536,7 @@ public class CoronaVirus : Virus
                 return;
             }
         }
-        coroutineShiny = StartRoutine(ShinyVirus());
+        coroutineShiny = StartRoutine(nameof(ShinyVirus));
     }
 
     public IEnumerator ShinyVirus()
@@ -576,9 +612,9 @@ public class CoronaVirus : Virus
     // ---- The boss: its two deaths ----
 
     /// <summary>The first death: a cloud of particles, and the player gets the one bomb that can finish the boss.</summary>
-    public void StartKillBoss() => coroutineKillBoss = StartRoutine(StartKillBossRoutine());
+    public void StartKillBoss() => coroutineKillBoss = StartRoutine(nameof(StartKillBossRoutine));
 
-    public void FinishKillBoss() => StartRoutine(FinishKillBossRoutine());
+    public void FinishKillBoss() => StartRoutine(nameof(FinishKillBossRoutine));
 
     private IEnumerator StartKillBossRoutine()
     {

@@ -68,7 +68,7 @@ public class GlassVirus : Virus
             if (!isBoss)
                 Die();
             else if (coroutineKillBoss is not null)
-                StartRoutine(FinishKillBoss());
+                StartRoutine(nameof(FinishKillBoss));
             else
                 FirstDeath();
         }
@@ -142,7 +142,7 @@ public class GlassVirus : Virus
 
     // ---- Falling ----
 
-    public void MoveDown() => StartRoutine(MoveToBottom());
+    public void MoveDown() => StartRoutine(nameof(MoveToBottom));
 
     /// <summary>Falls four times VelocityDown per 0.01 s to limitDown; the boss settles for a second before it arrives.</summary>
     private IEnumerator MoveToBottom()
@@ -225,10 +225,14 @@ public class GlassVirus : Virus
         foreach (var thorn in thorns)
         {
             thorn.SetActive(true);
-            var copy = Instantiate(thorn, thorn.Transform.Position, thorn.Transform.EulerAngles);
-            copy.Name = "ThornCopy";
-            copy.Transform.LocalScale = thorn.Transform.LossyScale with { Z = 1f };
-            copy.GetComponent<Thorn>()?.MoveThorn();
+            // A thorn leaves as it looks on the body: only where it is, its turn, its size and its target are its own.
+            var copy = Instantiate(GlassVirusTemplates.ThrownThorn, thorn.Transform.Position, thorn.Transform.EulerAngles);
+            copy?.Transform.LocalScale = thorn.Transform.LossyScale with { Z = 1f };
+            if (copy?.GetComponent<Thorn>() is Thorn flying)
+            {
+                flying.targetObj = thorn.GetComponent<Thorn>()?.targetObj;
+                flying.MoveThorn();
+            }
             thorn.SetActive(false);
         }
     }
@@ -236,7 +240,7 @@ public class GlassVirus : Virus
     /// <summary>The flash of a hit, the fast rolls below 600, 300 and 100, and the flame shots at 900, 700, 450 and 200.</summary>
     private void BossHit(int value)
     {
-        coroutineShiny = StartRoutine(ShinyVirus());
+        coroutineShiny = StartRoutine(nameof(ShinyVirus));
         // A zero ends the attacks; a roll now would start them again when it ends.
         if (value > 0 && value <= 600)
         {
@@ -302,7 +306,7 @@ public class GlassVirus : Virus
         SetColour(Cyan);
         SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(principalClass?.Sounds, 11));
         StopRoutine(coroutineRolling);
-        coroutineRolling = StartRoutine(RollingFast());
+        coroutineRolling = StartRoutine(nameof(RollingFast));
     }
 
     /// <summary>When the spin has run its turns, the attacks start again, without a warning first.</summary>
@@ -317,7 +321,7 @@ public class GlassVirus : Virus
     public void CreateExplosion()
     {
         SetColour(Cyan);
-        StartRoutine(CreateYellowExplosion());
+        StartRoutine(nameof(CreateYellowExplosion));
     }
 
     private IEnumerator CreateYellowExplosion()
@@ -390,7 +394,7 @@ public class GlassVirus : Virus
         numbers?.SetActive(false);
         StopRoutine(coroutineThorns);
         StopRoutine(coroutineRolling);
-        coroutineKillBoss = StartRoutine(StartKillBoss());
+        coroutineKillBoss = StartRoutine(nameof(StartKillBoss));
     }
 
     private IEnumerator StartKillBoss()

@@ -81,7 +81,7 @@ public class GlassVirusGroup : Virus
             Paint(child.GameObject, Color.White.WithAlpha(0f));
     }
 
-    public override void Start() => StartRoutine(ShowChildren());
+    public override void Start() => StartRoutine(nameof(ShowChildren));
 
     /// <summary>Each member fades in over 13 steps, one after the other; then all of them can be hit.</summary>
     private IEnumerator ShowChildren()
@@ -170,7 +170,7 @@ public class GlassVirusGroup : Virus
 
     // ---- Falling ----
 
-    public void MoveDown() => StartRoutine(MoveToBottom());
+    public void MoveDown() => StartRoutine(nameof(MoveToBottom));
 
     /// <summary>VelocityDown per 0.01 s down to limitDown, spinning all the while.</summary>
     private IEnumerator MoveToBottom()

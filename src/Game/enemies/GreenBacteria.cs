@@ -48,6 +48,11 @@ public class GreenBacteria : Virus
     public Routine? coroutineSound;
     public Vector3 positionIni;
 
+    // What the routines started by name work on: set just before each start, read at its first step.
+    [NotCopied, Scratch] private GreenBacteriaBoss? minimizingFor;
+    [NotCopied] private bool minimizeWaits;
+    [NotCopied] private Vector3 bossPlanetTarget;
+
     private static readonly Color BurstGreen = Color.FromBytes(160, 235, 80);
 
     // The stop x of columns 2 to 8; column 1 is posStopIni.
@@ -101,7 +106,7 @@ public class GreenBacteria : Virus
         {
             timeToTurn = value;
             if (value > 0f)
-                coroutineWaitToTurn = StartRoutine(WaitToTurn());
+                coroutineWaitToTurn = StartRoutine(nameof(WaitToTurn));
         }
     }
 
@@ -151,9 +156,9 @@ public class GreenBacteria : Virus
     {
         ShowLife();
         if (moveObject)
-            coroutineMove = StartRoutine(Move());
+            coroutineMove = StartRoutine(nameof(Move));
         if (emitSoundStart)
-            coroutineSound = StartRoutine(EmitSound());
+            coroutineSound = StartRoutine(nameof(EmitSound));
     }
 
     /// <summary>The body leans and rolls; its life digits stay upright so they can be read.</summary>
@@ -198,10 +203,82 @@ public class GreenBacteria : Virus
         moveRight = spinRight;
     }
 
+    /// <summary>
+    /// Takes on everything a copy of the original would carry: its settings and state, its body's place,
+    /// turn, size and colour, its legs' pose and swing. Called inside a build, before this one wakes.
+    /// </summary>
+    public void TakeOnFrom(GreenBacteria original)
+    {
+        TakeOnVirusState(original);
+        position = original.position;
+        posStop = original.posStop;
+        posStopIni = original.posStopIni;
+        velocityX = original.velocityX;
+        timeToFall = original.timeToFall;
+        velocityY = original.velocityY;
+        timeToTurn = original.timeToTurn;
+        velocityTurn = original.velocityTurn;
+        sizeDef = original.sizeDef;
+        velocityGrowth = original.velocityGrowth;
+        timeWaitSound = original.timeWaitSound;
+        velocityFromBoss = original.velocityFromBoss;
+        timerActiveCollider = original.timerActiveCollider;
+        moveRight = original.moveRight;
+        fall = original.fall;
+        turn = original.turn;
+        turnLegsLeft = original.turnLegsLeft;
+        hittedStepY = original.hittedStepY;
+        emitSoundStart = original.emitSoundStart;
+        emitSoundStand = original.emitSoundStand;
+        moveObject = original.moveObject;
+        bossChild = original.bossChild;
+        positionIni = original.positionIni;
+        greenBacteriaGroup = original.greenBacteriaGroup;
+        Enabled = original.Enabled;
+
+        var from = original.Transform;
+        Transform.LocalPosition = from.Position;
+        Transform.LocalEulerAngles = from.EulerAngles;
+        Transform.LocalScale = from.LocalScale;
+        TakeOnLook(GameObject, original.GameObject);
+        if (GetComponent<CircleCollider>() is CircleCollider area && original.GetComponent<CircleCollider>() is CircleCollider originalArea)
+            area.Enabled = originalArea.Enabled;
+        if (GetComponent<Rigidbody>() is Rigidbody body && original.GetComponent<Rigidbody>() is Rigidbody originalBody)
+        {
+            body.IsKinematic = originalBody.IsKinematic;
+            body.GravityScale = originalBody.GravityScale;
+            body.Velocity = originalBody.Velocity;
+        }
+        TakeOnLeg(legs1, original.legs1);
+        TakeOnLeg(legs2, original.legs2);
+    }
+
+    private static void TakeOnLeg(GameObject? leg, GameObject? original)
+    {
+        if (leg is null || original is null)
+            return;
+        leg.SetActive(original.ActiveSelf);
+        leg.Transform.LocalPosition = original.Transform.LocalPosition;
+        leg.Transform.LocalEulerAngles = original.Transform.LocalEulerAngles;
+        leg.Transform.LocalScale = original.Transform.LocalScale;
+        TakeOnLook(leg, original);
+        if (leg.GetComponent<Shake2>() is Shake2 swing && original.GetComponent<Shake2>() is Shake2 originalSwing)
+            swing.TakeOnFrom(originalSwing);
+    }
+
+    private static void TakeOnLook(GameObject obj, GameObject original)
+    {
+        if (obj.GetComponent<SpriteRenderer>() is SpriteRenderer look && original.GetComponent<SpriteRenderer>() is SpriteRenderer originalLook)
+        {
+            look.Color = originalLook.Color;
+            look.Enabled = originalLook.Enabled;
+        }
+    }
+
     public void StandBacteria(float velocity)
     {
         velocityTurn = velocity;
-        StartRoutine(Stand());
+        StartRoutine(nameof(Stand));
     }
 
     public void UpdateAngleLegs(float angle)
@@ -213,9 +290,17 @@ public class GreenBacteria : Virus
     }
 
     public void MinimizeMaximize(GreenBacteriaBoss greenBacteriaBossClass, bool waitToMaximize)
-        => StartRoutine(MinimizeMaximizeObj(greenBacteriaBossClass, waitToMaximize));
+    {
+        minimizingFor = greenBacteriaBossClass;
+        minimizeWaits = waitToMaximize;
+        StartRoutine(nameof(MinimizeMaximizeRun));
+    }
 
-    public void MoveBossPlanet(Vector3 target) => coroutineMoveBossPlanet = StartRoutine(MoveBossToPlanet(target));
+    public void MoveBossPlanet(Vector3 target)
+    {
+        bossPlanetTarget = target;
+        coroutineMoveBossPlanet = StartRoutine(nameof(MoveBossToPlanet));
+    }
 
     public void HideLegs(bool hide)
     {
@@ -227,7 +312,7 @@ public class GreenBacteria : Virus
 
     public bool IsKinematic() => rigidbody?.IsKinematic ?? true;
 
-    public void DestroyVirus() => StartRoutine(AutoDestroy());
+    public void DestroyVirus() => StartRoutine(nameof(AutoDestroy));
 
     // ---- Walking, stopping, turning ----
 
@@ -267,9 +352,9 @@ public class GreenBacteria : Virus
         if (fall)
             MakeDynamic();
         else if (timeToFall > 0f)
-            coroutineWaitToFall = StartRoutine(WaitToFall());
+            coroutineWaitToFall = StartRoutine(nameof(WaitToFall));
         if (turn)
-            coroutineStand = StartRoutine(Stand());
+            coroutineStand = StartRoutine(nameof(Stand));
     }
 
     private void MakeDynamic()
@@ -280,22 +365,22 @@ public class GreenBacteria : Virus
 
     private IEnumerator WaitToFall()
     {
-        yield return Wait.Seconds(timeToFall);
+        yield return WaitFor(timeToFall);
         MakeDynamic();
-        coroutineStand = StartRoutine(Stand());
+        coroutineStand = StartRoutine(nameof(Stand));
     }
 
     private IEnumerator WaitToTurn()
     {
-        yield return Wait.Seconds(timeToTurn);
-        coroutineStand = StartRoutine(Stand());
+        yield return WaitFor(timeToTurn);
+        coroutineStand = StartRoutine(nameof(Stand));
     }
 
     /// <summary>Turns body and legs together, step by step, until the body leans to -50 degrees.</summary>
     private IEnumerator Stand()
     {
         if (emitSoundStand)
-            coroutineSound = StartRoutine(EmitSound());
+            coroutineSound = StartRoutine(nameof(EmitSound));
         float angle = shake2Leg1Class?.angleStart ?? 0f;
         while (true)
         {
@@ -310,7 +395,7 @@ public class GreenBacteria : Virus
 
     private IEnumerator EmitSound()
     {
-        yield return Wait.Seconds(timeWaitSound);
+        yield return WaitFor(timeWaitSound);
         SoundLib.Instance(Runtime)?.PlaySound(GetComponent<AudioSource>());
     }
 
@@ -319,6 +404,15 @@ public class GreenBacteria : Virus
     /// <summary>Shrinks to nothing at once and, unless told to wait, grows back to full size; the boss counts it meanwhile.</summary>
     public IEnumerator MinimizeMaximizeObj(GreenBacteriaBoss greenBacteriaBossClass, bool waitToMaximize)
     {
+        minimizingFor = greenBacteriaBossClass;
+        minimizeWaits = waitToMaximize;
+        return MinimizeMaximizeRun();
+    }
+
+    private IEnumerator MinimizeMaximizeRun()
+    {
+        var greenBacteriaBossClass = minimizingFor!;
+        bool waitToMaximize = minimizeWaits;
         greenBacteriaBossClass.LegsMaximized -= 1;
         Transform.LocalScale = Vector3.Zero;
         if (waitToMaximize)
@@ -338,10 +432,11 @@ public class GreenBacteria : Virus
     }
 
     /// <summary>A thrown bacterium flies to its point above the planet, out of reach for a moment, and drops from there.</summary>
-    private IEnumerator MoveBossToPlanet(Vector3 target)
+    private IEnumerator MoveBossToPlanet()
     {
+        var target = bossPlanetTarget;
         if (timerActiveCollider > 0f)
-            coroutineActiveCollider = StartRoutine(ActiveCollider());
+            coroutineActiveCollider = StartRoutine(nameof(ActiveCollider));
         while (true)
         {
             var p = Transform.Position;
@@ -363,7 +458,7 @@ public class GreenBacteria : Virus
     {
         if (colliderVirus is not null)
             colliderVirus.Enabled = false;
-        yield return Wait.Seconds(timerActiveCollider);
+        yield return WaitFor(timerActiveCollider);
         if (colliderVirus is not null)
             colliderVirus.Enabled = true;
     }
@@ -399,7 +494,7 @@ public class GreenBacteria : Virus
         SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(controller?.Sounds, 1));
         if (controller is not null)
             controller.EnemiesKilled += 1f;
-        StartRoutine(AutoDestroy());
+        StartRoutine(nameof(AutoDestroy));
     }
 
     /// <summary>Stops every movement and leaves a tenth of a second later.</summary>
@@ -432,7 +527,7 @@ public class GreenBacteria : Virus
             yield return Wait.Seconds(0.01f);
             if (colour.A <= 0f)
             {
-                StartRoutine(AutoDestroy());
+                StartRoutine(nameof(AutoDestroy));
                 yield break;
             }
             colour = colour.WithAlpha(colour.A - 0.01f);

@@ -103,7 +103,7 @@ public class GreenBacteriaBoss : Behaviour
             if (life > 0)
             {
                 StopRoutine(coroutineEyes);
-                coroutineEyes = StartRoutine(FlashEyes());
+                coroutineEyes = StartRoutine(nameof(FlashEyes));
                 return;
             }
 
@@ -122,7 +122,7 @@ public class GreenBacteriaBoss : Behaviour
                 if (!finishing)
                 {
                     finishing = true;
-                    StartRoutine(FinishKillBoss());
+                    StartRoutine(nameof(FinishKillBoss));
                 }
                 return;
             }
@@ -137,15 +137,23 @@ public class GreenBacteriaBoss : Behaviour
             principalClass?.StopShoot();
             if (GetComponent<Shake>() is Shake shake)
                 shake.Active = true;
-            coroutineKillBoss = StartRoutine(StartKillBoss());
+            coroutineKillBoss = StartRoutine(nameof(StartKillBoss));
         }
     }
 
-    private GreenBacteria?[] Ring => new[]
+    // The ring's members, looked up afresh at each use into this one array: they never change once built.
+    [NotCopied, Scratch] private GreenBacteria?[]? ringMembers;
+
+    private GreenBacteria?[] Ring
     {
-        Bacterium(greenBacteria1), Bacterium(greenBacteria2), Bacterium(greenBacteria3), Bacterium(greenBacteria4),
-        Bacterium(greenBacteria5), Bacterium(greenBacteria6), Bacterium(greenBacteria7), Bacterium(greenBacteria8),
-    };
+        get
+        {
+            var ring = ringMembers ??= new GreenBacteria?[8];
+            (ring[0], ring[1], ring[2], ring[3]) = (Bacterium(greenBacteria1), Bacterium(greenBacteria2), Bacterium(greenBacteria3), Bacterium(greenBacteria4));
+            (ring[4], ring[5], ring[6], ring[7]) = (Bacterium(greenBacteria5), Bacterium(greenBacteria6), Bacterium(greenBacteria7), Bacterium(greenBacteria8));
+            return ring;
+        }
+    }
 
     private static GreenBacteria? Bacterium(GameObject? obj) => obj?.GetComponent<GreenBacteria>();
 
@@ -179,7 +187,7 @@ public class GreenBacteriaBoss : Behaviour
         particlesGreenBacteriaBoss = particlesGreenBacteriaBossObj?.GetComponent<ParticleSystem>();
     }
 
-    public override void Start() => StartRoutine(ArriveBacterias());
+    public override void Start() => StartRoutine(nameof(ArriveBacterias));
 
     public override void OnDestroy()
     {
@@ -288,7 +296,7 @@ public class GreenBacteriaBoss : Behaviour
         CreateNumbers();
         arrived = true;
         SoundLib.Instance(Runtime)?.StopSound(Sound(18));
-        coroutineMove = StartRoutine(Move());
+        coroutineMove = StartRoutine(nameof(Move));
         if (!testing)
             yield return Wait.Seconds(1f);
         principalClass?.SpawnVirusBoss_GreenBacteria(this);
@@ -349,7 +357,6 @@ public class GreenBacteriaBoss : Behaviour
     {
         if (numberHundred is null || numberLeft is null || numberRight is null)
             return;
-        string digits = life.ToString(CultureInfo.InvariantCulture);
         if (life <= 9)
         {
             Show(numberHundredClass, -1);
@@ -360,16 +367,16 @@ public class GreenBacteriaBoss : Behaviour
         else if (life <= 99)
         {
             Show(numberHundredClass, -1);
-            Show(numberLeftClass, digits[0] - '0');
-            Show(numberRightClass, digits[1] - '0');
+            Show(numberLeftClass, life / 10);
+            Show(numberRightClass, life % 10);
             PlaceX(numberLeft, posNumberLeft100);
             PlaceX(numberRight, posNumberRight100);
         }
         else if (life <= 999)
         {
-            Show(numberHundredClass, digits[0] - '0');
-            Show(numberLeftClass, digits[1] - '0');
-            Show(numberRightClass, digits[2] - '0');
+            Show(numberHundredClass, life / 100);
+            Show(numberLeftClass, life / 10 % 10);
+            Show(numberRightClass, life % 10);
         }
     }
 
@@ -434,7 +441,7 @@ public class GreenBacteriaBoss : Behaviour
                 {
                     if (ring[k] is GreenBacteria b)
                         ThrowGreenBacteria(b, positions[k], circleBacterias, last);
-                    yield return Wait.Seconds(interval);
+                    yield return WaitFor(interval);
                 }
                 while (legsMaximized != 8)
                     yield return Wait.Seconds(0.1f);
@@ -443,7 +450,7 @@ public class GreenBacteriaBoss : Behaviour
             if (colliderEyes is not null)
                 colliderEyes.Enabled = true;
             SoundLib.Instance(Runtime)?.PlaySound(Sound(18));
-            yield return Wait.Seconds(timeWithoutLegs);
+            yield return WaitFor(timeWithoutLegs);
 
             SoundLib.Instance(Runtime)?.StopSound(Sound(18));
             if (colliderEyes is not null)
@@ -460,7 +467,7 @@ public class GreenBacteriaBoss : Behaviour
 
             if (!fastMove && life < 300)
                 velocityAttack *= 2f;
-            StartRoutine(Attack());
+            StartRoutine(nameof(Attack));
             while (attacking)
                 yield return Wait.Seconds(0.1f);
             if (!fastMove && life < 300)
@@ -498,9 +505,18 @@ public class GreenBacteriaBoss : Behaviour
     /// <summary>A copy of a ring bacterium flies to its point above the planet; the ring one shrinks and regrows, or stays gone in the last cycle.</summary>
     public void ThrowGreenBacteria(GreenBacteria greenBacteriaShot, Vector3 target, GameObject? greenBacteriaParent, bool waitToMaximize)
     {
-        var copy = Instantiate(greenBacteriaShot.GameObject);
+        GameObject? copy;
+        using (Runtime.BeginBuild())
+        {
+            // It wakes as this build ends, once it has taken on the thrown member's state, as a copy of that member would.
+            copy = Instantiate(GreenBacteriaTemplates.ThrownBacterium);
+            if (copy?.GetComponent<GreenBacteria>() is GreenBacteria taking)
+                taking.TakeOnFrom(greenBacteriaShot);
+        }
+        if (copy is null)
+            return;
         thrown++;
-        copy.Name = "GreenBacteriaShot" + thrown.ToString(CultureInfo.InvariantCulture);
+        copy.Name = NumberedNames.Of(Runtime, "GreenBacteriaShot", thrown);
         copy.Transform.SetParent(null);
         copy.Transform.LocalScale = new Vector3(0.0554f, 0.0554f, 0f);
         copy.Transform.Position = greenBacteriaShot.Transform.Position;
@@ -675,9 +691,9 @@ public class GreenBacteriaBoss : Behaviour
 
     // ---- Fading away ----
 
-    public void Disappear() => coroutineDisappear = StartRoutine(AutoDisappear());
+    public void Disappear() => coroutineDisappear = StartRoutine(nameof(AutoDisappear));
 
-    public void DestroyVirus() => StartRoutine(AutoDestroy());
+    public void DestroyVirus() => StartRoutine(nameof(AutoDestroy));
 
     private IEnumerator AutoDisappear()
     {
@@ -693,7 +709,7 @@ public class GreenBacteriaBoss : Behaviour
                     renderer.Color = renderer.Color.WithAlpha(alpha);
             if (alpha <= 0f)
             {
-                StartRoutine(AutoDestroy());
+                StartRoutine(nameof(AutoDestroy));
                 yield break;
             }
             yield return Wait.Seconds(0.01f);

@@ -16,7 +16,7 @@ public class GreenBacteriaEyes : Behaviour
     public override void Start()
     {
         player = Find("Player");
-        coroutineLook = StartRoutine(Look());
+        coroutineLook = StartRoutine(nameof(Look));
     }
 
     private IEnumerator Look()

@@ -67,7 +67,7 @@ public class GreenVirus : Behaviour
             life = Math.Max(0, value);
             RefreshNumber();
             if (isBoss)
-                StartRoutine(ShinyVirus());
+                StartRoutine(nameof(ShinyVirus));
             if (life != 0)
                 return;
             Die();
@@ -101,11 +101,11 @@ public class GreenVirus : Behaviour
 
     public override void Start()
     {
-        StartRoutine(Pulse());
+        StartRoutine(nameof(Pulse));
         if (level == 3)
-            StartRoutine(BigShake());
+            StartRoutine(nameof(BigShake));
         else
-            coroutineShake = StartRoutine(Shake());
+            coroutineShake = StartRoutine(nameof(Shake));
     }
 
     public override void OnDestroy() => StopRoutine(coroutineDisappear);
@@ -169,7 +169,6 @@ public class GreenVirus : Behaviour
         int value = life;
         if (value >= 1000)
             return;
-        string digits = value.ToString(CultureInfo.InvariantCulture);
         if (value <= 9)
         {
             Show(numberHundredClass, -1);
@@ -181,8 +180,8 @@ public class GreenVirus : Behaviour
         else if (value <= 99)
         {
             Show(numberHundredClass, -1);
-            Show(numberLeftClass, digits[0] - '0');
-            Show(numberRightClass, digits[1] - '0');
+            Show(numberLeftClass, value / 10);
+            Show(numberRightClass, value % 10);
             Place(numberLeft, isBoss ? -0.35f : -0.5f, null);
             Place(numberRight, isBoss ? 0.35f : 0.5f, null);
             if (isBoss)
@@ -193,9 +192,9 @@ public class GreenVirus : Behaviour
         }
         else
         {
-            Show(numberHundredClass, digits[0] - '0');
-            Show(numberLeftClass, digits[1] - '0');
-            Show(numberRightClass, digits[2] - '0');
+            Show(numberHundredClass, value / 100);
+            Show(numberLeftClass, value / 10 % 10);
+            Show(numberRightClass, value % 10);
             if (isBoss)
             {
                 Place(numberHundred, -0.7f, numberLeft?.Transform.LocalPosition.Y);
@@ -228,7 +227,7 @@ public class GreenVirus : Behaviour
 
     // ---- Movement ----
 
-    public void MoveDown() => StartRoutine(MoveToBottom());
+    public void MoveDown() => StartRoutine(nameof(MoveToBottom));
 
     /// <summary>Falls velocityDown per 0.01 s and stops exactly at limitDown (the boss starts its jet there).</summary>
     private IEnumerator MoveToBottom()
@@ -386,11 +385,11 @@ public class GreenVirus : Behaviour
             Destroy(particlesBigGreenVirusObj);
             particlesBigGreenVirus = null;
             controller?.StopShoot();
-            coroutineKillBoss = StartRoutine(StartKillBoss());
+            coroutineKillBoss = StartRoutine(nameof(StartKillBoss));
             return;
         }
         deathsDone = 2;
-        StartRoutine(FinishKillBoss());
+        StartRoutine(nameof(FinishKillBoss));
     }
 
     private IEnumerator ShinyVirus()

@@ -55,7 +55,7 @@ public class Teeth : Behaviour
                     if (counter >= 5)
                         pause = Random.Range(0f, 1f);
                     if (pause > 0f)
-                        yield return Wait.Seconds(pause);
+                        yield return WaitFor(pause);
                 }
             }
             else
@@ -67,7 +67,7 @@ public class Teeth : Behaviour
                 if (topTeeth1.Transform.LocalPosition.Y >= positionIniTop.Y)
                     moveUp = true;
             }
-            yield return Wait.Seconds(step);
+            yield return WaitFor(step);
         }
     }
 

@@ -10,7 +10,7 @@ public class Thorn : Behaviour
     public float velocity = 0.06f;
     public GameObject? targetObj;
 
-    public void MoveThorn() => StartRoutine(MoveToTarget());
+    public void MoveThorn() => StartRoutine(nameof(MoveToTarget));
 
     private IEnumerator MoveToTarget()
     {

@@ -94,6 +94,32 @@ public class Virus : Behaviour
     /// <summary>For enemies that die twice (the bosses): the next zero may be taken again.</summary>
     protected void AllowDeathAgain() => deathTaken = false;
 
+    /// <summary>For an enemy made in another's likeness: the shared settings and state a copy of it would carry.</summary>
+    protected void TakeOnVirusState(Virus original)
+    {
+        velocityDown = original.velocityDown;
+        velocityDownDefault = original.velocityDownDefault;
+        angle = original.angle;
+        xIni = original.xIni;
+        yIni = original.yIni;
+        velocityShake = original.velocityShake;
+        limitDown = original.limitDown;
+        posNumberRight10 = original.posNumberRight10;
+        posNumberLeft100 = original.posNumberLeft100;
+        posNumberRight100 = original.posNumberRight100;
+        life = original.life;
+        isBoss = original.isBoss;
+        hasPowerUp = original.hasPowerUp;
+        principal = original.principal;
+        deathTaken = original.deathTaken;
+        VelocityDown = original.VelocityDown;
+        VelocityDownDefault = original.VelocityDownDefault;
+        Angle = original.Angle;
+        XIni = original.XIni;
+        YIni = original.YIni;
+        VelocityShake = original.VelocityShake;
+    }
+
     // ---- Configuration chain ----
 
     public void ConfigVirus(float x, float y, int lifeVirus) => ConfigVirus(x, y, lifeVirus, false, false, velocityDownDefault);
@@ -143,7 +169,6 @@ public class Virus : Behaviour
         if (numberHundred is null || numberLeft is null || numberRight is null)
             return;
         int value = life;
-        string digits = value.ToString(CultureInfo.InvariantCulture);
         if (value <= 9)
         {
             Show(numberHundredClass, -1);
@@ -156,16 +181,16 @@ public class Virus : Behaviour
         else if (value <= 99)
         {
             Show(numberHundredClass, -1);
-            Show(numberLeftClass, digits[0] - '0');
-            Show(numberRightClass, digits[1] - '0');
+            Show(numberLeftClass, value / 10);
+            Show(numberRightClass, value % 10);
             PlaceX(numberLeft, posNumberLeft100);
             PlaceX(numberRight, posNumberRight100);
         }
         else if (value <= 999)
         {
-            Show(numberHundredClass, digits[0] - '0');
-            Show(numberLeftClass, digits[1] - '0');
-            Show(numberRightClass, digits[2] - '0');
+            Show(numberHundredClass, value / 100);
+            Show(numberLeftClass, value / 10 % 10);
+            Show(numberRightClass, value % 10);
         }
     }
 

@@ -191,6 +191,8 @@ public class Principal : Behaviour
 
     public override void Awake()
     {
+        foreach (var prefix in NumberedNames.Prefixes)
+            NumberedNames.Reserve(Runtime, prefix, NumberedNames.MadeAhead);
         // A pause left on by the last scene life must not freeze this one.
         Time.TimeScale = 1f;
         gamePaused = false;
@@ -316,7 +318,7 @@ public class Principal : Behaviour
             // A statistic is not worth stopping the game for.
         }
         hourStartStage = Time.Now;
-        StartRoutine(HideTitle());
+        StartRoutine(nameof(HideTitle));
 
         if (Settings.HasKey(SettingsKeys.Breakpoint))
             planetClass?.ArrivePlanet();
@@ -327,7 +329,7 @@ public class Principal : Behaviour
             Find("Play")?.SetActive(false);
 
         AdsController.Instance(Runtime)?.RequestInterstitial();
-        StartRoutine(RequestRewardedLater());
+        StartRoutine(nameof(RequestRewardedLater));
         SaveFirebase();
     }
 
@@ -349,8 +351,11 @@ public class Principal : Behaviour
         while (true)
         {
             alpha = Math.Max(alpha - 2, 0);
-            foreach (var item in new[] { titleUpper, titleLower, biohazard, buttonPolicy })
-                SetColour(item, Color.FromBytes(255, 255, 255, alpha));
+            var faded = Color.FromBytes(255, 255, 255, alpha);
+            SetColour(titleUpper, faded);
+            SetColour(titleLower, faded);
+            SetColour(biohazard, faded);
+            SetColour(buttonPolicy, faded);
             yield return Wait.Seconds(0.01f);
             if (alpha == 0)
             {
@@ -367,7 +372,7 @@ public class Principal : Behaviour
     {
         groupItens?.SetActive(true);
         buttonPause?.SetActive(true);
-        StartRoutine(SlideItemsIn());
+        StartRoutine(nameof(SlideItemsIn));
     }
 
     private IEnumerator SlideItemsIn()
@@ -535,7 +540,7 @@ public class Principal : Behaviour
         if (item is null)
             return null;
         qtdPowerUp++;
-        item.Name = "PowerUp" + qtdPowerUp.ToString(CultureInfo.InvariantCulture);
+        item.Name = NumberedNames.Of(Runtime, "PowerUp", qtdPowerUp);
         item.Transform.Position = new Vector3(x, y, 0f);
         var powerUp = item.GetComponent<PowerUp>();
         if (powerUp is not null)
@@ -737,7 +742,7 @@ public class Principal : Behaviour
             // The next life opens on the next stage's background: it is read while the victory plays.
             Runtime.Resources.LoadSprite(BackgroundPicture(newLevel));
         }
-        StartRoutine(FinishRestart());
+        StartRoutine(nameof(FinishRestart));
     }
 
     /// <summary>The background of a stage; the stage after the last plays over the last one's.</summary>
@@ -815,7 +820,7 @@ public class Principal : Behaviour
     {
         HidePauseButton();
         if (numBreakpoint > 1 && AdsController.Instance(Runtime)?.RewardedIsLoaded() == true)
-            StartRoutine(ShowPanelContinueLater());
+            StartRoutine(nameof(ShowPanelContinueLater));
         else
             Restart();
     }
@@ -826,7 +831,7 @@ public class Principal : Behaviour
         Instantiate("Prefabs/Generics/PanelContinue");
     }
 
-    public void Restart() => StartRoutine(RestartRoutine());
+    public void Restart() => StartRoutine(nameof(RestartRoutine));
 
     private IEnumerator RestartRoutine()
     {
@@ -863,7 +868,7 @@ public class Principal : Behaviour
                 }
                 else
                 {
-                    StartRoutine(ShowPanelComingSoon());
+                    StartRoutine(nameof(ShowPanelComingSoon));
                 }
             }
         }

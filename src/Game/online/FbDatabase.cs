@@ -58,7 +58,7 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
 
     public void Save()
     {
-        StartRoutine(SaveDatetimeServer());
+        StartRoutine(nameof(SaveDatetimeServer));
     }
 
     // ---- Step 1: the server date ----
@@ -104,7 +104,7 @@ public class FbDatabase : ApplicationSingleton<FbDatabase>
 
         rest.JsonResult = "";
         if (found)
-            StartRoutine(SaveUserOnline());
+            StartRoutine(nameof(SaveUserOnline));
     }
 
     // ---- Step 2: location and presence ----

@@ -52,7 +52,7 @@ public class ButtonBomb : Behaviour
             if (GameObject.ActiveInHierarchy)
             {
                 Transform.LocalScale = new Vector3(0f, 0f, Transform.LocalScale.Z);
-                coroutinePop = StartRoutine(Pop());
+                coroutinePop = StartRoutine(nameof(Pop));
             }
             else
             {

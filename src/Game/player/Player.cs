@@ -131,7 +131,7 @@ public class Player : Behaviour
         }
     }
 
-    public void GoHome() => StartRoutine(LeaveUpwards());
+    public void GoHome() => StartRoutine(nameof(LeaveUpwards));
 
     /// <summary>Accelerates up and off the screen after a won stage.</summary>
     private IEnumerator LeaveUpwards()
@@ -259,7 +259,15 @@ public class Player : Behaviour
             numberLifeClass.NumeroEscolhido = FirstDigit(lifes);
     }
 
-    private static int FirstDigit(int value) => value.ToString(CultureInfo.InvariantCulture)[0] - '0';
+    /// <summary>The first character of the number written out, as a digit ('-' for a negative one, as it reads).</summary>
+    private static int FirstDigit(int value)
+    {
+        if (value < 0)
+            return '-' - '0';
+        while (value >= 10)
+            value /= 10;
+        return value;
+    }
 
     private void SetHitArea(bool enabled)
     {
@@ -324,7 +332,7 @@ public class Player : Behaviour
     private IEnumerator StartShooting(float timeWait, bool shootOnce)
     {
         if (timeWait > 0f)
-            yield return Wait.Seconds(timeWait);
+            yield return WaitFor(timeWait);
         anim?.SetBool("Shoot", true);
         shooting = true;
         while (true)
@@ -337,9 +345,9 @@ public class Player : Behaviour
             }
             if (level is 5 or 6)
             {
-                coroutineBlueExtraShot ??= StartRoutine(StartBlueExtraShooting());
+                coroutineBlueExtraShot ??= StartRoutine(nameof(StartBlueExtraShooting));
                 if (level == 6)
-                    coroutineGreenExtraShot ??= StartRoutine(StartGreenExtraShooting());
+                    coroutineGreenExtraShot ??= StartRoutine(nameof(StartGreenExtraShooting));
             }
             switch (level)
             {
@@ -358,7 +366,7 @@ public class Player : Behaviour
                     CreateShot("FirePlayer", ShotSpeed, TypesShot.FirePlayer);
                     break;
             }
-            yield return Wait.Seconds(level == 4 ? 1.5f : 0.2f);
+            yield return WaitFor(level == 4 ? 1.5f : 0.2f);
             if (shootOnce)
             {
                 coroutineBlueExtraShot = null;
@@ -412,7 +420,7 @@ public class Player : Behaviour
     }
 
     /// <summary>The flame lasts 8 s: 5 s, then three ticks a second apart, then back to the triple shot.</summary>
-    public void CountDownPowerUp() => StartRoutine(FlameCountdown());
+    public void CountDownPowerUp() => StartRoutine(nameof(FlameCountdown));
 
     private IEnumerator FlameCountdown()
     {

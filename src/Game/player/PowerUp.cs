@@ -103,7 +103,7 @@ public class PowerUp : Behaviour
         playerClass = player?.GetComponent<Player>();
         principalClass = principal?.GetComponent<Principal>();
         if (move)
-            coroutineMove = StartRoutine(Falling());
+            coroutineMove = StartRoutine(nameof(Falling));
     }
 
     private IEnumerator Falling()

@@ -10,6 +10,28 @@ public static class GameTemplates
     public static readonly string[][] StageTemplates =
         [[], GreenVirusTemplates.StageTemplates, GlassVirusTemplates.StageTemplates, CoronaVirusTemplates.StageTemplates, GreenBacteriaTemplates.StageTemplates];
 
+    /// <summary>
+    /// Copies of the often-made templates a stage's play keeps at once at most (the peaks of long pilot
+    /// runs, with room to spare), built ahead for their pools as a life of that stage starts.
+    /// </summary>
+    public static readonly (string Template, int Count)[][] StageCopies =
+    [
+        [],
+        [("Prefabs/Virus/GreenVirus", 72)],
+        [(GlassVirusTemplates.ThrownThorn, 90), ("Prefabs/Virus/GlassVirusGroup", 12), ("Prefabs/Explosions/SmallYellowExplosion", 10)],
+        [("Prefabs/Virus/CoronaVirus", 84)],
+        [("Prefabs/Virus/GreenBacteria", 40), (GreenBacteriaTemplates.ThrownBacterium, 10)],
+    ];
+
+    /// <summary>The same for the shots, bursts and panels of every stage, built ahead on the controller.</summary>
+    public static readonly (string Template, int Count)[] SharedCopies =
+    [
+        ("Prefabs/Virus/ParticlesGreenVirus", 44), ("Prefabs/Virus/ParticlesHitPlanet", 28),
+        ("Prefabs/Shots/GreenFirePlayer", 8), ("Prefabs/Shots/FirePlayer", 6), ("Prefabs/Shots/FirePlayerDouble", 6),
+        ("Prefabs/Shots/FirePlayerTriple", 6), ("Prefabs/Shots/BlueFirePlayer", 6), ("Prefabs/Explosions/BigYellowExplosion", 4),
+        ("Prefabs/Generics/PanelWhite", 4), ("Prefabs/Titles/StageClear", 3),
+    ];
+
     /// <summary>Every template no single stage owns: shots, bursts, items, titles, panels, the map.</summary>
     public static string[] SharedTemplates(Templates templates)
     {

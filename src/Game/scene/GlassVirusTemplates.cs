@@ -23,12 +23,16 @@ public static class GlassVirusTemplates
 
     /// <summary>The templates only stage 2 makes copies of; their pictures are read when stage 2 is played.</summary>
     public static readonly string[] StageTemplates =
-        ["Prefabs/Virus/GlassVirusGroup", "Prefabs/Virus/GlassVirus", "Prefabs/Particles/ParticlesGlassVirusBoss"];
+        ["Prefabs/Virus/GlassVirusGroup", "Prefabs/Virus/GlassVirus", "Prefabs/Virus/Thorn", "Prefabs/Particles/ParticlesGlassVirusBoss"];
+
+    /// <summary>A thorn the boss throws: one of its own thorns as it leaves the body, flying on its own.</summary>
+    public const string ThrownThorn = "Prefabs/Virus/Thorn";
 
     public static void Register(Templates templates)
     {
         templates.Register("Prefabs/Virus/GlassVirusGroup", GlassVirusGroup);
         templates.Register("Prefabs/Virus/GlassVirus", GlassVirusBoss);
+        templates.Register(ThrownThorn, runtime => Thorn(runtime, "ThornCopy", null, 0f, 0f, 0f, null));
         templates.Register("Prefabs/Explosions/SmallYellowExplosion", SmallYellowExplosion);
         templates.Register("Prefabs/Particles/ParticlesGlassVirusBoss", BossShards);
     }
@@ -106,13 +110,20 @@ public static class GlassVirusTemplates
             var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
             string n = (k + 1).ToString(CultureInfo.InvariantCulture);
             var target = SceneParts.Node(runtime, "TargetThorn" + n, boss, direction.X * ThornTargetRadius, direction.Y * ThornTargetRadius);
-            var thorn = SceneParts.PictureNode(runtime, "Thorn" + n, boss, direction.X * ThornRadius, direction.Y * ThornRadius, 1f, "Sprites/Virus/Thorn", 5);
             // The picture points up; each thorn is turned to point away from the body.
-            thorn.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees - 90f);
-            thorn.AddComponent<CircleCollider>().Radius = 0.12f;
-            thorn.AddComponent<Thorn>().targetObj = target;
+            Thorn(runtime, "Thorn" + n, boss, direction.X * ThornRadius, direction.Y * ThornRadius, degrees - 90f, target);
         }
         return boss;
+    }
+
+    /// <summary>A thorn of the boss's ring, and the thrown one made in its likeness.</summary>
+    private static GameObject Thorn(Runtime runtime, string name, GameObject? boss, float x, float y, float turn, GameObject? target)
+    {
+        var thorn = SceneParts.PictureNode(runtime, name, boss, x, y, 1f, "Sprites/Virus/Thorn", 5);
+        thorn.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+        thorn.AddComponent<CircleCollider>().Radius = 0.12f;
+        thorn.AddComponent<Thorn>().targetObj = target;
+        return thorn;
     }
 
     /// <summary>Six frames of a small blast over 0.6 s, then it thins away; its ring removes it after a second.</summary>

@@ -18,12 +18,16 @@ public static class GreenBacteriaTemplates
 
     /// <summary>The templates only stage 4 makes copies of; their pictures are read when stage 4 is played.</summary>
     public static readonly string[] StageTemplates =
-        ["Prefabs/Virus/GreenBacteria", "Prefabs/Virus/GreenBacteriaBoss", "Prefabs/Virus/BlackVirus", "Prefabs/Particles/ParticlesGreenBacteriaBoss"];
+        ["Prefabs/Virus/GreenBacteria", "Prefabs/Virus/GreenBacteriaBoss", ThrownBacterium, "Prefabs/Virus/BlackVirus", "Prefabs/Particles/ParticlesGreenBacteriaBoss"];
+
+    /// <summary>A bacterium the boss throws: built as a ring member is, it then takes on the thrown member's state.</summary>
+    public const string ThrownBacterium = "Prefabs/Virus/GreenBacteriaShot";
 
     public static void Register(Templates templates)
     {
         templates.Register("Prefabs/Virus/GreenBacteria", GreenBacteria);
         templates.Register("Prefabs/Virus/GreenBacteriaBoss", Boss);
+        templates.Register(ThrownBacterium, runtime => RingMember(runtime, "GreenBacteriaShot", null, 0f, 0f, 0f));
         templates.Register("Prefabs/Virus/BlackVirus", BlackVirus);
         templates.Register("Prefabs/Particles/ParticlesGreenBacteriaBoss", BossSpray);
     }
@@ -115,19 +119,7 @@ public static class GreenBacteriaTemplates
             // Evenly round the face, leaving the top free for the life digits; legs point outwards.
             float angle = 112.5f - 45f * k;
             float rad = angle * MathF.PI / 180f;
-            var member = Bacterium(runtime, "GreenBacteriaLeg" + (k + 1), ring, MathF.Cos(rad) * RingRadius, MathF.Sin(rad) * RingRadius, Scale, 2);
-            var bacterium = member.GetComponent<GreenBacteria>()!;
-            bacterium.bossChild = true;
-            bacterium.moveObject = false;
-            bacterium.isBoss = true;
-            bacterium.life = 4;
-            bacterium.emitSoundStart = true;
-            bacterium.timerActiveCollider = 0.5f;
-            member.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle + 90f);
-            foreach (var child in member.Transform.Children)
-                if (child.GetComponent<Shake2>() is Shake2 legShake)
-                    legShake.angleStart = angle + 90f;
-            members[k] = member;
+            members[k] = RingMember(runtime, "GreenBacteriaLeg" + (k + 1), ring, MathF.Cos(rad) * RingRadius, MathF.Sin(rad) * RingRadius, angle + 90f);
         }
         (b.greenBacteria1, b.greenBacteria2, b.greenBacteria3, b.greenBacteria4, b.greenBacteria5, b.greenBacteria6, b.greenBacteria7, b.greenBacteria8) =
             (members[0], members[1], members[2], members[3], members[4], members[5], members[6], members[7]);
@@ -155,6 +147,24 @@ public static class GreenBacteriaTemplates
         b.eyeBrow2.Transform.LocalEulerAngles = new Vector3(0f, 0f, 18f);
         b.eyeBrow2.GetComponent<SpriteRenderer>()!.FlipX = true;
         return boss;
+    }
+
+    /// <summary>A bacterium of the boss's ring, turned (legs too) by the given degrees.</summary>
+    private static GameObject RingMember(Runtime runtime, string name, GameObject? ring, float x, float y, float turn)
+    {
+        var member = Bacterium(runtime, name, ring, x, y, Scale, 2);
+        var bacterium = member.GetComponent<GreenBacteria>()!;
+        bacterium.bossChild = true;
+        bacterium.moveObject = false;
+        bacterium.isBoss = true;
+        bacterium.life = 4;
+        bacterium.emitSoundStart = true;
+        bacterium.timerActiveCollider = 0.5f;
+        member.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+        foreach (var child in member.Transform.Children)
+            if (child.GetComponent<Shake2>() is Shake2 legShake)
+                legShake.angleStart = turn;
+        return member;
     }
 
     /// <summary>

@@ -67,6 +67,7 @@ public static class PrincipalScene
         var obj = new GameObject(runtime, "Principal");
         var principal = obj.AddComponent<Principal>();
         obj.AddComponent<PicturesAhead>().templates = GameTemplates.SharedTemplates(runtime.Templates);
+        obj.AddComponent<CopiesAhead>().copies = GameTemplates.SharedCopies;
         principal.player = scene.Player;
         principal.stage1 = scene.Stage1;
         principal.stage2 = scene.Stage2;

@@ -113,6 +113,7 @@ public static class StageDisplayArea
         ahead.templates = GameTemplates.StageTemplates[stage];
         // The world map's frame shows the stage's country and its name.
         ahead.pictures = ["Sprites/Countries/" + stage, "Sprites/Labels/" + stage];
+        obj.AddComponent<CopiesAhead>().copies = GameTemplates.StageCopies[stage];
         return obj;
     }
 }

@@ -19,7 +19,7 @@ public class Play : Behaviour
         GetComponent<AudioSource>()?.Play();
         principalClass.LowMusicVolume(0);
         principalClass.DeleteBreakpoint();
-        StartRoutine(FadeAndStart());
+        StartRoutine(nameof(FadeAndStart));
     }
 
     private IEnumerator FadeAndStart()

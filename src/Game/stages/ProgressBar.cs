@@ -58,7 +58,7 @@ public class ProgressBar : Behaviour
         sounds = new List<AudioSource>(GetComponents<AudioSource>());
     }
 
-    public void HideProgressBar() => StartRoutine(HideProgress());
+    public void HideProgressBar() => StartRoutine(nameof(HideProgress));
 
     /// <summary>Fades all six segments out in 51 steps and removes the bar.</summary>
     public IEnumerator HideProgress()
@@ -67,8 +67,13 @@ public class ProgressBar : Behaviour
         while (true)
         {
             alpha -= 5;
-            foreach (var segment in Segments())
-                SetColour(segment, Color.FromBytes(255, 255, 255, alpha));
+            var faded = Color.FromBytes(255, 255, 255, alpha);
+            SetColour(progressBar1, faded);
+            SetColour(progressBar2, faded);
+            SetColour(progressBar3, faded);
+            SetColour(progressBar4, faded);
+            SetColour(progressBar5, faded);
+            SetColour(progressBarBoss, faded);
             yield return Wait.Seconds(0.01f);
             if (alpha <= 0)
             {

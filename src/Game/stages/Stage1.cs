@@ -83,7 +83,7 @@ public class Stage1 : Behaviour
         enemiesCreated++;
         if (Controller is Principal controller)
             controller.EnemiesAlive++;
-        obj.Name = "GreenVirus" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "GreenVirus", enemiesCreated);
         var virus = obj.GetComponent<GreenVirus>();
         virus?.ConfigVirus(x, y, lifeVirus, hasPowerUp, boss, velocityDown);
         virus?.MoveDown();
@@ -121,12 +121,12 @@ public class Stage1 : Behaviour
         foreach (var row in new[] { Row1, Row2, Row3, Row4, Row5 })
         {
             Row(row, life, speed);
-            yield return Wait.Seconds(interval);
+            yield return WaitFor(interval);
         }
         for (int i = 0; i < 8; i++)
         {
             Row(Row6, life, speed);
-            yield return Wait.Seconds(interval);
+            yield return WaitFor(interval);
             if (Testing)
                 break;
         }
@@ -136,7 +136,7 @@ public class Stage1 : Behaviour
     private IEnumerator SpawnVirus2()
     {
         MarkWave(2);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         const int life = 2;
         for (int cycle = 0; cycle < 5; cycle++)
         {
@@ -154,7 +154,7 @@ public class Stage1 : Behaviour
     private IEnumerator SpawnVirus3()
     {
         MarkWave(3);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         const int life = 3;
         for (int i = 0; i < 9; i++)
         {
@@ -173,7 +173,7 @@ public class Stage1 : Behaviour
     private IEnumerator SpawnVirus4()
     {
         MarkWave(4);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         const int life = 4;
 
         // One virus that carries a power-up stops mid-screen; the rows wait for it and then for its drop.
@@ -201,7 +201,7 @@ public class Stage1 : Behaviour
         Controller?.IncreaseProgressBar(5);
         Controller?.UpdateTimePlaying();
         Controller?.SaveFirebase();
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         const int life = 5;
         bool cutShort = false;
         for (int round = 0; round < 3 && !cutShort; round++)
@@ -283,7 +283,7 @@ public class Stage1 : Behaviour
         yield return Wait.Seconds(2f);
 
         CreateGreenVirus(0f, 7f, lifeVirus, false, true, 0.004f);
-        StartRoutine(CheckStartSpawnVirusBoss());
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>Once the boss's jet plays, the ship fires and the minion pairs begin.</summary>

@@ -111,7 +111,7 @@ public class Stage2 : Behaviour
         // Always eight, however many members the ring keeps.
         if (Controller is Principal controller)
             controller.EnemiesAlive += 8;
-        obj.Name = "GlassVirusGroup" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "GlassVirusGroup", enemiesCreated);
         var group = obj.GetComponent<GlassVirusGroup>();
         group?.ConfigVirus(x, y, lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, spinRight, velocitySpin);
         group?.MoveDown();
@@ -178,7 +178,7 @@ public class Stage2 : Behaviour
     private IEnumerator SpawnVirus2()
     {
         MarkWave(2);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         for (int i = 1; i <= 6; i++)
         {
             bool spin = RandomSpin();
@@ -198,7 +198,7 @@ public class Stage2 : Behaviour
     private IEnumerator SpawnVirus3()
     {
         MarkWave(3);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         bool spin = RandomSpin();
         for (int i = 1; i <= 4; i++)
         {
@@ -223,7 +223,7 @@ public class Stage2 : Behaviour
     private IEnumerator SpawnVirus4()
     {
         MarkWave(4);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float slow = velocityDownDefault * 2f / 3f;
         for (int i = 1; i <= 5; i++)
         {
@@ -254,7 +254,7 @@ public class Stage2 : Behaviour
     public IEnumerator SpawnVirus5(bool continueSpawning)
     {
         MarkWave(5);
-        yield return Wait.Seconds(Controller?.TimeProgress ?? 1f);
+        yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
         int i = 1;
         while (true)

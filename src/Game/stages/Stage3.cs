@@ -94,7 +94,7 @@ public class Stage3 : Behaviour
         if (obj is null)
             return null;
         enemiesCreated++;
-        obj.Name = "CoronaVirus" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "CoronaVirus", enemiesCreated);
         obj.GetComponent<CoronaVirus>()?.ConfigVirus(lifeVirus, hasPowerUp, boss, velocityDown, qtdChildren, spinRight);
         return obj;
     }
@@ -151,7 +151,7 @@ public class Stage3 : Behaviour
         controller?.IncreaseProgressBar(wave);
         if (controller is not null)
             controller.NumBreakpoint = wave;
-        yield return Wait.Seconds(controller?.TimeProgress ?? 1f);
+        yield return WaitFor(controller?.TimeProgress ?? 1f);
         StartRoutine(SpawnVirus7(5, sideVelocity));
         yield return RunSteps(steps, velocity, _ => 0.5f);
         StartRoutine(CheckNewSpawn(next));
@@ -166,7 +166,7 @@ public class Stage3 : Behaviour
         {
             foreach (var path in PathsAt(steps, c))
                 CreateOnPath(path, velocity);
-            yield return Wait.Seconds(interval(c));
+            yield return WaitFor(interval(c));
             c++;
             if (c >= end || Testing)
                 yield break;
@@ -306,7 +306,7 @@ public class Stage3 : Behaviour
             if (coronaVirusBossClass is not CoronaVirus boss || boss.Life == 0 || Controller?.PlayerDied() == true)
                 yield break;
             CreateOnPath(k <= 5 ? LeftLane : RightLane, velocity);
-            yield return Wait.Seconds(k == 11 ? 3f : interval);
+            yield return WaitFor(k == 11 ? 3f : interval);
             k++;
             if (k == 12)
                 k = 1;

@@ -35,7 +35,7 @@ public class Stage4 : Behaviour
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss());
+                StartRoutine(nameof(SpawnVirusBoss));
                 return;
             }
             int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
@@ -59,6 +59,8 @@ public class Stage4 : Behaviour
         }
     }
 
+    [NotCopied, Scratch] private List<int>? columnsLeft;
+
     public void StopSpawning() => StopAllRoutines();
 
     // ---- Creating bacteria ----
@@ -75,7 +77,7 @@ public class Stage4 : Behaviour
         if (obj is null)
             return null;
         enemiesCreated++;
-        obj.Name = "GreenBacteria" + enemiesCreated.ToString(CultureInfo.InvariantCulture);
+        obj.Name = NumberedNames.Of(Runtime, "GreenBacteria", enemiesCreated);
         var bacteria = obj.GetComponent<GreenBacteria>();
         if (bacteria is not null)
         {
@@ -163,7 +165,7 @@ public class Stage4 : Behaviour
             case 3: StartRoutine(SpawnVirus3()); break;
             case 4: StartRoutine(SpawnVirus4()); break;
             case 5: StartRoutine(SpawnVirus5()); break;
-            case 6: StartRoutine(SpawnVirusBoss()); break;
+            case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
@@ -176,7 +178,7 @@ public class Stage4 : Behaviour
         controller.IncreaseProgressBar(wave);
         controller.NumBreakpoint = wave;
         CheckTypeShoot();
-        yield return Wait.Seconds(controller.TimeProgress);
+        yield return WaitFor(controller.TimeProgress);
     }
 
     // ---- Waves ----
@@ -214,7 +216,11 @@ public class Stage4 : Behaviour
         int lines = 0;
         while (true)
         {
-            var pool = new List<int> { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+            // The nine columns, drawn from without putting back; refilled for each line (no yield while in use).
+            var pool = columnsLeft ??= new List<int>(9);
+            pool.Clear();
+            for (int c = 1; c <= 9; c++)
+                pool.Add(c);
             bool walksLeft = velocity > 0f;
             float x = startX;
             for (int k = 0; k < perLine; k++)
@@ -318,6 +324,14 @@ public class Stage4 : Behaviour
         (12, 17, -2.7f, 8, 0.015f, 3f, 0.09f, 3f),
     };
 
+    private static (int From, int To, float C, int Count, float VelocityY, float Stop, float Gravity, float Wait) TopRowOf(int r)
+    {
+        foreach (var row in TopRows)
+            if (r >= row.From && r <= row.To)
+                return row;
+        return default;
+    }
+
     /// <summary>Wave 5: rows that walk down from the top, each once the last has come far enough down.</summary>
     private IEnumerator SpawnVirus5()
     {
@@ -325,7 +339,7 @@ public class Stage4 : Behaviour
         int life = lifeVirusDefault;
         for (int r = 0; r < 18; r++)
         {
-            var row = Array.Find(TopRows, t => r >= t.From && r <= t.To);
+            var row = TopRowOf(r);
             (float lo, float hi) = r < 8 ? (0.2f, 2.5f) : r < 12 ? (0.3f, 4f) : (0.2f, 5f);
             for (int k = 1; k <= row.Count; k++)
             {
@@ -340,7 +354,7 @@ public class Stage4 : Behaviour
                 float v = Random.Range(lo, hi);
                 bacteria.TimeWaitSound = Random.Range(0.2f, v);
             }
-            yield return Wait.Seconds(row.Wait);
+            yield return WaitFor(row.Wait);
             if (Testing)
                 break;
 

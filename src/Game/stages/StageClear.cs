@@ -60,7 +60,7 @@ public class StageClear : Behaviour
         Seconds = Math.Max(0, (int)MathF.Round(minutes * 60f));
         WriteNumbers();
         SetParts(true);
-        StartRoutine(Present());
+        StartRoutine(nameof(Present));
     }
 
     private IEnumerator Present()

@@ -81,7 +81,7 @@ public class Planet : Behaviour
     {
         if (!initialised || shinyClass is null)
             Initialise();
-        StartRoutine(Arrive());
+        StartRoutine(nameof(Arrive));
     }
 
     private IEnumerator Arrive()
@@ -123,7 +123,7 @@ public class Planet : Behaviour
                 yield return Wait.Seconds(0.01f);
             }
         }
-        StartRoutine(LowMusicMap());
+        StartRoutine(nameof(LowMusicMap));
         principalClass?.ArriveObjects();
         if (colliderObj is null)
             Print("ESTÁ NULL!!!!!!!!!!!!!");
@@ -245,7 +245,7 @@ public class Planet : Behaviour
             controller.DisappearAllCoronaVirus(true);
             controller.DisappearAllGreenBacteria(true);
         }
-        StartRoutine(ExplodePlanet());
+        StartRoutine(nameof(ExplodePlanet));
     }
 
     private void RemoveHitter(GameObject obj)
@@ -293,7 +293,7 @@ public class Planet : Behaviour
             principalClass?.CreateParticlesHitPlanet(point.X, point.Y, 10f);
         shakeScreenClass?.TriggerShake();
         PlaySound(2);
-        StartRoutine(GoHome());
+        StartRoutine(nameof(GoHome));
     }
 
     private static void StopSpin(GameObject? clouds)

@@ -87,7 +87,7 @@ public class WorldMap : Behaviour
     public override void Start()
     {
         principalClass?.FadePlanet(false, true);
-        StartRoutine(Move());
+        StartRoutine(nameof(Move));
         principalClass?.PlayMusic(4);
     }
 
@@ -100,8 +100,8 @@ public class WorldMap : Behaviour
         if (stage >= 2)
             yield return Wait.Seconds(5f);
 
-        StartRoutine(IncreaseVolume());
-        StartRoutine(CreatePictureFrame());
+        StartRoutine(nameof(IncreaseVolume));
+        StartRoutine(nameof(CreatePictureFrame));
 
         while (Vector3.Distance(Transform.Position, endPosition) >= 0.001f)
         {
