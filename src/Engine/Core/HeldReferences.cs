@@ -60,6 +60,8 @@ internal sealed class HeldReferences
     /// Looks at a component type and the compiler's iterators and closures inside it before play needs
     /// them (at a scene's build), so that a search in steady play meets no type for the first time.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     public void Learn(Type componentType)
     {
         if (!learned.Add(componentType))

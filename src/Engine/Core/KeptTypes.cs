@@ -5,7 +5,7 @@ internal static class KeptTypes
 {
     /// <summary>The justification on the methods that reflect over any component's type.</summary>
     public const string Components =
-        "Every component type is kept whole: the game's assemblies (Virus.Engine, Virus.Game) are rooted in the native build.";
+        "Every component type is kept whole, with the compiler's iterators and closures inside it: the game's assemblies (Virus.Engine, Virus.Game) are rooted in the native build.";
 
     /// <summary>The justification where a list or array is rebuilt as the type of one that already exists.</summary>
     public const string ExistingCollections =

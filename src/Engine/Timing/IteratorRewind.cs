@@ -17,6 +17,7 @@ internal sealed class IteratorRewind
     private readonly FieldInfo? state;
     private readonly FieldInfo? current;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
     public IteratorRewind(Type iteratorType)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;

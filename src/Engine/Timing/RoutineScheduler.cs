@@ -91,6 +91,8 @@ internal sealed class RoutineScheduler
     }
 
     // Methods the compiler made iterators of: calling one only makes its iterator, none of its body runs.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     private static MethodInfo[] IteratorMethodsOf(Type type)
     {
         var found = new List<MethodInfo>();
@@ -110,6 +112,7 @@ internal sealed class RoutineScheduler
         return found.ToArray();
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     private IEnumerator CallIteratorMethod(Behaviour owner, string method)
     {
         var key = (owner.GetType(), method);
