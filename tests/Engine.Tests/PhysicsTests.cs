@@ -283,4 +283,28 @@ public class PhysicsTests
         for (int i = 0; i < count; i++)
             Assert.Equal(keys[i], original[items[i]]);
     }
+
+    [Fact]
+    public void AContactIsNewOnlyInTheFirstStepOfATouchAndThroughTheTablesGrowth()
+    {
+        var table = new ContactTable(4);
+        Assert.True(table.Touch(7, 1));
+        // Asked again in the same step: the same answer.
+        Assert.True(table.Touch(7, 1));
+        Assert.False(table.Touch(7, 2));
+        Assert.False(table.Touch(7, 2));
+        // A step apart: a new touch.
+        Assert.True(table.Touch(7, 4));
+
+        // Thousands of pairs at once grow the table; those still touching stay old, a gone one comes back new.
+        for (long key = 100; key < 5100; key++)
+            Assert.True(table.Touch(key, 10));
+        for (long key = 100; key < 5100; key++)
+            Assert.False(table.Touch(key, 11));
+        Assert.True(table.Touch(7, 11));
+        for (long key = 10_000; key < 30_000; key++)
+            table.Touch(key, 12);
+        Assert.False(table.Touch(100, 12));
+        Assert.True(table.Touch(101, 14));
+    }
 }

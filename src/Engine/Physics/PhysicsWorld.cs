@@ -26,8 +26,8 @@ public sealed class PhysicsWorld
     // Sized for the crowd of a busy stage at once, so that no step of play grows them.
     private readonly List<int> usedCells = new(1024);
     private readonly List<ContactEvent> events = new(512);
-    private HashSet<long> touching = new(1024);
-    private HashSet<long> touchingNow = new(1024);
+    private readonly ContactTable touching = new(1024);
+    private long step;
 
     // Per step, per live collider.
     private Collider[] live = new Collider[1024];
@@ -154,9 +154,8 @@ public sealed class PhysicsWorld
         MoveBodies(dt);
         GatherLive();
         FillGrid();
+        step++;
         FindContacts();
-        (touching, touchingNow) = (touchingNow, touching);
-        touchingNow.Clear();
         // The grid finds pairs in no meaningful order; they are told in the order the colliders were made.
         SortEvents();
         SendEvents();
@@ -368,10 +367,10 @@ public sealed class PhysicsWorld
             normal = -normal;
         }
         long key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
-        touchingNow.Add(key);
+        bool fresh = touching.Touch(key, step);
         if (!trigger)
             PushApart(bodyA, bodyB, normal, depth);
-        if (!touching.Contains(key))
+        if (fresh)
             events.Add(new ContactEvent(a, b, trigger));
     }
 
