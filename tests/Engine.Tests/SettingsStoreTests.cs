@@ -129,4 +129,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1.5f, SettingsStore.OpenFile(FilePath, log).GetFloat("TIME"));
         Assert.True(log.Contains("Settings: ignored NaN for TIME"));
     }
+
+    [Fact]
+    public void CountersChangingInPlayAllocateNothingAndKeepTheirKind()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("KILLS", 0);
+        store.SetFloat("TIME", 0f);
+        store.SetString("GDPR", "1");
+        // Once each key is there, values going up in play make no garbage (no boxes).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 200; i++)
+        {
+            store.SetInt("KILLS", store.GetInt("KILLS") + 1);
+            store.SetFloat("TIME", store.GetFloat("TIME") + 0.25f);
+            store.SetString("GDPR", "1");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(200, store.GetInt("KILLS"));
+        Assert.Equal(50f, store.GetFloat("TIME"));
+        Assert.Equal(new[] { ("GDPR", (object)"1"), ("KILLS", 200), ("TIME", 50f) },
+            store.Snapshot().Select(pair => (pair.Key, pair.Value)));
+        // A value of another kind replaces the old one.
+        store.SetFloat("KILLS", 1.5f);
+        Assert.Equal(0, store.GetInt("KILLS"));
+        Assert.Equal(1.5f, store.GetFloat("KILLS"));
+    }
 }

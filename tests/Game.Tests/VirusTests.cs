@@ -40,7 +40,7 @@ public class VirusTests
             }
         }
 
-        protected override IEnumerator AutoDisappear(bool includeBoss)
+        protected override IEnumerator AutoDisappear()
         {
             faded = true;
             yield return null;

@@ -17,6 +17,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private bool collecting;
     private bool failureLogged;
     private string userId = "";
+    private readonly MemoryStream line = new();
+    private Utf8JsonWriter? lineWriter;
 
     public JsonLinesAnalytics(string path, Log log, ICalendar calendar)
     {
@@ -48,43 +50,78 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     public void SetSessionTimeoutDuration(TimeSpan timeout) { }
 
-    public void LogEvent(string name, string parameterName, long value) => Write(name, parameterName, w => w.WriteNumber("value", value));
-    public void LogEvent(string name, string parameterName, double value) => Write(name, parameterName, w => w.WriteNumber("value", value));
-    public void LogEvent(string name, string parameterName, string value) => Write(name, parameterName, w => w.WriteString("value", value));
-
-    private void Write(string name, string parameterName, Action<Utf8JsonWriter> value)
+    // Collection is asked first, and the line is built in one kept buffer: a batch of events
+    // comes at every scene end, and while collection is off it must cost nothing.
+    public void LogEvent(string name, string parameterName, long value)
     {
         lock (gate)
         {
             if (!collecting)
                 return;
-            try
+            BeginLine(name, parameterName).WriteNumber("value", value);
+            EndLine();
+        }
+    }
+
+    public void LogEvent(string name, string parameterName, double value)
+    {
+        lock (gate)
+        {
+            if (!collecting)
+                return;
+            BeginLine(name, parameterName).WriteNumber("value", value);
+            EndLine();
+        }
+    }
+
+    public void LogEvent(string name, string parameterName, string value)
+    {
+        lock (gate)
+        {
+            if (!collecting)
+                return;
+            BeginLine(name, parameterName).WriteString("value", value);
+            EndLine();
+        }
+    }
+
+    private Utf8JsonWriter BeginLine(string name, string parameterName)
+    {
+        line.SetLength(0);
+        if (lineWriter is null)
+            lineWriter = new Utf8JsonWriter(line, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        else
+            lineWriter.Reset(line);
+        Span<char> time = stackalloc char[40];
+        new DateTimeOffset(calendar.Now).TryFormat(time, out int length, "o", System.Globalization.CultureInfo.InvariantCulture);
+        lineWriter.WriteStartObject();
+        lineWriter.WriteString("time", time[..length]);
+        lineWriter.WriteString("user", userId);
+        lineWriter.WriteString("event", name);
+        lineWriter.WriteString("parameter", parameterName);
+        return lineWriter;
+    }
+
+    private void EndLine()
+    {
+        var writer = lineWriter!;
+        writer.WriteEndObject();
+        writer.Flush();
+        line.WriteByte((byte)'\n');
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(line.GetBuffer(), 0, (int)line.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failureLogged)
             {
-                using var buffer = new MemoryStream();
-                using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString("time", new DateTimeOffset(calendar.Now).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
-                    writer.WriteString("user", userId);
-                    writer.WriteString("event", name);
-                    writer.WriteString("parameter", parameterName);
-                    value(writer);
-                    writer.WriteEndObject();
-                }
-                buffer.WriteByte((byte)'\n');
-                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (folder is not null)
-                    Directory.CreateDirectory(folder);
-                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                buffer.WriteTo(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!failureLogged)
-                {
-                    failureLogged = true;
-                    log.Line($"Analytics events cannot be written to {path}: {e.Message}");
-                }
+                failureLogged = true;
+                log.Line($"Analytics events cannot be written to {path}: {e.Message}");
             }
         }
     }

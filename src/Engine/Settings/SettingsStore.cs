@@ -14,7 +14,7 @@ public sealed class SettingsStore
     /// <summary>Changes reach the file within this many seconds.</summary>
     public const double SaveDelaySeconds = 2.0;
 
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
@@ -56,18 +56,15 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text ? v.Text : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        // Compared before boxing: the game writes its counters every frame, mostly unchanged.
-        if (values.TryGetValue(key, out var old) && old is int same && same == value)
-            return;
-        Put(key, value);
+        Put(key, StoredValue.OfInt(value));
     }
 
     /// <summary>Non-finite values cannot be written to the file, so they are refused with a log line.</summary>
@@ -78,12 +75,10 @@ public sealed class SettingsStore
             log.Line($"Settings: ignored {value} for {key}");
             return;
         }
-        if (values.TryGetValue(key, out var old) && old is float same && same.Equals(value))
-            return;
-        Put(key, value);
+        Put(key, StoredValue.OfFloat(value));
     }
 
-    public void SetString(string key, string value) => Put(key, value ?? "");
+    public void SetString(string key, string value) => Put(key, StoredValue.OfText(value ?? ""));
 
     public void DeleteKey(string key)
     {
@@ -101,7 +96,9 @@ public sealed class SettingsStore
 
     /// <summary>Every key with its value (int, float or string), in key order.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
-        values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
+        values.OrderBy(pair => pair.Key, StringComparer.Ordinal)
+            .Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value.Boxed()))
+            .ToArray();
 
     /// <summary>Writes the store now if it has changes and a file.</summary>
     public void Save()
@@ -149,10 +146,10 @@ public sealed class SettingsStore
             Save();
     }
 
-    private void Put(string key, object value)
+    private void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        if (values.TryGetValue(key, out var old) && old.SameAs(value))
             return;
         values[key] = value;
         MarkChanged();
@@ -179,18 +176,18 @@ public sealed class SettingsStore
         writer.WriteStartObject();
         writer.WriteStartObject("ints");
         foreach (var key in sortedKeys)
-            if (values[key] is int i)
-                writer.WriteNumber(key, i);
+            if (values[key] is { Kind: StoredKind.Int } i)
+                writer.WriteNumber(key, i.Int);
         writer.WriteEndObject();
         writer.WriteStartObject("floats");
         foreach (var key in sortedKeys)
-            if (values[key] is float f)
-                writer.WriteNumber(key, f);
+            if (values[key] is { Kind: StoredKind.Float } f)
+                writer.WriteNumber(key, f.Float);
         writer.WriteEndObject();
         writer.WriteStartObject("texts");
         foreach (var key in sortedKeys)
-            if (values[key] is string s)
-                writer.WriteString(key, s);
+            if (values[key] is { Kind: StoredKind.Text } s)
+                writer.WriteString(key, s.Text);
         writer.WriteEndObject();
         writer.WriteEndObject();
         writer.Flush();
@@ -208,7 +205,7 @@ public sealed class SettingsStore
             var dropped = new List<string>();
             var loaded = Parse(File.ReadAllBytes(path), dropped);
             foreach (var pair in loaded)
-                values[pair.Key] = pair.Value;
+                values[pair.Key] = StoredValue.Of(pair.Value);
             if (dropped.Count > 0)
                 KeepDamagedCopy(dropped);
         }

@@ -20,7 +20,7 @@ internal sealed class RoutineScheduler
     private readonly Dictionary<Type, MethodInfo[]> iteratorMethods = new();
 
     // Iterators kept per behaviour and method name: enough for the runs of one routine that overlap.
-    private const int MaxKeptPerMethod = 4;
+    private const int MaxKeptPerMethod = 8;
 
     // Handles made at once for the routines a busy stage runs together.
     private const int HandleStock = 512;

@@ -102,7 +102,8 @@ public class CoronaVirus : Virus
     private static readonly Color BurstColour = Color.FromBytes(255, 150, 90);
 
     // Filled afresh at each fade step or shot, so the fading itself allocates nothing.
-    [Scratch] private readonly List<SpriteRenderer> renderers = new();
+    // Sized ahead for the body, face and digits: a list growing at the first fade would be garbage in play.
+    [Scratch] private readonly List<SpriteRenderer> renderers = new(16);
 
     private SpriteRenderer? Look => GetComponent<SpriteRenderer>();
 
@@ -264,8 +265,9 @@ public class CoronaVirus : Virus
     }
 
     /// <summary>A fade of a hundredth each 0.01 s, unhittable meanwhile; the boss stays unless it is included.</summary>
-    protected override IEnumerator AutoDisappear(bool includeBoss)
+    protected override IEnumerator AutoDisappear()
     {
+        bool includeBoss = disappearIncludesBoss;
         if (isBoss && !includeBoss)
             yield break;
         if (colliderVirus is not null)

@@ -36,7 +36,8 @@ public class GlassVirus : Virus
 
     // The digits hang under a holder that stays upright while the ring or the boss turns.
     private GameObject? digitHolder;
-    [Scratch] private readonly List<SpriteRenderer> digitRenderers = new();
+    // Sized ahead: a list growing at the first use would be garbage in play.
+    [Scratch] private readonly List<SpriteRenderer> digitRenderers = new(16);
     [Scratch] private readonly List<GameObject> thorns = new();
 
     public bool Arrived { get => arrived; set => arrived = value; }
@@ -455,8 +456,9 @@ public class GlassVirus : Virus
     // ---- Fading away ----
 
     /// <summary>Fades out in about a second and goes; the boss only when asked to.</summary>
-    protected override IEnumerator AutoDisappear(bool includeBoss)
+    protected override IEnumerator AutoDisappear()
     {
+        bool includeBoss = disappearIncludesBoss;
         if (isBoss && !includeBoss)
             yield break;
         if (isBoss)

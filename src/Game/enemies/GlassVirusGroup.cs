@@ -37,7 +37,8 @@ public class GlassVirusGroup : Virus
     }
 
     // The members as they are shown in ShowChildren, kept between rings so that a ring allocates nothing.
-    [Scratch] private readonly List<GameObject> members = new();
+    // Sized ahead for the ring: a list growing at the first use would be garbage in play.
+    [Scratch] private readonly List<GameObject> members = new(8);
 
     private static readonly int[] KeepOne = { 1 };
     private static readonly int[] KeepOpposite = { 1, 5 };
@@ -197,19 +198,32 @@ public class GlassVirusGroup : Virus
 
     // ---- The flame chain ----
 
-    public void FlameAllChild(GlassVirus firstChild) => StartRoutine(FlameEveryChild(firstChild));
+    // The routines' arguments, taken in their first steps, which run inside the starts: routines
+    // started by name keep their iterators.
+    [NotCopied] private GlassVirus? flameFirstChild;
+    [NotCopied] private GlassVirus? explodingMember;
+
+    public void FlameAllChild(GlassVirus firstChild)
+    {
+        flameFirstChild = firstChild;
+        StartRoutine(nameof(FlameEveryChild));
+    }
 
     /// <summary>From the member hit, round the ring a tenth of a second apart; a second later the ring is gone.</summary>
-    public IEnumerator FlameEveryChild(GlassVirus firstChild)
+    private IEnumerator FlameEveryChild()
     {
-        GameObject? current = firstChild.GameObject;
+        GameObject? current = flameFirstChild!.GameObject;
+        flameFirstChild = null;
         for (int step = 0; step < 8; step++)
         {
             int k = current is null ? -1 : SlotOf(current);
             if (k >= 0)
             {
                 if (Alive(current) && current!.GetComponent<GlassVirus>() is GlassVirus member)
-                    StartRoutine(CreateSmallYellowExplosion(member));
+                {
+                    explodingMember = member;
+                    StartRoutine(nameof(CreateSmallYellowExplosion));
+                }
                 current = Slot((k + 1) % SlotCount);
             }
             yield return Wait.Seconds(0.1f);
@@ -219,8 +233,10 @@ public class GlassVirusGroup : Virus
     }
 
     /// <summary>A member caught by the flame: out of reach at once, gone with its explosion a second later. No kill is counted.</summary>
-    private IEnumerator CreateSmallYellowExplosion(GlassVirus glassVirus)
+    private IEnumerator CreateSmallYellowExplosion()
     {
+        var glassVirus = explodingMember!;
+        explodingMember = null;
         if (glassVirus.colliderVirus is not null)
             glassVirus.colliderVirus.Enabled = false;
         var explosion = Instantiate("Prefabs/Explosions/SmallYellowExplosion", Transform);

@@ -308,8 +308,6 @@ public class GreenBacteria : Virus
         legs2?.SetActive(!hide);
     }
 
-    protected override IEnumerator AutoDisappear(bool includeBoss) => AutoDisappearBacteria(includeBoss);
-
     public bool IsKinematic() => rigidbody?.IsKinematic ?? true;
 
     public void DestroyVirus() => StartRoutine(nameof(AutoDestroy));
@@ -509,8 +507,9 @@ public class GreenBacteria : Virus
         Destroy(GameObject);
     }
 
-    private IEnumerator AutoDisappearBacteria(bool includeBoss)
+    protected override IEnumerator AutoDisappear()
     {
+        bool includeBoss = disappearIncludesBoss;
         if (isBoss && !includeBoss)
             yield break;
         if (colliderVirus is not null)

@@ -459,10 +459,19 @@ public class GreenVirus : Behaviour
 
     public void Disappear() => Disappear(false);
 
-    public void Disappear(bool includeBoss) => coroutineDisappear = StartRoutine(AutoDisappear(includeBoss));
+    // The fade's argument, taken in its first step, which runs inside the start: a routine started
+    // by name keeps its iterator.
+    [NotCopied] private bool disappearIncludesBoss;
 
-    private IEnumerator AutoDisappear(bool includeBoss)
+    public void Disappear(bool includeBoss)
     {
+        disappearIncludesBoss = includeBoss;
+        coroutineDisappear = StartRoutine(nameof(AutoDisappear));
+    }
+
+    private IEnumerator AutoDisappear()
+    {
+        bool includeBoss = disappearIncludesBoss;
         if (isBoss && particlesBigGreenVirus is not null)
             particlesBigGreenVirus.Stop();
         if (isBoss && !includeBoss)

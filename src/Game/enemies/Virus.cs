@@ -210,10 +210,18 @@ public class Virus : Behaviour
 
     public void Disappear() => Disappear(false);
 
-    public void Disappear(bool includeBoss) => coroutineDisappear = StartRoutine(AutoDisappear(includeBoss));
+    // The fade's argument, taken in its first step, which runs inside the start: a routine started
+    // by name keeps its iterator.
+    [NotCopied] protected bool disappearIncludesBoss;
+
+    public void Disappear(bool includeBoss)
+    {
+        disappearIncludesBoss = includeBoss;
+        coroutineDisappear = StartRoutine(nameof(AutoDisappear));
+    }
 
     /// <summary>Nothing fades here; an enemy that should fade replaces it.</summary>
-    protected virtual IEnumerator AutoDisappear(bool includeBoss)
+    protected virtual IEnumerator AutoDisappear()
     {
         yield return null;
     }

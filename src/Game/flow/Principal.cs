@@ -685,7 +685,7 @@ public class Principal : Behaviour
     public void HideProgressBar()
     {
         if (Alive(progressBar) && progressBarClass is not null)
-            progressBarClass.StartRoutine(progressBarClass.HideProgress());
+            progressBarClass.StartRoutine(nameof(ProgressBar.HideProgress));
     }
 
     /// <summary>Adds the stretch of play since the last update to the stage's play time, in minutes.</summary>
@@ -699,7 +699,10 @@ public class Principal : Behaviour
             var key = SettingsKeys.ForStage(SettingsKeys.TimeStage, stage);
             SettingsKeys.Add(Settings, key, (hourFinishStage - hourStartStage) / 60f);
             hourStartStage = Time.Now;
-            Print($"{Time.Now.ToString(CultureInfo.InvariantCulture)} - TIMESTAGE{stage.ToString(CultureInfo.InvariantCulture)}={TimeText.FromMinutes(Settings.GetFloat(key))}");
+            // Put together on the stack: only the line itself is new text.
+            Span<char> clock = stackalloc char[TimeText.MaxLength];
+            int clockLength = TimeText.Write(clock, Settings.GetFloat(key));
+            Print(string.Create(CultureInfo.InvariantCulture, stackalloc char[96], $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}"));
         }
         catch (Exception)
         {

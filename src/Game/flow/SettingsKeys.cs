@@ -45,7 +45,33 @@ public static class SettingsKeys
     public const string DateFormat = "dd/MM/yyyy";
 
     /// <summary>A family key for one stage, e.g. ForStage(Deaths, 3) is "DEATHS3".</summary>
-    public static string ForStage(string family, int stage) => family + stage.ToString(CultureInfo.InvariantCulture);
+    public static string ForStage(string family, int stage)
+    {
+        if (stage >= 1 && stage <= 4)
+        {
+            for (int i = 0; i < Families.Length; i++)
+            {
+                if (string.Equals(Families[i], family, StringComparison.Ordinal))
+                    return StageKeys[i * 4 + stage - 1];
+            }
+        }
+        return family + stage.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The family keys made once: counters are bumped in the middle of play, where new text is garbage.
+    private static readonly string[] Families = { TimeStage, HitsPlayer, Deaths, DeathsBoss, HitsPlanet, ExplosionPlanet };
+    private static readonly string[] StageKeys = MakeStageKeys();
+
+    private static string[] MakeStageKeys()
+    {
+        var keys = new string[Families.Length * 4];
+        for (int i = 0; i < Families.Length; i++)
+        {
+            for (int stage = 1; stage <= 4; stage++)
+                keys[i * 4 + stage - 1] = Families[i] + stage.ToString(CultureInfo.InvariantCulture);
+        }
+        return keys;
+    }
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 

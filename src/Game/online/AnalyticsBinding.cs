@@ -23,7 +23,7 @@ public class AnalyticsBinding : Behaviour
         if (controller is null || controller.IsDestroyed || controller.UserId.Length == 0)
             return;
         controller.SetAnalyticsCollectionEnabled(ConsentGiven);
-        controller.StartRoutine(controller.SetFirebaseEvents());
+        controller.StartRoutine(nameof(FirebaseController.SetFirebaseEvents));
     }
 
     /// <summary>An answer is stored and it is not a no (an empty answer counts as yes, as for the cloud records).</summary>

@@ -114,9 +114,9 @@ public class FirebaseController : ApplicationSingleton<FirebaseController>
         }
 
         if (total > 0f)
-            Send(() => Analytics.LogEvent(userId, "TOTALTIMEGAME", ConvertTime(total)));
+            SendText("TOTALTIMEGAME", KeptTimeText(TotalTimeSlot, total));
         if (Settings.GetString(SettingsKeys.Gdpr) == "1")
-            Send(() => Analytics.LogEvent(userId, SettingsKeys.Gdpr, "No"));
+            SendText(SettingsKeys.Gdpr, "No");
     }
 
     public void InsertFirebase(string topic, string type) => InsertFirebase(topic, topic, type, false);
@@ -135,33 +135,86 @@ public class FirebaseController : ApplicationSingleton<FirebaseController>
             case "I":
                 int number = Settings.GetInt(topic);
                 if (number > 0)
-                    Send(() => Analytics.LogEvent(userId, topicFire, (long)number));
+                    SendNumber(topicFire, number);
                 break;
             case "F":
                 float value = Settings.GetFloat(topic);
                 if (value > 0f)
                 {
                     if (convert)
-                        Send(() => Analytics.LogEvent(userId, topicFire, ConvertTime(value)));
+                        SendText(topicFire, KeptTimeText(TimeSlot(topic), value));
                     else
-                        Send(() => Analytics.LogEvent(userId, topicFire, (double)value));
+                        SendDouble(topicFire, value);
                 }
                 break;
             case "S":
                 string text = Settings.GetString(topic);
                 if (text.Length > 0)
-                    Send(() => Analytics.LogEvent(userId, topicFire, text));
+                    SendText(topicFire, text);
                 break;
         }
     }
 
     public string ConvertTime(float minutes) => TimeText.FromMinutes(minutes);
 
-    private static void Send(Action send)
+    // Each time key's text is kept with the whole seconds it shows: a batch then makes text only for the times that moved.
+    private const int TotalTimeSlot = 5;
+    private readonly long[] timeSeconds = { -1, -1, -1, -1, -1, -1, -1 };
+    private readonly string[] timeTexts = new string[7];
+
+    private static int TimeSlot(string topic)
+    {
+        if (topic == SettingsKeys.TimeSplash)
+            return 0;
+        for (int stage = 1; stage <= 4; stage++)
+        {
+            if (topic == SettingsKeys.ForStage(SettingsKeys.TimeStage, stage))
+                return stage;
+        }
+        return 6;
+    }
+
+    private string KeptTimeText(int slot, float minutes)
+    {
+        long seconds = TimeText.WholeSeconds(minutes);
+        if (slot == 6 || timeSeconds[slot] != seconds)
+        {
+            timeSeconds[slot] = seconds;
+            timeTexts[slot] = ConvertTime(minutes);
+        }
+        return timeTexts[slot];
+    }
+
+    // Direct calls, not closures: a batch at every scene end then costs no garbage while collection is off.
+    private void SendNumber(string parameter, int number)
     {
         try
         {
-            send();
+            Analytics.LogEvent(userId, parameter, (long)number);
+        }
+        catch (Exception)
+        {
+            // A lost event is not worth stopping the game for.
+        }
+    }
+
+    private void SendDouble(string parameter, float value)
+    {
+        try
+        {
+            Analytics.LogEvent(userId, parameter, (double)value);
+        }
+        catch (Exception)
+        {
+            // A lost event is not worth stopping the game for.
+        }
+    }
+
+    private void SendText(string parameter, string text)
+    {
+        try
+        {
+            Analytics.LogEvent(userId, parameter, text);
         }
         catch (Exception)
         {

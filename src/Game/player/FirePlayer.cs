@@ -110,7 +110,7 @@ public class FirePlayer : Behaviour
                 }
                 else if (virus.glassVirusGroupClass is GlassVirusGroup group)
                 {
-                    group.StartRoutine(group.FlameEveryChild(virus));
+                    group.FlameAllChild(virus);
                 }
                 SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(principalClass?.Sounds, 14));
             }

@@ -322,15 +322,29 @@ public class Player : Behaviour
 
     public void StartShoot() => StartShoot(principalClass?.TimeToStartShoot ?? 6f);
 
-    public void StartShoot(float timeWait) => StartRoutine(StartShooting(timeWait, false));
+    public void StartShoot(float timeWait) => BeginShooting(timeWait, false);
 
     /// <summary>A single shot right away (a power-up's), or firing without a wait.</summary>
-    public void StartShoot(bool shootOnce) => StartRoutine(StartShooting(0f, shootOnce));
+    public void StartShoot(bool shootOnce) => BeginShooting(0f, shootOnce);
+
+    // The next run's arguments, taken in its first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private float startShootingWait;
+    [NotCopied] private bool startShootingOnce;
+
+    private void BeginShooting(float timeWait, bool shootOnce)
+    {
+        startShootingWait = timeWait;
+        startShootingOnce = shootOnce;
+        StartRoutine(nameof(StartShooting));
+    }
 
     private bool FiringOn => !died && principalClass is not { Winning: true } && shooting;
 
-    private IEnumerator StartShooting(float timeWait, bool shootOnce)
+    private IEnumerator StartShooting()
     {
+        float timeWait = startShootingWait;
+        bool shootOnce = startShootingOnce;
         if (timeWait > 0f)
             yield return WaitFor(timeWait);
         anim?.SetBool("Shoot", true);
@@ -395,28 +409,36 @@ public class Player : Behaviour
         shot?.GetComponent<FirePlayer>()?.ConfigFire(nameFire, velocityFire, typeShot);
     }
 
-    private IEnumerator StartBlueExtraShooting() => SideShooting("BlueFirePlayer", TypesShot.BlueFirePlayerLeft, TypesShot.BlueFirePlayerRight, 5);
-
-    private IEnumerator StartGreenExtraShooting() => SideShooting("GreenFirePlayer", TypesShot.GreenFirePlayerLeft, TypesShot.GreenFirePlayerRight, 6);
-
-    /// <summary>A pair of side shots every second; slower for the rest of the routine once seen at its own level.</summary>
-    private IEnumerator SideShooting(string nameFire, TypesShot left, TypesShot right, int slowLevel)
+    // Each side routine is an iterator method of its own, so that a start by name keeps and rewinds it.
+    private IEnumerator StartBlueExtraShooting()
     {
         shooting = true;
         float speed = ShotSpeed;
-        while (true)
-        {
-            if (!FiringOn)
-            {
-                shooting = false;
-                yield break;
-            }
-            if (level == slowLevel)
-                speed = SlowSideShotSpeed;
-            CreateShot(nameFire, speed, left);
-            CreateShot(nameFire, speed, right);
+        while (SideShot("BlueFirePlayer", TypesShot.BlueFirePlayerLeft, TypesShot.BlueFirePlayerRight, 5, ref speed))
             yield return Wait.Seconds(1f);
+    }
+
+    private IEnumerator StartGreenExtraShooting()
+    {
+        shooting = true;
+        float speed = ShotSpeed;
+        while (SideShot("GreenFirePlayer", TypesShot.GreenFirePlayerLeft, TypesShot.GreenFirePlayerRight, 6, ref speed))
+            yield return Wait.Seconds(1f);
+    }
+
+    /// <summary>A pair of side shots, or false once firing is off; slower for the rest of the routine once seen at its own level.</summary>
+    private bool SideShot(string nameFire, TypesShot left, TypesShot right, int slowLevel, ref float speed)
+    {
+        if (!FiringOn)
+        {
+            shooting = false;
+            return false;
         }
+        if (level == slowLevel)
+            speed = SlowSideShotSpeed;
+        CreateShot(nameFire, speed, left);
+        CreateShot(nameFire, speed, right);
+        return true;
     }
 
     /// <summary>The flame lasts 8 s: 5 s, then three ticks a second apart, then back to the triple shot.</summary>

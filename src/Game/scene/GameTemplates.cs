@@ -18,7 +18,7 @@ public static class GameTemplates
     [
         [],
         [("Prefabs/Virus/GreenVirus", 72)],
-        [(GlassVirusTemplates.ThrownThorn, 90), ("Prefabs/Virus/GlassVirusGroup", 12), ("Prefabs/Explosions/SmallYellowExplosion", 10)],
+        [(GlassVirusTemplates.ThrownThorn, 90), ("Prefabs/Virus/GlassVirusGroup", 12), ("Prefabs/Explosions/SmallYellowExplosion", 16)],
         [("Prefabs/Virus/CoronaVirus", 84)],
         [("Prefabs/Virus/GreenBacteria", 40), (GreenBacteriaTemplates.ThrownBacterium, 10)],
     ];

@@ -16,7 +16,7 @@ public class EnemyCollector : Behaviour
         {
             var shot = other.GetComponent<CoronaVirus>();
             if (shot is not null)
-                shot.StartRoutine(shot.AutoDestroy());
+                shot.StartRoutine(nameof(CoronaVirus.AutoDestroy));
         }
     }
 }

@@ -130,7 +130,7 @@ public class Stage1 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(life));
+        StartCheckNewSpawn(life);
     }
 
     private IEnumerator SpawnVirus2()
@@ -148,7 +148,7 @@ public class Stage1 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(life));
+        StartCheckNewSpawn(life);
     }
 
     private IEnumerator SpawnVirus3()
@@ -167,7 +167,7 @@ public class Stage1 : Behaviour
             Row(Wave3Row, life, 0.012f);
             yield return Wait.Seconds(2f);
         }
-        StartRoutine(CheckNewSpawn(life));
+        StartCheckNewSpawn(life);
     }
 
     private IEnumerator SpawnVirus4()
@@ -193,7 +193,7 @@ public class Stage1 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(life));
+        StartCheckNewSpawn(life);
     }
 
     private IEnumerator SpawnVirus5()
@@ -222,12 +222,23 @@ public class Stage1 : Behaviour
             Row(Wave5Last, life, 0.02f);
             yield return Wait.Seconds(1f);
         }
-        StartRoutine(CheckNewSpawn(life));
+        StartCheckNewSpawn(life);
     }
 
     /// <summary>Checks now and every second; once no green virus is left, the next wave starts.</summary>
-    private IEnumerator CheckNewSpawn(int lifeVirus)
+    // The argument of the next check, taken in its first step, which runs inside the start: a
+    // routine started by name keeps its iterator.
+    [NotCopied] private int checkNewSpawnArgument;
+
+    private Routine StartCheckNewSpawn(int lifeVirus)
     {
+        checkNewSpawnArgument = lifeVirus;
+        return StartRoutine(nameof(CheckNewSpawn));
+    }
+
+    private IEnumerator CheckNewSpawn()
+    {
+        int lifeVirus = checkNewSpawnArgument;
         while (EnemiesAlive())
             yield return Wait.Seconds(1f);
         ChooseNext(lifeVirus);

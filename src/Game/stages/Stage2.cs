@@ -171,7 +171,7 @@ public class Stage2 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(2));
+        StartCheckNewSpawn(2);
     }
 
     /// <summary>Six steps of two-member rings in the middle: three alone, then three pairs turning against each other.</summary>
@@ -191,7 +191,7 @@ public class Stage2 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(3));
+        StartCheckNewSpawn(3);
     }
 
     /// <summary>Four columns of four rings, turning one way and then the other; each column must be cleared.</summary>
@@ -216,7 +216,7 @@ public class Stage2 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(4));
+        StartCheckNewSpawn(4);
     }
 
     /// <summary>Four-member rings: two alone in the middle, then three slower pairs side by side.</summary>
@@ -236,7 +236,7 @@ public class Stage2 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(5));
+        StartCheckNewSpawn(5);
     }
 
     private void SpawnVirus5() => StartRoutine(StartSpawnVirus5());
@@ -315,7 +315,7 @@ public class Stage2 : Behaviour
                 break;
             i++;
         }
-        StartRoutine(CheckNewSpawn(6));
+        StartCheckNewSpawn(6);
     }
 
     /// <summary>A bomb falls in the middle of the ring at the ring's own speed.</summary>
@@ -331,8 +331,19 @@ public class Stage2 : Behaviour
     }
 
     /// <summary>Checks now and every second; once no glass virus is left, the next wave starts.</summary>
-    private IEnumerator CheckNewSpawn(int numberSpawn)
+    // The argument of the next check, taken in its first step, which runs inside the start: a
+    // routine started by name keeps its iterator.
+    [NotCopied] private int checkNewSpawnArgument;
+
+    private Routine StartCheckNewSpawn(int numberSpawn)
     {
+        checkNewSpawnArgument = numberSpawn;
+        return StartRoutine(nameof(CheckNewSpawn));
+    }
+
+    private IEnumerator CheckNewSpawn()
+    {
+        int numberSpawn = checkNewSpawnArgument;
         while (EnemiesAlive())
             yield return Wait.Seconds(1f);
         ChooseNext(numberSpawn);

@@ -133,7 +133,7 @@ public class Stage3 : Behaviour
         Controller?.IncreaseProgressBar(1);
         // A breath after the sixteenth virus, before the last run down the left.
         yield return RunSteps(Wave1, 0.02f, c => c == 15 ? 3f : 0.6f);
-        StartRoutine(CheckNewSpawn(2));
+        StartCheckNewSpawn(2);
     }
 
     private IEnumerator SpawnVirus2() => LaterWave(2, Wave2, 0.03f, 0.005f, 3);
@@ -154,7 +154,7 @@ public class Stage3 : Behaviour
         yield return WaitFor(controller?.TimeProgress ?? 1f);
         StartRoutine(SpawnVirus7(5, sideVelocity));
         yield return RunSteps(steps, velocity, _ => 0.5f);
-        StartRoutine(CheckNewSpawn(next));
+        StartCheckNewSpawn(next);
     }
 
     /// <summary>Step c sends the viruses its run lists, then waits; the testing flag ends a wave after its first step.</summary>
@@ -194,8 +194,19 @@ public class Stage3 : Behaviour
     }
 
     /// <summary>Checks now and every second; once no corona virus is left, the next wave or the boss starts.</summary>
-    private IEnumerator CheckNewSpawn(int numberSpawn)
+    // The argument of the next check, taken in its first step, which runs inside the start: a
+    // routine started by name keeps its iterator.
+    [NotCopied] private int checkNewSpawnArgument;
+
+    private Routine StartCheckNewSpawn(int numberSpawn)
     {
+        checkNewSpawnArgument = numberSpawn;
+        return StartRoutine(nameof(CheckNewSpawn));
+    }
+
+    private IEnumerator CheckNewSpawn()
+    {
+        int numberSpawn = checkNewSpawnArgument;
         while (EnemiesAlive())
             yield return Wait.Seconds(1f);
         if (numberSpawn >= 2 && numberSpawn <= 5)

@@ -143,20 +143,31 @@ public class Stage4 : Behaviour
         if (qtdExec < qtdTimes)
         {
             qtdExec++;
-            StartRoutine(CheckNewSpawn(numSpawn1));
+            StartCheckNewSpawn(numSpawn1);
         }
         else
         {
             qtdExec = 0;
-            StartRoutine(CheckNewSpawn(numSpawn2));
+            StartCheckNewSpawn(numSpawn2);
         }
     }
 
     private bool EnemiesAlive() => FindWithTag(Tag) is not null;
 
     /// <summary>Checks now and every second; once no bacterium is left, the given wave (6: the boss) begins.</summary>
-    private IEnumerator CheckNewSpawn(int numberSpawn)
+    // The argument of the next check, taken in its first step, which runs inside the start: a
+    // routine started by name keeps its iterator.
+    [NotCopied] private int checkNewSpawnArgument;
+
+    private Routine StartCheckNewSpawn(int numberSpawn)
     {
+        checkNewSpawnArgument = numberSpawn;
+        return StartRoutine(nameof(CheckNewSpawn));
+    }
+
+    private IEnumerator CheckNewSpawn()
+    {
+        int numberSpawn = checkNewSpawnArgument;
         while (EnemiesAlive())
             yield return Wait.Seconds(1f);
         switch (numberSpawn)
@@ -170,8 +181,17 @@ public class Stage4 : Behaviour
     }
 
     /// <summary>Waves 2 to 5: the bar, the breakpoint, the shot, and a short breath.</summary>
-    private IEnumerator BeginWave(int wave)
+    [NotCopied] private int beginWaveArgument;
+
+    private Routine StartBeginWave(int wave)
     {
+        beginWaveArgument = wave;
+        return StartRoutine(nameof(BeginWave));
+    }
+
+    private IEnumerator BeginWave()
+    {
+        int wave = beginWaveArgument;
         var controller = Controller;
         if (controller is null)
             yield break;
@@ -239,7 +259,7 @@ public class Stage4 : Behaviour
             lines++;
             if (lines >= 8 || Testing)
             {
-                StartRoutine(CheckNewSpawn(2));
+                StartCheckNewSpawn(2);
                 yield break;
             }
             startX = walksLeft ? -3.6f : 3.6f;
@@ -261,7 +281,7 @@ public class Stage4 : Behaviour
     /// <summary>Waves 2 and 3: four rows that fill a grid from both sides and drop one by one, row by row.</summary>
     private IEnumerator SpawnGrid(int wave, float timeInc, float[] delays, bool everyStep)
     {
-        yield return StartRoutine(BeginWave(wave));
+        yield return StartBeginWave(wave);
         int life = lifeVirusDefault;
         const float baseY = 0.8f, rowSpacing = 1.1f;
         int a = 0, b = 9;
@@ -295,7 +315,7 @@ public class Stage4 : Behaviour
     /// <summary>Wave 4: running pairs, one to five to a group, that meet side by side and drop.</summary>
     private IEnumerator SpawnVirus4()
     {
-        yield return StartRoutine(BeginWave(4));
+        yield return StartBeginWave(4);
         int life = lifeVirusDefault;
         const float velocity = 0.1f;
         for (int g = 0; g < 25; g++)
@@ -310,7 +330,7 @@ public class Stage4 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckNewSpawn(5));
+        StartCheckNewSpawn(5);
     }
 
     private static readonly (int From, int To, float C, int Count, float VelocityY, float Stop, float Gravity, float Wait)[] TopRows =
@@ -335,7 +355,7 @@ public class Stage4 : Behaviour
     /// <summary>Wave 5: rows that walk down from the top, each once the last has come far enough down.</summary>
     private IEnumerator SpawnVirus5()
     {
-        yield return StartRoutine(BeginWave(5));
+        yield return StartBeginWave(5);
         int life = lifeVirusDefault;
         for (int r = 0; r < 18; r++)
         {
@@ -379,7 +399,7 @@ public class Stage4 : Behaviour
             }
             yield return Wait.Seconds(0.5f);
         }
-        StartRoutine(CheckNewSpawn(6));
+        StartCheckNewSpawn(6);
     }
 
     // ---- The boss ----

@@ -127,27 +127,29 @@ public class StageClear : Behaviour
     {
         if (title is not null)
             title.Transform.LocalScale = new Vector3(titleScale, titleScale, 1f);
-        foreach (var part in Parts())
-            if (part.GetComponent<SpriteRenderer>() is SpriteRenderer renderer)
-                renderer.Color = Color.White.WithAlpha(alpha);
+        // The parts one by one rather than through an iterator: this runs at every step of the fades.
+        LookPart(title, alpha);
+        LookPart(panel, alpha);
+        LookPart(labelEnemies, alpha);
+        LookPart(labelTime, alpha);
         foreach (var slot in digitsEnemies)
             slot.Color = Color.White.WithAlpha(alpha);
         foreach (var slot in digitsTime)
             slot.Color = Color.White.WithAlpha(alpha);
     }
 
-    private IEnumerable<GameObject> Parts()
+    private static void LookPart(GameObject? part, float alpha)
     {
-        if (title is not null) yield return title;
-        if (panel is not null) yield return panel;
-        if (labelEnemies is not null) yield return labelEnemies;
-        if (labelTime is not null) yield return labelTime;
+        if (part?.GetComponent<SpriteRenderer>() is SpriteRenderer renderer)
+            renderer.Color = Color.White.WithAlpha(alpha);
     }
 
     private void SetParts(bool value)
     {
-        foreach (var part in Parts())
-            part.SetActive(value);
+        title?.SetActive(value);
+        panel?.SetActive(value);
+        labelEnemies?.SetActive(value);
+        labelTime?.SetActive(value);
         foreach (var slot in digitsEnemies)
             slot.GameObject.SetActive(value);
         foreach (var slot in digitsTime)

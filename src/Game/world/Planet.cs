@@ -130,7 +130,7 @@ public class Planet : Behaviour
         else
             colliderObj.Enabled = true;
         if (playerClass is not null && playerClass.IsActiveAndEnabled)
-            playerClass.StartRoutine(playerClass.Arrive());
+            playerClass.StartRoutine(nameof(Player.Arrive));
     }
 
     private IEnumerator LowMusicMap()
@@ -258,7 +258,7 @@ public class Planet : Behaviour
         {
             var bacteria = obj.GetComponent<GreenBacteria>();
             if (bacteria is not null)
-                bacteria.StartRoutine(bacteria.AutoDestroy());
+                bacteria.StartRoutine(nameof(GreenBacteria.AutoDestroy));
         }
         else
         {
