@@ -2,8 +2,8 @@ namespace Virus.Engine;
 
 /// <summary>
 /// The components one subsystem goes through, in the order they joined. Leaving only marks the
-/// entry; marked entries are dropped together at the end of the frame (or before the next join),
-/// so destroying many objects in one frame costs one pass instead of one search each.
+/// entry; marked entries are dropped together at the end of the frame (or before a marked one joins
+/// again), so destroying and making many objects in one frame costs one pass instead of one each.
 /// </summary>
 internal sealed class ComponentRegistry<T> where T : class
 {
@@ -26,7 +26,10 @@ internal sealed class ComponentRegistry<T> where T : class
 
     public void Add(T item)
     {
-        Compact();
+        // Only a copy back from a pool can still be marked: its old entry goes first, or the pass at
+        // the end of the frame would drop the new one with it.
+        if (leaving.Contains(item))
+            Compact();
         items.Add(item);
     }
 
