@@ -90,7 +90,7 @@ public sealed class TextureCache : IDisposable
             Want(known);
             return;
         }
-        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit, ViewHeight)) { WantedInLife = Life };
+        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit / sprite.LargestScale, ViewHeight)) { WantedInLife = Life };
         entries[file] = entry;
         Queue(entry);
     }

@@ -119,7 +119,8 @@ public sealed class RenderingAndResourcesTests : IDisposable
         File.WriteAllBytes(Path.Combine(assets, "Sprites", "Drops", "Bullet-B.png"), PngHeader(64, 32));
         File.WriteAllBytes(Path.Combine(assets, "Sounds", "Shot.wav"), Wav(seconds: 0.25f, rate: 22050));
         File.WriteAllText(Path.Combine(assets, "Sprites", "Broken.png"), "not a picture");
-        File.WriteAllText(Path.Combine(assets, "manifest.json"), """{"sprites": {"Sprites/Drops/Bullet-B": {"pixelsPerUnit": 128, "pivot": [0.5, 0]}}}""");
+        File.WriteAllBytes(Path.Combine(assets, "Sprites", "Drops", "Small.png"), PngHeader(64, 32));
+        File.WriteAllText(Path.Combine(assets, "manifest.json"), """{"sprites": {"Sprites/Drops/Bullet-B": {"pixelsPerUnit": 128, "pivot": [0.5, 0]}, "Sprites/Drops/Small": {"largestScale": 0.2}}}""");
         var log = new Log();
         var resources = new Resources(assets, log);
 
@@ -128,6 +129,9 @@ public sealed class RenderingAndResourcesTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.25f), bullet.SizeInUnits);
         Assert.Equal(new Vector2(0.5f, 0f), bullet.Pivot);
         Assert.Same(bullet, resources.LoadSprite("Sprites/Drops/Bullet-B"));
+        // A picture always drawn small says so; the others are drawn up to their own size.
+        Assert.Equal(1f, bullet.LargestScale);
+        Assert.Equal(0.2f, resources.LoadSprite("Sprites/Drops/Small")!.LargestScale);
         Assert.Equal(0.25f, resources.LoadClip("Sounds/Shot")!.Length, 4);
 
         Assert.Null(resources.LoadSprite("Sprites/Missing"));

@@ -5,7 +5,7 @@ namespace Virus.Engine;
 /// <summary>A picture loaded by resource path. Its size in world units is pixels / pixels-per-unit.</summary>
 public sealed class Sprite
 {
-    public Sprite(string path, string? filePath, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null)
+    public Sprite(string path, string? filePath, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null, float largestScale = 1f)
     {
         Path = path;
         FilePath = filePath;
@@ -13,7 +13,14 @@ public sealed class Sprite
         Height = height;
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        LargestScale = largestScale > 0f ? largestScale : 1f;
     }
+
+    /// <summary>
+    /// The largest scale the game ever draws the picture at, from the manifest (1 unless it says):
+    /// a picture only ever drawn small needs fewer pixels than its pixels-per-unit suggest.
+    /// </summary>
+    public float LargestScale { get; }
 
     /// <summary>The resource path, e.g. "Sprites/Drops/Bullet-B".</summary>
     public string Path { get; }

@@ -15,6 +15,9 @@ public static class CoronaVirusPictures
     private const float VirusPixelsPerUnit = 25.6f;
     private const float BossPixelsPerUnit = 36f;
 
+    // The boss is drawn at 0.12 and swells to 0.2 as it dies; its pictures are never shown bigger.
+    private const float BossLargestScale = 0.2f;
+
     private static readonly SKColor Coral = new(0xFF, 0x7E, 0x86);
     private static readonly SKColor CoralDeep = new(0xD8, 0x3A, 0x5E);
     private static readonly SKColor Crimson = new(0xC8, 0x24, 0x4E);
@@ -24,9 +27,9 @@ public static class CoronaVirusPictures
     {
         list.Add(new PictureEntry("Sprites/Virus/CoronaVirus", 256, 256, VirusPixelsPerUnit, SmallBody));
         list.Add(new PictureEntry("Sprites/Virus/CoronaVirusFace", 256, 256, VirusPixelsPerUnit, SmallFace));
-        list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBoss", 900, 900, BossPixelsPerUnit, BossBody));
-        list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBossBack", 1120, 1120, BossPixelsPerUnit, BossBack));
-        list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBossFace", 900, 900, BossPixelsPerUnit, BossFace));
+        list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBoss", 900, 900, BossPixelsPerUnit, BossBody) { LargestScale = BossLargestScale });
+        list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBossBack", 1120, 1120, BossPixelsPerUnit, BossBack) { LargestScale = BossLargestScale });
+        list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBossFace", 900, 900, BossPixelsPerUnit, BossFace) { LargestScale = BossLargestScale });
         list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBossEye", 200, 200, BossPixelsPerUnit, BossEye));
         list.Add(new PictureEntry("Sprites/Virus/CoronaVirusBossPupil", 128, 128, BossPixelsPerUnit, BossPupil));
         list.Add(new PictureEntry("Sprites/Particles/CoronaBossCloud", 128, 128, 256f, CloudPuff));

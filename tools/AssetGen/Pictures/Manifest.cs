@@ -23,6 +23,8 @@ public static class Manifest
                 writer.WriteNumberValue(Math.Round((double)entry.PivotX, 4));
                 writer.WriteNumberValue(Math.Round((double)entry.PivotY, 4));
                 writer.WriteEndArray();
+                if (entry.LargestScale != 1f)
+                    writer.WriteNumber("largestScale", Math.Round((double)entry.LargestScale, 3));
                 writer.WriteEndObject();
             }
             writer.WriteEndObject();

@@ -30,6 +30,9 @@ public sealed class PictureEntry
     public float PivotY { get; }
     public Action<SKCanvas, int, int> DrawInto { get; }
 
+    /// <summary>The largest scale the game draws the picture at, when it is always drawn small; written to the manifest when not 1.</summary>
+    public float LargestScale { get; init; } = 1f;
+
     /// <summary>Size in world units at scale 1.</summary>
     public SKSize WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
