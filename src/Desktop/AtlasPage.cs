@@ -6,7 +6,8 @@ namespace Virus.Desktop;
 /// One texture holding many small pictures side by side, so that sprites drawn one after the other
 /// from different files still go to the GPU in one batch. Pictures are packed in shelves, each with
 /// a border that repeats its edge pixels, so bilinear filtering never picks up a neighbour. A page
-/// is made for a batch of pictures and sized to hold just them.
+/// is made for a batch of pictures and sized to hold just them. Each picture and its border take whole
+/// 4 x 4 blocks, so a page of compressed pictures (DXT5) is put together by copying their blocks.
 /// </summary>
 public sealed unsafe class AtlasPage : IDisposable
 {
@@ -26,18 +27,30 @@ public sealed unsafe class AtlasPage : IDisposable
     {
         Width = width;
         Height = height;
+        Compressed = pictures.Count > 0 && pictures[0].Compressed;
         shelves = new Shelves(width, height);
-        var image = Raylib.GenImageColor(width, height, Color.Blank);
-        var page = new Span<Color>(image.Data, width * height);
         placed = new SpriteTexture?[pictures.Count];
-        var places = new (int X, int Y)[pictures.Count];
+        Image image;
+        if (Compressed)
+        {
+            int bytes = BlockCompression.SizeOf(width, height, withAlpha: true);
+            image = new Image { Data = Raylib.MemAlloc((uint)bytes), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.CompressedDxt5Rgba };
+            // All-zero blocks are transparent black.
+            new Span<byte>(image.Data, bytes).Clear();
+        }
+        else
+        {
+            image = Raylib.GenImageColor(width, height, Color.Blank);
+        }
         for (int i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i];
-            if (shelves.Place(picture.Width + 2 * Border, picture.Height + 2 * Border) is not (int x, int y))
+            if (picture.Compressed != Compressed || shelves.Place(Cell(picture.Width), Cell(picture.Height)) is not (int x, int y))
                 break;
-            CopyWithBorder(picture, page, width, x, y);
-            places[i] = (x, y);
+            if (Compressed)
+                CopyBlocks(picture, image, x, y);
+            else
+                CopyWithBorder(picture, new Span<Color>(image.Data, width * height), width, x, y);
             placed[i] = new SpriteTexture(default, new Rectangle(x + Border, y + Border, picture.Width, picture.Height), picture.Opaque, picture.Solid);
         }
         Texture = Raylib.LoadTextureFromImage(image);
@@ -47,6 +60,27 @@ public sealed unsafe class AtlasPage : IDisposable
         for (int i = 0; i < placed.Length; i++)
             if (placed[i] is SpriteTexture texture)
                 placed[i] = texture with { Texture = Texture };
+    }
+
+    /// <summary>Whether the page holds DXT5 blocks rather than RGBA pixels.</summary>
+    public bool Compressed { get; }
+
+    /// <summary>Bytes the page takes on the GPU.</summary>
+    public long Bytes => Compressed ? BlockCompression.SizeOf(Width, Height, withAlpha: true) : (long)Width * Height * 4;
+
+    /// <summary>The room a picture side takes on a page: with its border on both sides, in whole blocks.</summary>
+    public static int Cell(int side) => BlockCompression.RoundUp(side + 2 * Border);
+
+    /// <summary>A compressed picture's block rows (it carries its own border) into the page's blocks at (x, y).</summary>
+    private static void CopyBlocks(DecodedPicture picture, Image page, int x, int y)
+    {
+        const int BlockBytes = 16;
+        var source = picture.Image;
+        int rowBytes = source.Width / 4 * BlockBytes, pageRowBytes = page.Width / 4 * BlockBytes;
+        var from = picture.Blocks;
+        var to = new Span<byte>(page.Data, page.Height / 4 * pageRowBytes);
+        for (int row = 0; row < source.Height / 4; row++)
+            from.Slice(row * rowBytes, rowBytes).CopyTo(to.Slice((y / 4 + row) * pageRowBytes + x / 4 * BlockBytes, rowBytes));
     }
 
     /// <summary>The picture and its repeated edge pixels, into the page's pixels at (x, y).</summary>
@@ -82,15 +116,15 @@ public sealed unsafe class AtlasPage : IDisposable
     {
         int total = 0;
         foreach (var (w, _) in pictures)
-            total += w + 2 * Border;
+            total += Cell(w);
         int width = Math.Min(MaxSide, Math.Max(total, 1));
         foreach (var (w, _) in pictures)
-            width = Math.Max(width, Math.Min(MaxSide, w + 2 * Border));
+            width = Math.Max(width, Math.Min(MaxSide, Cell(w)));
         var shelves = new Shelves(width, MaxSide);
         taken = 0;
         foreach (var (w, h) in pictures)
         {
-            if (shelves.Place(w + 2 * Border, h + 2 * Border) is null)
+            if (shelves.Place(Cell(w), Cell(h)) is null)
                 break;
             taken++;
         }
@@ -98,12 +132,15 @@ public sealed unsafe class AtlasPage : IDisposable
         return (RoundUp(width), RoundUp(Math.Max(1, shelves.UsedHeight)));
     }
 
-    /// <summary>Copies the picture (RGBA, rows from the top) into the page; null when it has no room.</summary>
+    /// <summary>Copies the picture (RGBA, rows from the top) into the page; null when it has no room or either is compressed.</summary>
     public SpriteTexture? TryAdd(DecodedPicture picture)
     {
+        // Blocks cannot be written into part of a compressed page.
+        if (Compressed || picture.Compressed)
+            return null;
         int width = picture.Width, height = picture.Height;
-        int paddedWidth = width + 2 * Border, paddedHeight = height + 2 * Border;
-        if (shelves.Place(paddedWidth, paddedHeight) is not (int x, int y))
+        int paddedWidth = width + 2 * Border;
+        if (shelves.Place(Cell(width), Cell(height)) is not (int x, int y))
             return null;
         var pixels = picture.Pixels;
         // The picture goes straight from its own memory; only the thin borders are made here.

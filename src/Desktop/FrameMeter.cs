@@ -137,6 +137,7 @@ public sealed class FrameMeter
         using var process = Process.GetCurrentProcess();
         json.WriteNumber("peakWorkingSetMegabytes", Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         json.WriteNumber("gcHeapMegabytes", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        json.WriteNumber("gcCommittedMegabytes", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1));
         // Which build ran: the play command's native executable or the JIT (ReadyToRun) one.
         json.WriteBoolean("nativeCode", !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported);
         json.WriteEndObject();

@@ -78,7 +78,7 @@ public sealed class Renderer : IDisposable
             lifeLetGo = true;
             int released = textures.ReleaseUnwanted();
             if (released > 0)
-                runtime.Log.Line($"Textures: {released} pictures of earlier scene lives let go, {textures.TexturePixels * 4 / (1024.0 * 1024.0):F1} MB kept");
+                runtime.Log.Line($"Textures: {released} pictures of earlier scene lives let go, {textures.TextureBytes / (1024.0 * 1024.0):F1} MB kept");
         }
     }
 

@@ -12,7 +12,7 @@ namespace Virus.Desktop;
 /// life has neither asked for nor drawn are let go (<see cref="ReleaseUnwanted"/>), so only the
 /// pictures of the scene and stage being played stay in memory.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Each halving must leave at least this many texture pixels per window pixel at scale 1.</summary>
     public const float MinTexelsPerPixel = 0.75f;
@@ -53,19 +53,41 @@ public sealed class TextureCache : IDisposable
 
     private int Life => currentLife();
 
-    /// <summary>Texture pixels the GPU holds for the pictures, pages in full.</summary>
-    public long TexturePixels
+    /// <summary>Bytes the GPU holds for the pictures, pages in full.</summary>
+    public long TextureBytes
     {
         get
         {
             long sum = 0;
             foreach (var page in pages)
-                sum += (long)page.Page.Width * page.Page.Height;
+                sum += page.Page.Bytes;
             foreach (var (_, texture) in ownTextures)
-                sum += (long)texture.Width * texture.Height;
+                sum += texture.Format switch
+                {
+                    PixelFormat.CompressedDxt1Rgb => BlockCompression.SizeOf(texture.Width, texture.Height, withAlpha: false),
+                    PixelFormat.CompressedDxt5Rgba => BlockCompression.SizeOf(texture.Width, texture.Height, withAlpha: true),
+                    _ => (long)texture.Width * texture.Height * 4,
+                };
             return sum;
         }
     }
+
+    /// <summary>
+    /// Whether pictures are kept as S3TC blocks, a quarter to an eighth of their RGBA size, except those
+    /// drawn over most of the view (<see cref="Sprite.FillsView"/>): a software rasteriser fills from a
+    /// compressed texture at about half the speed. On until the GPU turns a compressed texture down;
+    /// pictures read compressed before that are read again whole.
+    /// </summary>
+    public bool Compress
+    {
+        get => compress;
+        set => compress = value;
+    }
+
+    // Read by the reader threads.
+    private volatile bool compress = true;
+
+    private bool compressionTried;
 
     /// <summary>
     /// How many times a picture of this many pixels per unit is halved for a view this tall: as often
@@ -90,7 +112,7 @@ public sealed class TextureCache : IDisposable
             Want(known);
             return;
         }
-        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit / sprite.LargestScale, ViewHeight)) { WantedInLife = Life };
+        var entry = new Entry(sprite.Path, file, HalvingsFor(sprite.PixelsPerUnit / sprite.LargestScale, ViewHeight), sprite.FillsView) { WantedInLife = Life };
         entries[file] = entry;
         Queue(entry);
     }
@@ -188,7 +210,7 @@ public sealed class TextureCache : IDisposable
     private void Read(Entry entry)
     {
         var (file, halvings) = SmallerCopy(entry);
-        var picture = DecodedPicture.Load(file, halvings);
+        var picture = DecodedPicture.Load(file, halvings, Compress && !entry.FillsView);
         lock (gate)
         {
             entry.Picture = picture;
@@ -334,6 +356,8 @@ public sealed class TextureCache : IDisposable
     /// <summary>Uploads read entries as one batch.</summary>
     private void Upload(IReadOnlyList<Entry> batch)
     {
+        if (Compress && !compressionTried)
+            TryCompressedTexture();
         var ready = new List<(Entry Entry, DecodedPicture? Picture)>();
         foreach (var entry in batch)
         {
@@ -343,7 +367,15 @@ public sealed class TextureCache : IDisposable
                     continue;
                 entry.State = ReadState.Uploaded;
             }
-            ready.Add((entry, entry.Picture));
+            var picture = entry.Picture;
+            if (picture is not null && picture.Compressed && !Compress)
+            {
+                // Read before the GPU turned compressed textures down.
+                picture.Dispose();
+                var (file, halvings) = SmallerCopy(entry);
+                picture = DecodedPicture.Load(file, halvings);
+            }
+            ready.Add((entry, picture));
             entry.Picture = null;
             decoding.Remove(entry);
         }
@@ -399,6 +431,23 @@ public sealed class TextureCache : IDisposable
             picture?.Dispose();
     }
 
+    /// <summary>Uploads one compressed block: a GPU without S3TC turns it down, and pictures are kept whole from then on.</summary>
+    private void TryCompressedTexture()
+    {
+        compressionTried = true;
+        var blocks = new byte[16];
+        Texture2D texture;
+        fixed (byte* data = blocks)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.CompressedDxt5Rgba });
+        if (Raylib.IsTextureValid(texture))
+        {
+            Raylib.UnloadTexture(texture);
+            return;
+        }
+        Compress = false;
+        log.Line("Compressed textures are not supported here: pictures are kept whole");
+    }
+
     private SpriteTexture? OwnTexture(Entry entry, DecodedPicture picture)
     {
         var texture = Raylib.LoadTextureFromImage(picture.Image);
@@ -408,7 +457,8 @@ public sealed class TextureCache : IDisposable
         // Clamp, so that filtering does not bleed the opposite edge into a sprite's border.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         ownTextures.Add((entry, texture));
-        return new SpriteTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture.Opaque, picture.Solid);
+        // Compressed, the texture is rounded up to whole blocks around the picture.
+        return new SpriteTexture(texture, new Rectangle(0, 0, picture.Width, picture.Height), picture.Opaque, picture.Solid);
     }
 
     public void Dispose()
@@ -445,11 +495,12 @@ public sealed class TextureCache : IDisposable
         public List<Entry> Entries { get; } = new();
     }
 
-    private sealed class Entry(string path, string file, int halvings)
+    private sealed class Entry(string path, string file, int halvings, bool fillsView)
     {
         public string Path { get; } = path;
         public string File { get; } = file;
         public int Halvings { get; } = halvings;
+        public bool FillsView { get; } = fillsView;
         public ReadState State { get; set; }
         public int WantedInLife { get; set; }
         public DecodedPicture? Picture { get; set; }

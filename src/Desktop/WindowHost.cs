@@ -117,7 +117,7 @@ public sealed class WindowHost
                 log.Line(times.Submit.Summary("Draw list and draw calls"));
                 log.Line(times.Present.Summary("GPU flush and swap (EndDrawing)"));
             }
-            log.Line($"Textures: {renderer.Textures.PageCount} atlas pages, {renderer.Textures.TexturePixels * 4 / (1024.0 * 1024.0):F1} MB in all");
+            log.Line($"Textures: {renderer.Textures.PageCount} atlas pages, {renderer.Textures.TextureBytes / (1024.0 * 1024.0):F1} MB in all");
             renderer.Dispose();
             // Sound goes back to silence before the device closes, so nothing plays into a closed device.
             runtime.Audio.Backend = new SilentAudioBackend();

@@ -120,7 +120,7 @@ public sealed class RenderingAndResourcesTests : IDisposable
         File.WriteAllBytes(Path.Combine(assets, "Sounds", "Shot.wav"), Wav(seconds: 0.25f, rate: 22050));
         File.WriteAllText(Path.Combine(assets, "Sprites", "Broken.png"), "not a picture");
         File.WriteAllBytes(Path.Combine(assets, "Sprites", "Drops", "Small.png"), PngHeader(64, 32));
-        File.WriteAllText(Path.Combine(assets, "manifest.json"), """{"sprites": {"Sprites/Drops/Bullet-B": {"pixelsPerUnit": 128, "pivot": [0.5, 0]}, "Sprites/Drops/Small": {"largestScale": 0.2}}}""");
+        File.WriteAllText(Path.Combine(assets, "manifest.json"), """{"sprites": {"Sprites/Drops/Bullet-B": {"pixelsPerUnit": 128, "pivot": [0.5, 0]}, "Sprites/Drops/Small": {"largestScale": 0.2, "fillsView": true}}}""");
         var log = new Log();
         var resources = new Resources(assets, log);
 
@@ -132,6 +132,8 @@ public sealed class RenderingAndResourcesTests : IDisposable
         // A picture always drawn small says so; the others are drawn up to their own size.
         Assert.Equal(1f, bullet.LargestScale);
         Assert.Equal(0.2f, resources.LoadSprite("Sprites/Drops/Small")!.LargestScale);
+        // As does a picture drawn over most of the view.
+        Assert.Equal((false, true), (bullet.FillsView, resources.LoadSprite("Sprites/Drops/Small")!.FillsView));
         Assert.Equal(0.25f, resources.LoadClip("Sounds/Shot")!.Length, 4);
 
         Assert.Null(resources.LoadSprite("Sprites/Missing"));

@@ -15,7 +15,7 @@ public sealed class Resources
 
     private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (float PixelsPerUnit, Vector2 Pivot, float LargestScale)> manifest = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (float PixelsPerUnit, Vector2 Pivot, float LargestScale, bool FillsView)> manifest = new(StringComparer.Ordinal);
     private readonly Log log;
     private bool preloaded;
 
@@ -83,8 +83,8 @@ public sealed class Resources
         {
             if (TryReadPngSize(file, out int width, out int height))
             {
-                var (ppu, pivot, largestScale) = manifest.TryGetValue(path, out var entry) ? entry : (DefaultPixelsPerUnit, new Vector2(0.5f, 0.5f), 1f);
-                sprite = new Sprite(path, file, width, height, ppu, pivot, largestScale);
+                var (ppu, pivot, largestScale, fillsView) = manifest.TryGetValue(path, out var entry) ? entry : (DefaultPixelsPerUnit, new Vector2(0.5f, 0.5f), 1f, false);
+                sprite = new Sprite(path, file, width, height, ppu, pivot, largestScale, fillsView);
             }
             else
             {
@@ -180,7 +180,8 @@ public sealed class Resources
                 if (entry.Value.TryGetProperty("pivot", out var v) && v.GetArrayLength() == 2)
                     pivot = new Vector2(v[0].GetSingle(), v[1].GetSingle());
                 float largestScale = entry.Value.TryGetProperty("largestScale", out var l) ? l.GetSingle() : 1f;
-                manifest[entry.Name] = (ppu > 0f ? ppu : DefaultPixelsPerUnit, pivot, largestScale > 0f && float.IsFinite(largestScale) ? largestScale : 1f);
+                bool fillsView = entry.Value.TryGetProperty("fillsView", out var f) && f.ValueKind == JsonValueKind.True;
+                manifest[entry.Name] = (ppu > 0f ? ppu : DefaultPixelsPerUnit, pivot, largestScale > 0f && float.IsFinite(largestScale) ? largestScale : 1f, fillsView);
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)

@@ -5,8 +5,9 @@ namespace Virus.Engine;
 /// <summary>A picture loaded by resource path. Its size in world units is pixels / pixels-per-unit.</summary>
 public sealed class Sprite
 {
-    public Sprite(string path, string? filePath, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null, float largestScale = 1f)
+    public Sprite(string path, string? filePath, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null, float largestScale = 1f, bool fillsView = false)
     {
+        FillsView = fillsView;
         Path = path;
         FilePath = filePath;
         Width = width;
@@ -21,6 +22,12 @@ public sealed class Sprite
     /// a picture only ever drawn small needs fewer pixels than its pixels-per-unit suggest.
     /// </summary>
     public float LargestScale { get; }
+
+    /// <summary>
+    /// From the manifest: the picture is drawn over most of the view whenever it shows (a background,
+    /// the planet), so filling from it is most of what a frame costs.
+    /// </summary>
+    public bool FillsView { get; }
 
     /// <summary>The resource path, e.g. "Sprites/Drops/Bullet-B".</summary>
     public string Path { get; }

@@ -44,7 +44,7 @@ public static class BackgroundPictures
         for (int stage = 1; stage <= Moods.Length; stage++)
         {
             var mood = Moods[stage - 1];
-            list.Add(new PictureEntry($"Sprites/Backgrounds/{stage:0000}", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, mood)));
+            list.Add(new PictureEntry($"Sprites/Backgrounds/{stage:0000}", Width, Height, PixelsPerUnit, (c, w, h) => Space(c, w, h, mood)) { FillsView = true });
         }
     }
 

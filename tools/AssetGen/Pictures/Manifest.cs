@@ -25,6 +25,8 @@ public static class Manifest
                 writer.WriteEndArray();
                 if (entry.LargestScale != 1f)
                     writer.WriteNumber("largestScale", Math.Round((double)entry.LargestScale, 3));
+                if (entry.FillsView)
+                    writer.WriteBoolean("fillsView", true);
                 writer.WriteEndObject();
             }
             writer.WriteEndObject();

@@ -18,9 +18,9 @@ public static class PlanetPictures
 
     public static void AddTo(List<PictureEntry> list)
     {
-        list.Add(new PictureEntry("Sprites/Planet/Planet", Size, Size, PixelsPerUnit, Planet));
-        list.Add(new PictureEntry("Sprites/Planet/Clouds1", Size, Size, PixelsPerUnit, (c, w, h) => Clouds(c, w, h, 61u, 16, 0.9f)));
-        list.Add(new PictureEntry("Sprites/Planet/Clouds2", Size, Size, PixelsPerUnit, (c, w, h) => Clouds(c, w, h, 62u, 26, 0.6f)));
+        list.Add(new PictureEntry("Sprites/Planet/Planet", Size, Size, PixelsPerUnit, Planet) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Planet/Clouds1", Size, Size, PixelsPerUnit, (c, w, h) => Clouds(c, w, h, 61u, 16, 0.9f)) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Planet/Clouds2", Size, Size, PixelsPerUnit, (c, w, h) => Clouds(c, w, h, 62u, 26, 0.6f)) { FillsView = true });
         list.Add(new PictureEntry("Sprites/Planet/SmallPlanet1", 256, 256, 400f, (c, w, h) => Moon(c, w, h, Palette.Grey, 71u, MoonKind.Craters)));
         list.Add(new PictureEntry("Sprites/Planet/SmallPlanet2", 256, 256, 400f, (c, w, h) => Moon(c, w, h, Palette.Orange, 72u, MoonKind.Bands)));
         list.Add(new PictureEntry("Sprites/Planet/SmallPlanet3", 256, 256, 400f, (c, w, h) => Moon(c, w, h, new SKColor(0x9C, 0xE6, 0xFF), 73u, MoonKind.Ice)));

@@ -29,8 +29,8 @@ public static class WorldMapPictures
     public static void AddTo(List<PictureEntry> list)
     {
         list.Add(new PictureEntry("Sprites/World/Map", PictureWidth, PictureHeight, PixelsPerUnit, MapWithMargins,
-            (WestMargin + MapWidth / 2f) / PictureWidth, 0.5f));
-        list.Add(new PictureEntry("Sprites/World/Backdrop", 960, 1708, 150f, Backdrop));
+            (WestMargin + MapWidth / 2f) / PictureWidth, 0.5f) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/World/Backdrop", 960, 1708, 150f, Backdrop) { FillsView = true });
         for (int i = 0; i < Countries.Length; i++)
         {
             int index = i;
