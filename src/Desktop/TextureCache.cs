@@ -74,7 +74,7 @@ public sealed unsafe class TextureCache : IDisposable
 
     /// <summary>
     /// Whether pictures are kept as S3TC blocks, a quarter to an eighth of their RGBA size, except those
-    /// drawn over most of the view (<see cref="Sprite.FillsView"/>): a software rasteriser fills from a
+    /// drawn over a large part of the view in every frame (<see cref="Sprite.FillsView"/>): a software rasteriser fills from a
     /// compressed texture at about half the speed. On until the GPU turns a compressed texture down;
     /// pictures read compressed before that are read again whole.
     /// </summary>

@@ -24,7 +24,7 @@ public sealed class Sprite
     public float LargestScale { get; }
 
     /// <summary>
-    /// From the manifest: the picture is drawn over most of the view whenever it shows (a background,
+    /// From the manifest: the picture is drawn over a large part of the view in every frame it shows (a background,
     /// the planet), so filling from it is most of what a frame costs.
     /// </summary>
     public bool FillsView { get; }

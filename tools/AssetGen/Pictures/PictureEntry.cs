@@ -33,7 +33,7 @@ public sealed class PictureEntry
     /// <summary>The largest scale the game draws the picture at, when it is always drawn small; written to the manifest when not 1.</summary>
     public float LargestScale { get; init; } = 1f;
 
-    /// <summary>Drawn over most of the view whenever it shows (backgrounds, the planet, the world map); written to the manifest when set.</summary>
+    /// <summary>Drawn over a large part of the view in every frame it shows (backgrounds, the planet, the world map); written to the manifest when set.</summary>
     public bool FillsView { get; init; }
 
     /// <summary>Size in world units at scale 1.</summary>
