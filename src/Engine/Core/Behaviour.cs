@@ -128,6 +128,7 @@ public abstract class Behaviour : Component
     protected GameObject? Find(string name) => Runtime.Find(name);
     protected GameObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);
     protected List<GameObject> FindAllWithTag(string tag) => Runtime.FindAllWithTag(tag);
+    protected void FindAllWithTag(string tag, List<GameObject> found) => Runtime.FindAllWithTag(tag, found);
 
     protected GameObject? Instantiate(string templatePath) => Runtime.Templates.Instantiate(templatePath);
     protected GameObject? Instantiate(string templatePath, Vector3 position) => Runtime.Templates.Instantiate(templatePath, position);

@@ -9,7 +9,7 @@ public sealed class Log
     public const int TailCapacity = 200;
 
     private readonly object gate = new();
-    private readonly Queue<string> tail = new();
+    private readonly Queue<string> tail = new(TailCapacity);
     private readonly List<Action<string>> sinks = new();
 
     public void AddSink(Action<string> sink)

@@ -68,6 +68,7 @@ internal sealed class RoutineScheduler
         if (named is not null || kept >= MaxKeptPerMethod)
             return Start(owner, body, null);
         named = new NamedRoutine(method, body, RewindFor(body.GetType()));
+        named.Rewind.Warm(body);
         owner.KeepNamedRoutine(named);
         return Start(owner, body, named);
     }
@@ -86,7 +87,11 @@ internal sealed class RoutineScheduler
             if (owner.FindFreeNamedRoutine(info.Name, out _) is not null)
                 continue;
             if (info.Invoke(owner, null) is IEnumerator body)
-                owner.KeepNamedRoutine(new NamedRoutine(info.Name, body, RewindFor(body.GetType())));
+            {
+                var named = new NamedRoutine(info.Name, body, RewindFor(body.GetType()));
+                named.Rewind.Warm(body);
+                owner.KeepNamedRoutine(named);
+            }
         }
     }
 

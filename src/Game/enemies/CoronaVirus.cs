@@ -105,6 +105,9 @@ public class CoronaVirus : Virus
     // Sized ahead for the body, face and digits: a list growing at the first fade would be garbage in play.
     [Scratch] private readonly List<SpriteRenderer> renderers = new(16);
 
+    // The arrival viruses the forming boss waits for, as they were when it began to wait.
+    [Scratch] private readonly List<GameObject> arrivals = new(64);
+
     private SpriteRenderer? Look => GetComponent<SpriteRenderer>();
 
     private SoundLib? Sound => SoundLib.Instance(Runtime);
@@ -343,7 +346,7 @@ public class CoronaVirus : Virus
     /// <summary>The first arrival virus to reach the boss starts its growth.</summary>
     private IEnumerator CheckDistanceBoss()
     {
-        var arrivals = FindAllWithTag("CoronaVirus").ToList();
+        FindAllWithTag("CoronaVirus", arrivals);
         bool found = false;
         while (!found)
         {
@@ -362,6 +365,7 @@ public class CoronaVirus : Virus
             }
             yield return Wait.Seconds(0.1f);
         }
+        arrivals.Clear();
     }
 
     private IEnumerator GrowUpBoss()

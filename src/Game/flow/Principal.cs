@@ -571,20 +571,30 @@ public class Principal : Behaviour
         particles.Play();
     }
 
+    // The objects one of the calls below goes through, emptied once it has: each call its own, as one may lead to another.
+    [Scratch] private readonly List<GameObject> greenViruses = new(256);
+    [Scratch] private readonly List<GameObject> glassViruses = new(64);
+    [Scratch] private readonly List<GameObject> coronaViruses = new(256);
+    [Scratch] private readonly List<GameObject> greenBacterias = new(256);
+
     public void DisappearAllGreenVirus() => DisappearAllGreenVirus(false);
 
     public void DisappearAllGreenVirus(bool includeBoss)
     {
-        foreach (var virus in FindAllWithTag("GreenVirus"))
+        FindAllWithTag("GreenVirus", greenViruses);
+        foreach (var virus in greenViruses)
             virus.GetComponent<GreenVirus>()?.Disappear(includeBoss);
+        greenViruses.Clear();
     }
 
     public void DisappearAllGlassVirus() => DisappearAllGlassVirus(false);
 
     public void DisappearAllGlassVirus(bool includeBoss)
     {
-        foreach (var virus in FindAllWithTag("GlassVirus"))
+        FindAllWithTag("GlassVirus", glassViruses);
+        foreach (var virus in glassViruses)
             virus.GetComponent<Virus>()?.Disappear(includeBoss);
+        glassViruses.Clear();
     }
 
     public void DisappearAllCoronaVirus() => DisappearAllCoronaVirus(false, null);
@@ -592,15 +602,19 @@ public class Principal : Behaviour
 
     public void DisappearAllCoronaVirus(bool includeBoss, IReadOnlyCollection<GameObject>? listExceptions)
     {
-        foreach (var virus in FindAllWithTag("CoronaVirus"))
+        FindAllWithTag("CoronaVirus", coronaViruses);
+        foreach (var virus in coronaViruses)
             if (listExceptions is null || !listExceptions.Contains(virus))
                 virus.GetComponent<CoronaVirus>()?.Disappear(includeBoss);
+        coronaViruses.Clear();
     }
 
     public void DisappearAllGreenBacteria(bool includeBoss)
     {
-        foreach (var bacteria in FindAllWithTag("GreenBacteria"))
+        FindAllWithTag("GreenBacteria", greenBacterias);
+        foreach (var bacteria in greenBacterias)
             bacteria.GetComponent<GreenBacteria>()?.Disappear(includeBoss);
+        greenBacterias.Clear();
         if (includeBoss)
             Find("GreenBacteriaBoss")?.GetComponent<GreenBacteriaBoss>()?.Disappear();
     }

@@ -148,6 +148,8 @@ public static class GlassVirusTemplates
         burst.PlayOnAwake = false;
         burst.Loop = true;
         burst.EmissionRate = 45f;
+        // The boss's last spray is emitted by hand.
+        burst.ReservedForEmit = 90;
         burst.ShapeAngle = 180f;
         burst.ShapeRadius = 1f;
         burst.StartSpeed = 1.6f;

@@ -14,6 +14,9 @@ public class Stage4 : Behaviour
 {
     private const string Tag = "GreenBacteria";
 
+    // The bacteria of a row while it is looked at; emptied before each wait.
+    [Scratch] private readonly List<GameObject> rowScan = new(64);
+
     public Principal? principalClass;
     public int enemiesCreated;
     public int lifeVirusDefault = 16;
@@ -381,20 +384,22 @@ public class Stage4 : Behaviour
             // The next row waits until one of this one has come down to 3.5, or the screen is clear.
             while (true)
             {
-                var all = FindAllWithTag(Tag);
-                if (all.Count == 0)
+                FindAllWithTag(Tag, rowScan);
+                if (rowScan.Count == 0)
                     break;
                 bool reached = false;
-                foreach (var obj in all)
+                foreach (var obj in rowScan)
                     if (obj.GetComponent<GreenBacteria>() is GreenBacteria b && !b.HittedStepY && obj.Transform.Position.Y <= 3.5f)
                         reached = true;
                 if (reached)
                 {
-                    foreach (var obj in all)
+                    foreach (var obj in rowScan)
                         if (obj.GetComponent<GreenBacteria>() is GreenBacteria b)
                             b.HittedStepY = true;
+                    rowScan.Clear();
                     break;
                 }
+                rowScan.Clear();
                 yield return Wait.Seconds(0.5f);
             }
             yield return Wait.Seconds(0.5f);
