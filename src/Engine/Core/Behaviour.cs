@@ -20,7 +20,8 @@ public abstract class Behaviour : Component
     // lives here in the base class, whose fields copies, pool snapshots and the held search leave alone.
     private NamedRoutine[]? namedRoutines;
     private int namedRoutineCount;
-    private WaitSeconds? ownWait;
+    // Made with the behaviour: a copy from a pool keeps it, so no first use of a copy in play makes one.
+    private readonly WaitSeconds ownWait = new(0f);
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
@@ -104,7 +105,6 @@ public abstract class Behaviour : Component
     {
         if (Wait.TryShared(seconds, out var shared))
             return shared;
-        ownWait ??= new WaitSeconds(0f);
         ownWait.Seconds = seconds;
         return ownWait;
     }

@@ -55,6 +55,7 @@ public sealed class SettingsStore
             saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
             pending = new byte[InitialBufferBytes];
             writing = new byte[InitialBufferBytes];
+            StartWriter();
         }
     }
 
@@ -65,6 +66,8 @@ public sealed class SettingsStore
     {
         var store = new SettingsStore(Path.GetFullPath(path), log);
         store.Load();
+        // Put into bytes once, unwritten: the JSON writer's first use makes its tables (about 4 KB), here rather than at the first save in play.
+        store.Serialize();
         return store;
     }
 
@@ -194,12 +197,16 @@ public sealed class SettingsStore
             pendingLength = bytes.Length;
             hasPending = true;
             if (writer is null)
-            {
-                writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings writer" };
-                writer.Start();
-            }
+                StartWriter();
             Monitor.PulseAll(writerGate);
         }
+    }
+
+    // Started with the store (and again after Close), so that no save of play makes the thread.
+    private void StartWriter()
+    {
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings writer" };
+        writer.Start();
     }
 
     private void WriteLoop()

@@ -53,7 +53,8 @@ public class CoronaVirus : Virus
     [NotCopied] private Vector2[]? movementPoints;
     [NotCopied, Scratch] private GameObject? movementMoved;
     [NotCopied, Scratch] private GameObject? growingShot;
-    [NotCopied, Scratch] private Vector2[]? shotPath;
+    // Made with the copy (a copy from a pool keeps it), not at its first shot in play.
+    [NotCopied, Scratch] private Vector2[]? shotPath = new Vector2[2];
 
     /// <summary>The waypoints of each path by its number; 11 to 17 end at the boss, so they are built at the call.</summary>
     private static readonly Vector2[]?[] Paths =
@@ -204,7 +205,11 @@ public class CoronaVirus : Virus
     private Vector2[] MovementStartBoss(int index)
     {
         var boss = coronaVirusBoss is not null && Alive(coronaVirusBoss) ? coronaVirusBoss.Transform.Position : Vector3.Zero;
-        return new[] { BossPathStarts[index], new Vector2(boss.X, boss.Y) };
+        // The copy's own two points, as a shot's: an arrival is sent on its way once.
+        var points = shotPath ??= new Vector2[2];
+        points[0] = BossPathStarts[index];
+        points[1] = new Vector2(boss.X, boss.Y);
+        return points;
     }
 
     public void MoveShotBoss(GameObject origin, GameObject target) => MovementShotBoss(origin, target);

@@ -93,6 +93,7 @@ public class Player : Behaviour
 
     public override void Awake()
     {
+        PrepareTemplatePaths();
         blinkClass = GetComponent<Blink>();
         anim = GetComponent<Animator>();
         principal ??= Find("Principal");
@@ -394,6 +395,18 @@ public class Player : Behaviour
 
     // The paths of the shots and shards, put together once instead of at every shot.
     [NotCopied] private Dictionary<(string Folder, string Name), string>? templatePaths;
+
+    private static readonly string[] ShotNames = { "FirePlayer", "FirePlayerDouble", "FirePlayerTriple", "FlameFirePlayer", "BlueFirePlayer", "GreenFirePlayer" };
+    private static readonly string[] ShardNames = { "ParticlesBrokenGlass1", "ParticlesBrokenGlass2", "ParticlesBrokenGlass3", "ParticlesBrokenGlass4" };
+
+    /// <summary>Every path the ship asks for, put together as it wakes rather than at its first use in play.</summary>
+    private void PrepareTemplatePaths()
+    {
+        foreach (var name in ShotNames)
+            TemplatePath("Prefabs/Shots/", name);
+        foreach (var name in ShardNames)
+            TemplatePath("Prefabs/Particles/Player/", name);
+    }
 
     private string TemplatePath(string folder, string name)
     {
