@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
     private int namedRoutineCount;
     // Made with the behaviour: a copy from a pool keeps it, so no first use of a copy in play makes one.
     private readonly WaitSeconds ownWait = new(0f);
+    // This behaviour's methods that its object's animator events call, bound once as the object is built ahead.
+    private Dictionary<string, Delegate>? animationHandlers;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
@@ -83,6 +85,15 @@ public abstract class Behaviour : Component
 
     /// <summary>Built ahead or with its scene: its routines' iterators are made now rather than in play.</summary>
     internal override void PrepareAhead() => Runtime.Routines.PrepareNamed(this);
+
+    internal bool TryGetAnimationHandler(string method, out Delegate? handler)
+    {
+        handler = null;
+        return animationHandlers is not null && animationHandlers.TryGetValue(method, out handler);
+    }
+
+    internal void KeepAnimationHandler(string method, Delegate handler) =>
+        (animationHandlers ??= new Dictionary<string, Delegate>(StringComparer.Ordinal))[method] = handler;
 
     internal int KeptIteratorCount => namedRoutineCount;
 

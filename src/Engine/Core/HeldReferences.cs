@@ -74,6 +74,7 @@ internal sealed class HeldReferences
                 if (nested.ContainsGenericParameters || !Followed(nested))
                     continue;
                 FieldsOf(nested);
+                WarmType(nested);
             }
         }
     }
@@ -82,6 +83,19 @@ internal sealed class HeldReferences
     /// Reads each field the search reads of this instance once: reflection makes its reader at a field's
     /// first read, which is then done while a scene is built rather than in play.
     /// </summary>
+    /// <summary>
+    /// Reads every field the search reads of a closure or iterator type once, on a blank instance: a
+    /// field's first read through reflection makes its accessor, which would otherwise happen in the
+    /// search of play that first meets a routine of that kind.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Components)]
+    private void WarmType(Type type)
+    {
+        if (!type.IsClass || type.IsAbstract || fieldsByType[type].Length == 0)
+            return;
+        Warm(RuntimeHelpers.GetUninitializedObject(type));
+    }
+
     public void Warm(object instance)
     {
         foreach (var field in FieldsOf(instance.GetType()))

@@ -66,8 +66,7 @@ public sealed class SettingsStore
     {
         var store = new SettingsStore(Path.GetFullPath(path), log);
         store.Load();
-        // Put into bytes once, unwritten: the JSON writer's first use makes its tables (about 4 KB), here rather than at the first save in play.
-        store.Serialize();
+        store.WarmWriter();
         return store;
     }
 
@@ -273,6 +272,30 @@ public sealed class SettingsStore
     }
 
     private void MarkChanged() => dirtySince ??= lastTick;
+
+    /// <summary>
+    /// Writes values of every kind once into the buffer, unsaved: the first int, float (plain and in
+    /// exponent form) and escaped text the process formats make the framework's tables, some KB,
+    /// which would otherwise be made by the first save of play that meets them.
+    /// </summary>
+    private void WarmWriter()
+    {
+        var writer = saveWriter!;
+        saveBuffer!.SetLength(0);
+        writer.Reset(saveBuffer);
+        writer.WriteStartObject();
+        writer.WriteNumber("INT", -12345);
+        writer.WriteNumber("FLOAT", 0.5f);
+        writer.WriteNumber("LARGE", 123456.79f);
+        writer.WriteNumber("SMALL", 1e-7f);
+        writer.WriteNumber("HUGE", float.MaxValue);
+        writer.WriteString("TEXT", "plain");
+        writer.WriteString("ÉSCAPED'", "Côte d'Ivoire \"<&>\u2028");
+        writer.WriteEndObject();
+        writer.Flush();
+        saveBuffer.SetLength(0);
+        Serialize();
+    }
 
     // File layout: {"ints": {...}, "floats": {...}, "texts": {...}}, keys sorted, so that a
     // float that happens to be whole stays a float when read back.

@@ -160,12 +160,13 @@ public class Stage2 : Behaviour
             manager.changingStage = false;
         }
         Controller?.IncreaseProgressBar(1);
+        // Each step's rings go into arrays made once for the wave, not one per step.
+        var step = new GameObject?[2];
         for (int i = 1; i <= 4; i++)
         {
             bool odd = i % 2 == 1;
-            var step = odd
-                ? new[] { Ring(0.5f, 4.5f, velocityDownDefault, 1f, true), Ring(-0.5f, 4.5f, velocityDownDefault, 1f, false) }
-                : new[] { Ring(-1f, 4.5f, velocityDownDefault, 1f, true), Ring(1f, 4.5f, velocityDownDefault, 1f, false) };
+            step[0] = odd ? Ring(0.5f, 4.5f, velocityDownDefault, 1f, true) : Ring(-1f, 4.5f, velocityDownDefault, 1f, true);
+            step[1] = odd ? Ring(-0.5f, 4.5f, velocityDownDefault, 1f, false) : Ring(1f, 4.5f, velocityDownDefault, 1f, false);
             for (int periods = 0; StepHolds(step, periods, 3); periods++)
                 yield return Wait.Seconds(1f);
             if (Testing)
@@ -179,11 +180,23 @@ public class Stage2 : Behaviour
     {
         MarkWave(2);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
+        GameObject?[] single = new GameObject?[1], pair = new GameObject?[2];
         for (int i = 1; i <= 6; i++)
         {
             bool spin = RandomSpin();
             var first = Ring(0f, 4.5f, velocityDownDefault, 2f, spin);
-            var step = i <= 3 ? new[] { first } : new[] { first, Ring(0f, 4.5f, velocityDownDefault, 2f, !spin) };
+            GameObject?[] step;
+            if (i <= 3)
+            {
+                single[0] = first;
+                step = single;
+            }
+            else
+            {
+                pair[0] = first;
+                pair[1] = Ring(0f, 4.5f, velocityDownDefault, 2f, !spin);
+                step = pair;
+            }
             // The third ring is the one that must be shot down before the pairs come.
             int limit = i == 3 ? 0 : 4;
             for (int periods = 0; StepHolds(step, periods, limit); periods++)
@@ -200,16 +213,14 @@ public class Stage2 : Behaviour
         MarkWave(3);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         bool spin = RandomSpin();
+        var step = new GameObject?[4];
         for (int i = 1; i <= 4; i++)
         {
             float members = i <= 2 ? 2.1f : 3f;
-            var step = new[]
-            {
-                Ring(0f, 4.5f, velocityDownDefault, members, spin, 1.6f),
-                Ring(0f, 7f, velocityDownDefault, members, spin, 1.6f),
-                Ring(0f, 9.5f, velocityDownDefault, members, spin, 1.6f),
-                Ring(0f, 12f, velocityDownDefault, members, spin, 1.6f),
-            };
+            step[0] = Ring(0f, 4.5f, velocityDownDefault, members, spin, 1.6f);
+            step[1] = Ring(0f, 7f, velocityDownDefault, members, spin, 1.6f);
+            step[2] = Ring(0f, 9.5f, velocityDownDefault, members, spin, 1.6f);
+            step[3] = Ring(0f, 12f, velocityDownDefault, members, spin, 1.6f);
             for (int periods = 0; StepHolds(step, periods, 0); periods++)
                 yield return Wait.Seconds(0.5f);
             spin = !spin;
@@ -225,11 +236,21 @@ public class Stage2 : Behaviour
         MarkWave(4);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float slow = velocityDownDefault * 2f / 3f;
+        GameObject?[] single = new GameObject?[1], pair = new GameObject?[2];
         for (int i = 1; i <= 5; i++)
         {
-            var step = i <= 2
-                ? new[] { Ring(0f, 4.5f, velocityDownDefault, 4f, RandomSpin()) }
-                : new[] { Ring(-0.5f, 4.5f, slow, 4f, true), Ring(0.5f, 4.5f, slow, 4f, false) };
+            GameObject?[] step;
+            if (i <= 2)
+            {
+                single[0] = Ring(0f, 4.5f, velocityDownDefault, 4f, RandomSpin());
+                step = single;
+            }
+            else
+            {
+                pair[0] = Ring(-0.5f, 4.5f, slow, 4f, true);
+                pair[1] = Ring(0.5f, 4.5f, slow, 4f, false);
+                step = pair;
+            }
             int limit = i == 1 ? 4 : 0;
             for (int periods = 0; StepHolds(step, periods, limit); periods++)
                 yield return Wait.Seconds(1f);
@@ -257,19 +278,22 @@ public class Stage2 : Behaviour
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
         int i = 1;
+        GameObject?[] one = new GameObject?[1], two = new GameObject?[2], three = new GameObject?[3], six = new GameObject?[6];
         while (true)
         {
             GameObject?[] step;
             switch (i)
             {
                 case 1:
-                    step = new[] { Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin()) };
+                    one[0] = Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin());
+                    step = one;
                     break;
                 case 2:
                 {
                     float speed = velocityDownDefault * 0.75f;
                     var ring = Ring(0f, y0, speed, 8f, RandomSpin());
-                    step = new[] { ring };
+                    one[0] = ring;
+                    step = one;
                     if (!continueSpawning && ring is not null)
                         RideBomb(ring, speed);
                     break;
@@ -277,25 +301,32 @@ public class Stage2 : Behaviour
                 case 3:
                 {
                     float speed = velocityDownDefault * 2f / 5f;
-                    step = new[] { Ring(-1f, y0, speed, 8f, true), Ring(1f, y0, speed, 8f, false) };
+                    two[0] = Ring(-1f, y0, speed, 8f, true);
+                    two[1] = Ring(1f, y0, speed, 8f, false);
+                    step = two;
                     break;
                 }
                 case 4:
                 {
                     y0 = 4f;
                     float speed = velocityDownDefault / 3f;
-                    step = new[] { Ring(-1.5f, 4f, speed, 8f, true), Ring(1.5f, 4f, speed, 8f, false), Ring(0f, 5f, speed, 8f, false) };
+                    three[0] = Ring(-1.5f, 4f, speed, 8f, true);
+                    three[1] = Ring(1.5f, 4f, speed, 8f, false);
+                    three[2] = Ring(0f, 5f, speed, 8f, false);
+                    step = three;
                     break;
                 }
                 default:
                 {
                     y0 = 4f;
                     float speed = velocityDownDefault / 2f;
-                    step = new[]
-                    {
-                        Ring(-1.5f, 4f, speed, 8f, true), Ring(1.5f, 4f, speed, 8f, false), Ring(0f, 5f, speed, 8f, false),
-                        Ring(-1.5f, 6f, speed, 8f, true), Ring(0f, 6f, speed, 8f, true), Ring(1.5f, 6f, speed, 8f, false),
-                    };
+                    six[0] = Ring(-1.5f, 4f, speed, 8f, true);
+                    six[1] = Ring(1.5f, 4f, speed, 8f, false);
+                    six[2] = Ring(0f, 5f, speed, 8f, false);
+                    six[3] = Ring(-1.5f, 6f, speed, 8f, true);
+                    six[4] = Ring(0f, 6f, speed, 8f, true);
+                    six[5] = Ring(1.5f, 6f, speed, 8f, false);
+                    step = six;
                     break;
                 }
             }
