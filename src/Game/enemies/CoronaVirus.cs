@@ -550,6 +550,8 @@ public class CoronaVirus : Virus
         coroutineShiny = StartRoutine(nameof(ShinyVirus));
     }
 
+    // Each hit starts a shine; hits come faster than a shine lasts.
+    [RunsAtOnce(3)]
     public IEnumerator ShinyVirus()
     {
         if (Look is SpriteRenderer look)

@@ -274,6 +274,8 @@ public class GlassVirus : Virus
         }
     }
 
+    // Each hit starts a shine; hits come faster than a shine lasts.
+    [RunsAtOnce(3)]
     private IEnumerator ShinyVirus()
     {
         SetColour(Cyan);

@@ -423,6 +423,8 @@ public class Player : Behaviour
     }
 
     // Each side routine is an iterator method of its own, so that a start by name keeps and rewinds it.
+    // A single shot clears the handle while the side shots still run, so the next may start beside them.
+    [RunsAtOnce(2)]
     private IEnumerator StartBlueExtraShooting()
     {
         shooting = true;
@@ -431,6 +433,8 @@ public class Player : Behaviour
             yield return Wait.Seconds(1f);
     }
 
+    // A single shot clears the handle while the side shots still run, so the next may start beside them.
+    [RunsAtOnce(2)]
     private IEnumerator StartGreenExtraShooting()
     {
         shooting = true;
