@@ -55,10 +55,10 @@ public class Stage1 : Behaviour
                 controller.NumBreakpoint = breakpoint;
                 switch (breakpoint)
                 {
-                    case 1: StartRoutine(SpawnVirus1()); break;
-                    case 2: StartRoutine(SpawnVirus2()); break;
-                    case 3: StartRoutine(SpawnVirus3()); break;
-                    case 4: StartRoutine(SpawnVirus4()); break;
+                    case 1: StartRoutine(nameof(SpawnVirus1)); break;
+                    case 2: StartRoutine(nameof(SpawnVirus2)); break;
+                    case 3: StartRoutine(nameof(SpawnVirus3)); break;
+                    case 4: StartRoutine(nameof(SpawnVirus4)); break;
                 }
                 controller.StartShoot(breakpoint < 2 ? controller.TimeToStartShoot : 0f);
             }
@@ -248,10 +248,10 @@ public class Stage1 : Behaviour
     {
         switch (lifeVirus)
         {
-            case 1: StartRoutine(SpawnVirus2()); break;
-            case 2: StartRoutine(SpawnVirus3()); break;
-            case 3: StartRoutine(SpawnVirus4()); break;
-            case 4: StartRoutine(SpawnVirus5()); break;
+            case 1: StartRoutine(nameof(SpawnVirus2)); break;
+            case 2: StartRoutine(nameof(SpawnVirus3)); break;
+            case 3: StartRoutine(nameof(SpawnVirus4)); break;
+            case 4: StartRoutine(nameof(SpawnVirus5)); break;
             case 5: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
         }
     }

@@ -53,10 +53,10 @@ public class Stage2 : Behaviour
                 controller.NumBreakpoint = breakpoint;
                 switch (breakpoint)
                 {
-                    case 1: StartRoutine(SpawnVirus1()); break;
-                    case 2: StartRoutine(SpawnVirus2()); break;
-                    case 3: StartRoutine(SpawnVirus3()); break;
-                    case 4: StartRoutine(SpawnVirus4()); break;
+                    case 1: StartRoutine(nameof(SpawnVirus1)); break;
+                    case 2: StartRoutine(nameof(SpawnVirus2)); break;
+                    case 3: StartRoutine(nameof(SpawnVirus3)); break;
+                    case 4: StartRoutine(nameof(SpawnVirus4)); break;
                     case 5: SpawnVirus5(); break;
                 }
                 controller.StartShoot(0f);
@@ -384,9 +384,9 @@ public class Stage2 : Behaviour
     {
         switch (numberSpawn)
         {
-            case 2: StartRoutine(SpawnVirus2()); break;
-            case 3: StartRoutine(SpawnVirus3()); break;
-            case 4: StartRoutine(SpawnVirus4()); break;
+            case 2: StartRoutine(nameof(SpawnVirus2)); break;
+            case 3: StartRoutine(nameof(SpawnVirus3)); break;
+            case 4: StartRoutine(nameof(SpawnVirus4)); break;
             case 5: SpawnVirus5(); break;
             case 6: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
         }

@@ -112,7 +112,7 @@ public class Stage3 : Behaviour
     {
         switch (number)
         {
-            case 1: StartRoutine(SpawnVirus1()); break;
+            case 1: StartRoutine(nameof(SpawnVirus1)); break;
             case 2: StartRoutine(SpawnVirus2()); break;
             case 3: StartRoutine(SpawnVirus3()); break;
             case 4: StartRoutine(SpawnVirus4()); break;

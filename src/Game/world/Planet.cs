@@ -194,8 +194,7 @@ public class Planet : Behaviour
 
         if (left >= 2)
         {
-            if (shinyClass is not null)
-                StartRoutine(shinyClass.Execute());
+            shinyClass?.StartFlash();
             controller?.ShowPanelWhite();
         }
         else if (left == 1)
