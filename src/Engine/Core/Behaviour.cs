@@ -135,6 +135,7 @@ public abstract class Behaviour : Component
     protected SettingsStore Settings => Runtime.Settings;
 
     protected void Print(string line) => Runtime.Log.Line(line);
+    protected void Print(ReadOnlySpan<char> line) => Runtime.Log.Line(line);
 
     protected GameObject? Find(string name) => Runtime.Find(name);
     protected GameObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);

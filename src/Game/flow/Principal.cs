@@ -713,10 +713,14 @@ public class Principal : Behaviour
             var key = SettingsKeys.ForStage(SettingsKeys.TimeStage, stage);
             SettingsKeys.Add(Settings, key, (hourFinishStage - hourStartStage) / 60f);
             hourStartStage = Time.Now;
-            // Put together on the stack: only the line itself is new text.
+            // Put together on the stack and logged from there: no text is made.
             Span<char> clock = stackalloc char[TimeText.MaxLength];
             int clockLength = TimeText.Write(clock, Settings.GetFloat(key));
-            Print(string.Create(CultureInfo.InvariantCulture, stackalloc char[96], $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}"));
+            Span<char> line = stackalloc char[96];
+            if (line.TryWrite(CultureInfo.InvariantCulture, $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}", out int written))
+                Print(line[..written]);
+            else
+                Print(string.Create(CultureInfo.InvariantCulture, $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}"));
         }
         catch (Exception)
         {
