@@ -90,6 +90,9 @@ public sealed class Animator : Component, IFrameTicker
     /// </summary>
     internal override void PrepareAhead()
     {
+        // Room for every parameter its transitions read, so that the first SetBool of play makes no table.
+        if (transitions.Count > 0)
+            parameters ??= new Dictionary<string, bool>(transitions.Count, StringComparer.Ordinal);
         var cache = Cache();
         var components = GameObject.Components;
         foreach (var state in states)

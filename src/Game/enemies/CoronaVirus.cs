@@ -541,7 +541,8 @@ public class CoronaVirus : Virus
             if (qtdShoots == from)
             {
                 int next = row == PhaseThresholds.Length - 1 ? 0 : from + 1;
-                StartRoutine(UpdateQtdShoots(next));
+                qtdShootsArgument = next;
+                StartRoutine(nameof(UpdateQtdShoots));
                 if (row == 1)
                     principalClass?.SpawnVirusBoss_CoronaVirusExtra();
                 return;
@@ -561,10 +562,16 @@ public class CoronaVirus : Virus
             after.Color = Color.White;
     }
 
+    // The volleys per burst the next pause leads to, taken in its first step, which runs inside the
+    // start: a routine started by name keeps its iterator.
+    [NotCopied] private int qtdShootsArgument;
+
     /// <summary>A pause of about 2.6 s: the boss stops, turns red and rocks, then fires one more volley per burst, faster.</summary>
-    public IEnumerator UpdateQtdShoots(int qtdShoots)
+    // A phase may be reached again while the last pause still runs.
+    [RunsAtOnce(2)]
+    public IEnumerator UpdateQtdShoots()
     {
-        this.qtdShoots = qtdShoots;
+        qtdShoots = qtdShootsArgument;
         var backRotation = coronaVirusBossBack?.GetComponent<Rotation>();
         var carrierRotation = baseEyesNumbers?.GetComponent<Rotation>();
         var leftEyeRotation = coronaVirusLeftEye?.GetComponent<Rotation>();
