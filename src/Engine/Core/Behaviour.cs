@@ -66,6 +66,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, methodName);
 
+    /// <summary>
+    /// Runs another behaviour's parameterless routine method of that name as this behaviour's routine (it
+    /// stops with this one's object), rewinding an iterator kept on that behaviour as a start by name does.
+    /// </summary>
+    public Routine StartRoutine(Behaviour source, string methodName) => Runtime.Routines.StartNamed(this, source, methodName);
+
     /// <summary>A kept iterator of that method whose run is over, if there is one; and how many are kept for it.</summary>
     internal NamedRoutine? FindFreeNamedRoutine(string method, out int kept)
     {

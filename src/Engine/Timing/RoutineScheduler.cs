@@ -55,21 +55,27 @@ internal sealed class RoutineScheduler
     /// Starts the behaviour's parameterless iterator method of this name: the iterator of an earlier
     /// start is rewound once its routine has ended or been stopped, so starting again allocates nothing.
     /// </summary>
-    public Routine StartNamed(Behaviour owner, string method)
+    public Routine StartNamed(Behaviour owner, string method) => StartNamed(owner, owner, method);
+
+    /// <summary>
+    /// As <see cref="StartNamed(Behaviour, string)"/>, with the method and its kept iterators those of
+    /// <paramref name="source"/>, and the routine <paramref name="owner"/>'s (it ends with that one's object).
+    /// </summary>
+    public Routine StartNamed(Behaviour owner, Behaviour source, string method)
     {
-        var named = owner.FindFreeNamedRoutine(method, out int kept);
+        var named = source.FindFreeNamedRoutine(method, out int kept);
         if (named is not null && named.Rewind.CanRewind)
         {
             named.Rewind.Rewind(named.Body);
             return Start(owner, named.Body, named);
         }
-        var body = CallIteratorMethod(owner, method);
+        var body = CallIteratorMethod(source, method);
         // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
         if (named is not null || kept >= MaxKeptPerMethod)
             return Start(owner, body, null);
         named = new NamedRoutine(method, body, RewindFor(body.GetType()));
         named.Rewind.Warm(body);
-        owner.KeepNamedRoutine(named);
+        source.KeepNamedRoutine(named);
         return Start(owner, body, named);
     }
 

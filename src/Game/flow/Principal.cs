@@ -672,9 +672,9 @@ public class Principal : Behaviour
             coroutineBoss = StartRoutine(stage2Class.SpawnVirus5(true));
     }
 
-    public void SpawnVirusBoss_CoronaVirus(CoronaVirus coronaVirusClass) => coroutineBoss = StartRoutine(coronaVirusClass.Shoot());
+    public void SpawnVirusBoss_CoronaVirus(CoronaVirus coronaVirusClass) => coroutineBoss = StartRoutine(coronaVirusClass, nameof(CoronaVirus.Shoot));
 
-    public void SpawnVirusBoss_GreenBacteria(GreenBacteriaBoss greenBacteriaBossClass) => coroutineBoss = StartRoutine(greenBacteriaBossClass.Throw());
+    public void SpawnVirusBoss_GreenBacteria(GreenBacteriaBoss greenBacteriaBossClass) => coroutineBoss = StartRoutine(greenBacteriaBossClass, nameof(GreenBacteriaBoss.Throw));
 
     public void SpawnVirusBoss_CoronaVirusExtra()
     {

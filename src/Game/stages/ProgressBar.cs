@@ -20,7 +20,7 @@ public class ProgressBar : Behaviour
     public Sprite? imgProgressGreen;
     public ParticleSystem? particlesProgressBar;
     public int level;
-    public List<AudioSource> sounds = new();
+    public List<AudioSource> sounds = new(4);
     public bool reloadingGame;
 
     /// <summary>Fills the segment of level n (2 to 6 the waves' segments, 7 the boss); 0, 1 and 8+ only store it.</summary>
