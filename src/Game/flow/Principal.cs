@@ -640,7 +640,7 @@ public class Principal : Behaviour
     public void ActiveCannon()
     {
         if (cannonClass is not null)
-            StartRoutine(cannonClass.ActiveCannon());
+            StartRoutine(cannonClass, nameof(Cannon.ActiveCannon));
     }
 
     public void ActiveButtonBomb(bool value) => buttonBombClass?.EnableButtonBomb(value);
