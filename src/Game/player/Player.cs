@@ -98,7 +98,7 @@ public class Player : Behaviour
         anim = GetComponent<Animator>();
         principal ??= Find("Principal");
         principalClass = principal?.GetComponent<Principal>();
-        firePlayerGroup = new GameObject(Runtime, "FirePlayerGroup");
+        firePlayerGroup = Instantiate(GameTemplates.FirePlayerGroup);
         numberLifeClass = numberLife?.GetComponent<StageNumbers>();
         ShowLifes();
         Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, -7f, 0f);

@@ -41,7 +41,7 @@ public class Stage1 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "GreenVirusGroup");
+        Instantiate(GameTemplates.GreenVirusGroup);
         controller.loadingBreakpoint = true;
         try
         {

@@ -38,7 +38,7 @@ public class Stage2 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "GlassVirusGroupGroup");
+        Instantiate(GameTemplates.GlassVirusGroupGroup);
         CheckTypeShoot();
         controller.loadingBreakpoint = true;
         try

@@ -50,7 +50,7 @@ public class Stage3 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "CoronaVirusGroup");
+        Instantiate(GameTemplates.CoronaVirusGroup);
         enemyCollector?.SetActive(false);
         CheckTypeShoot();
         controller.loadingBreakpoint = true;

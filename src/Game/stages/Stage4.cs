@@ -32,7 +32,7 @@ public class Stage4 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "GreenBacteriaGroup");
+        Instantiate(GameTemplates.GreenBacteriaGroup);
         controller.loadingBreakpoint = true;
         try
         {
