@@ -41,6 +41,8 @@ public static class GlassVirusTemplates
     private static GameObject GlassVirusGroup(Runtime runtime)
     {
         var group = new GameObject(runtime, "GlassVirusGroup");
+        // The eight members and, as the flame goes round, their eight explosions.
+        group.Transform.ReserveChildren(16);
         var rotation = group.AddComponent<Rotation>();
         rotation.active = true;
         rotation.sortDirection = false;

@@ -27,7 +27,7 @@ public class WorldMap : Behaviour
     public Vector3 startPosition;
     public Vector3 endPosition;
     public Country? countryClass;
-    public List<AudioSource> sounds = new();
+    public List<AudioSource> sounds = new(8);
 
     public List<AudioSource> Sounds { get => sounds; set => sounds = value; }
 
@@ -81,7 +81,7 @@ public class WorldMap : Behaviour
             endPosition = countryClass.Position;
 
         Transform.Position = new Vector3(startPosition.X, startPosition.Y, 0f);
-        sounds = new List<AudioSource>(GetComponents<AudioSource>());
+        GetComponents(sounds);
     }
 
     public override void Start()
