@@ -488,11 +488,22 @@ public class Principal : Behaviour
         }
     }
 
-    public void LowMusicVolume(int index) => StartRoutine(LowerMusic(index));
+    public void LowMusicVolume(int index)
+    {
+        lowerMusicArgument = index;
+        StartRoutine(nameof(LowerMusic));
+    }
 
     /// <summary>0.0025 quieter per 0.01 s: 400 steps from full volume, then stopped. The volume stays down.</summary>
-    private IEnumerator LowerMusic(int index)
+    // The music to lower, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private int lowerMusicArgument;
+
+    // Two musics may be lowered at once.
+    [RunsAtOnce(2)]
+    private IEnumerator LowerMusic()
     {
+        int index = lowerMusicArgument;
         var music = SoundLib.Entry(musics, index);
         if (music is null)
             yield break;
@@ -926,10 +937,18 @@ public class Principal : Behaviour
             panelBlack.Transform.Position = position;
     }
 
-    private static void HideAll(params GameObject?[] objects)
+    // Three or four at a time, in order, without an array of them (the title is hidden in play).
+    private static void HideAll(GameObject? a, GameObject? b, GameObject? c)
     {
-        foreach (var obj in objects)
-            obj?.SetActive(false);
+        a?.SetActive(false);
+        b?.SetActive(false);
+        c?.SetActive(false);
+    }
+
+    private static void HideAll(GameObject? a, GameObject? b, GameObject? c, GameObject? d)
+    {
+        HideAll(a, b, c);
+        d?.SetActive(false);
     }
 
     private static void SetColour(GameObject? obj, Color colour)
