@@ -524,12 +524,16 @@ public class Principal : Behaviour
 
     public void StopMusic(int index) => SoundPlayer?.StopSound(SoundLib.Entry(musics, index));
 
+    private static readonly string[] CountrySounds = Array.ConvertAll(new[] { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" }, digit => "Sounds/Countries/" + digit);
+
     /// <summary>Plays a country's sound once on the object's source; returns its length, or 0 when there is none.</summary>
     public float PlaySound(string fileName, GameObject? objectParent)
     {
         if (string.IsNullOrEmpty(fileName))
             return 0f;
-        var clip = Runtime.Resources.LoadClip("Sounds/Countries/" + fileName);
+        // The stages' own are put together once; the map plays one at every visit.
+        int stage = fileName.Length == 1 ? fileName[0] - '0' : -1;
+        var clip = Runtime.Resources.LoadClip(stage >= 0 && stage < CountrySounds.Length ? CountrySounds[stage] : "Sounds/Countries/" + fileName);
         if (clip is null)
             return 0f;
         var source = objectParent?.GetComponent<AudioSource>();

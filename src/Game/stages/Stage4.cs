@@ -62,7 +62,8 @@ public class Stage4 : Behaviour
         }
     }
 
-    [NotCopied, Scratch] private List<int>? columnsLeft;
+    // Made with the stage, not at its first wave in play.
+    [NotCopied, Scratch] private List<int>? columnsLeft = new(9);
 
     public void StopSpawning() => StopAllRoutines();
 
