@@ -60,6 +60,8 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
         Network.PauseInBackground = true;
         Network.Initialize(appIdApk);
         MakeHandlers();
+        // Made as the scene starts; the first ad is asked for in play.
+        CreateAdRequest();
 
         rewardBasedVideo = Network.RewardedVideo;
         rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;

@@ -23,6 +23,9 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         Settings = settings ?? new HouseAdSettings();
         RewardedVideo = new HouseRewardedVideoAd(this);
+        // The first of each kind is made now, so that the game's first request (in play) only takes it.
+        spareBanners.Push(new HouseBannerAd(this));
+        spareInterstitials.Push(new HouseInterstitialAd(this));
     }
 
     public HouseAdSettings Settings { get; }
