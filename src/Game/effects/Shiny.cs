@@ -31,6 +31,22 @@ public class Shiny : Behaviour
         yield return null;
     }
 
+    /// <summary>Flashes on and on, as Execute(true) does, from an iterator kept to be started again (by any behaviour, by name).</summary>
+    // The planet's explosion starts one more while the alarm of its last moon still runs.
+    [RunsAtOnce(2)]
+    public IEnumerator Alarm()
+    {
+        active = true;
+        time = 0.5f;
+        while (active)
+        {
+            SetColour(Color.Red);
+            yield return WaitFor(time);
+            SetColour(Color.White);
+            yield return WaitFor(time);
+        }
+    }
+
     /// <summary>Starts one flash on this object, as Execute(false) does, with an iterator kept to be started again.</summary>
     public Routine StartFlash() => StartRoutine(nameof(Flash));
 

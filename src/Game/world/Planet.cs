@@ -59,6 +59,8 @@ public class Planet : Behaviour
 
     public override void Awake()
     {
+        // The planet's tables are made now (reading one runs its type's static setup), not at its first explosion in play.
+        _ = RimOrder.Length;
         colliderObj = GetComponent<CircleCollider>();
         if (colliderObj is not null)
             colliderObj.Enabled = false;
@@ -215,7 +217,7 @@ public class Planet : Behaviour
         else if (left == 1)
         {
             if (shinyClass is not null)
-                coroutineAlarm = StartRoutine(shinyClass.Execute(true));
+                coroutineAlarm = StartRoutine(shinyClass, nameof(Shiny.Alarm));
             controller?.ShowPanelWhite();
             PlaySound(4);
         }
@@ -237,7 +239,7 @@ public class Planet : Behaviour
         controller?.ActiveButtonBomb(false);
         if (shinyClass is not null)
         {
-            StartRoutine(shinyClass.Execute(true));
+            StartRoutine(shinyClass, nameof(Shiny.Alarm));
             shinyClass.Time = 0.05f;
         }
         SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller?.Sounds, 4));
