@@ -31,6 +31,23 @@ public class Stage2 : Behaviour
     {
         if (Controller is { testing: true })
             lifeBoss = 10;
+        // The ring wave's step arrays for its run as a wave and for the boss's minions, made with the stage.
+        stepArrays.Push(NewStepArrays());
+        stepArrays.Push(NewStepArrays());
+    }
+
+    // Each run of the ring wave takes a set of arrays for its steps' rings and gives it back, emptied, as it ends.
+    [NotCopied] private readonly Stack<GameObject?[][]> stepArrays = new(4);
+
+    private static GameObject?[][] NewStepArrays() => [new GameObject?[1], new GameObject?[2], new GameObject?[3], new GameObject?[6]];
+
+    private GameObject?[][] TakeStepArrays() => stepArrays.TryPop(out var set) ? set : NewStepArrays();
+
+    private void GiveBackStepArrays(GameObject?[][] set)
+    {
+        foreach (var step in set)
+            Array.Clear(step);
+        stepArrays.Push(set);
     }
 
     public void StartSpawning()
@@ -278,75 +295,83 @@ public class Stage2 : Behaviour
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
         int i = 1;
-        GameObject?[] one = new GameObject?[1], two = new GameObject?[2], three = new GameObject?[3], six = new GameObject?[6];
-        while (true)
+        var set = TakeStepArrays();
+        try
         {
-            GameObject?[] step;
-            switch (i)
+            GameObject?[] one = set[0], two = set[1], three = set[2], six = set[3];
+            while (true)
             {
-                case 1:
-                    one[0] = Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin());
-                    step = one;
-                    break;
-                case 2:
+                GameObject?[] step;
+                switch (i)
                 {
-                    float speed = velocityDownDefault * 0.75f;
-                    var ring = Ring(0f, y0, speed, 8f, RandomSpin());
-                    one[0] = ring;
-                    step = one;
-                    if (!continueSpawning && ring is not null)
-                        RideBomb(ring, speed);
-                    break;
+                    case 1:
+                        one[0] = Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin());
+                        step = one;
+                        break;
+                    case 2:
+                    {
+                        float speed = velocityDownDefault * 0.75f;
+                        var ring = Ring(0f, y0, speed, 8f, RandomSpin());
+                        one[0] = ring;
+                        step = one;
+                        if (!continueSpawning && ring is not null)
+                            RideBomb(ring, speed);
+                        break;
+                    }
+                    case 3:
+                    {
+                        float speed = velocityDownDefault * 2f / 5f;
+                        two[0] = Ring(-1f, y0, speed, 8f, true);
+                        two[1] = Ring(1f, y0, speed, 8f, false);
+                        step = two;
+                        break;
+                    }
+                    case 4:
+                    {
+                        y0 = 4f;
+                        float speed = velocityDownDefault / 3f;
+                        three[0] = Ring(-1.5f, 4f, speed, 8f, true);
+                        three[1] = Ring(1.5f, 4f, speed, 8f, false);
+                        three[2] = Ring(0f, 5f, speed, 8f, false);
+                        step = three;
+                        break;
+                    }
+                    default:
+                    {
+                        y0 = 4f;
+                        float speed = velocityDownDefault / 2f;
+                        six[0] = Ring(-1.5f, 4f, speed, 8f, true);
+                        six[1] = Ring(1.5f, 4f, speed, 8f, false);
+                        six[2] = Ring(0f, 5f, speed, 8f, false);
+                        six[3] = Ring(-1.5f, 6f, speed, 8f, true);
+                        six[4] = Ring(0f, 6f, speed, 8f, true);
+                        six[5] = Ring(1.5f, 6f, speed, 8f, false);
+                        step = six;
+                        break;
+                    }
                 }
-                case 3:
-                {
-                    float speed = velocityDownDefault * 2f / 5f;
-                    two[0] = Ring(-1f, y0, speed, 8f, true);
-                    two[1] = Ring(1f, y0, speed, 8f, false);
-                    step = two;
-                    break;
-                }
-                case 4:
-                {
-                    y0 = 4f;
-                    float speed = velocityDownDefault / 3f;
-                    three[0] = Ring(-1.5f, 4f, speed, 8f, true);
-                    three[1] = Ring(1.5f, 4f, speed, 8f, false);
-                    three[2] = Ring(0f, 5f, speed, 8f, false);
-                    step = three;
-                    break;
-                }
-                default:
-                {
-                    y0 = 4f;
-                    float speed = velocityDownDefault / 2f;
-                    six[0] = Ring(-1.5f, 4f, speed, 8f, true);
-                    six[1] = Ring(1.5f, 4f, speed, 8f, false);
-                    six[2] = Ring(0f, 5f, speed, 8f, false);
-                    six[3] = Ring(-1.5f, 6f, speed, 8f, true);
-                    six[4] = Ring(0f, 6f, speed, 8f, true);
-                    six[5] = Ring(1.5f, 6f, speed, 8f, false);
-                    step = six;
-                    break;
-                }
-            }
-            int limit = i == 1 ? 4 : 0;
-            for (int periods = 0; StepHolds(step, periods, limit); periods++)
-                yield return Wait.Seconds(1f);
+                int limit = i == 1 ? 4 : 0;
+                for (int periods = 0; StepHolds(step, periods, limit); periods++)
+                    yield return Wait.Seconds(1f);
 
-            // A lost ship ends the wave; the boss must not come (and be stored) while the attempt is lost.
-            if (Controller?.playerClass is { died: true })
-                yield break;
-            if (continueSpawning)
-            {
-                i = i >= 4 ? 1 : i + 1;
-                continue;
+                // A lost ship ends the wave; the boss must not come (and be stored) while the attempt is lost.
+                if (Controller?.playerClass is { died: true })
+                    yield break;
+                if (continueSpawning)
+                {
+                    i = i >= 4 ? 1 : i + 1;
+                    continue;
+                }
+                if (i == 5 || Testing)
+                    break;
+                i++;
             }
-            if (i == 5 || Testing)
-                break;
-            i++;
+            StartCheckNewSpawn(6);
         }
-        StartCheckNewSpawn(6);
+        finally
+        {
+            GiveBackStepArrays(set);
+        }
     }
 
     /// <summary>A bomb falls in the middle of the ring at the ring's own speed.</summary>
