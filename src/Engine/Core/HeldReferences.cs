@@ -17,8 +17,9 @@ internal sealed class HeldReferences
 {
     private const int MaxDepth = 4;
 
-    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
-    private readonly Dictionary<Type, bool> followedTypes = new();
+    // Room for every kind a game has, so that a kind first met in a search of play grows no table.
+    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new(1024);
+    private readonly Dictionary<Type, bool> followedTypes = new(1024);
     private readonly HashSet<object> visited = new(4096, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Type> learned = new();
     private int mark;

@@ -24,6 +24,9 @@ public class PictureFrame : Behaviour
     private static readonly string[] CountryPictures = Array.ConvertAll(StageTexts, stage => "Sprites/Countries/" + stage);
     private static readonly string[] NamePictures = Array.ConvertAll(StageTexts, stage => "Sprites/Labels/" + stage);
 
+    /// <summary>Makes the paths above now (reading one runs the type's static setup): its template calls this, before play.</summary>
+    public static void PreparePaths() => _ = CountryPictures.Length + NamePictures.Length;
+
     public override void Start()
     {
         Transform.Position = Vector3.Zero;
