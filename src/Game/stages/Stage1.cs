@@ -47,7 +47,7 @@ public class Stage1 : Behaviour
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss(lifeBoss));
+                StartRoutine(nameof(SpawnVirusBoss));
             }
             else
             {
@@ -252,7 +252,7 @@ public class Stage1 : Behaviour
             case 2: StartRoutine(nameof(SpawnVirus3)); break;
             case 3: StartRoutine(nameof(SpawnVirus4)); break;
             case 4: StartRoutine(nameof(SpawnVirus5)); break;
-            case 5: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
+            case 5: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
@@ -266,8 +266,10 @@ public class Stage1 : Behaviour
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    // Started by name: the boss's life is read in its first step, which runs inside the start.
+    private IEnumerator SpawnVirusBoss()
     {
+        int lifeVirus = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;

@@ -62,7 +62,7 @@ public class Stage2 : Behaviour
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss(lifeBoss));
+                StartRoutine(nameof(SpawnVirusBoss));
             }
             else
             {
@@ -277,7 +277,7 @@ public class Stage2 : Behaviour
         StartCheckNewSpawn(5);
     }
 
-    private void SpawnVirus5() => StartRoutine(StartSpawnVirus5());
+    private void SpawnVirus5() => StartRoutine(nameof(StartSpawnVirus5));
 
     private IEnumerator StartSpawnVirus5()
     {
@@ -413,14 +413,16 @@ public class Stage2 : Behaviour
             case 3: StartRoutine(nameof(SpawnVirus3)); break;
             case 4: StartRoutine(nameof(SpawnVirus4)); break;
             case 5: SpawnVirus5(); break;
-            case 6: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
+            case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    // Started by name: the boss's life is read in its first step, which runs inside the start.
+    private IEnumerator SpawnVirusBoss()
     {
+        int lifeVirus = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;
@@ -466,12 +468,19 @@ public class Stage2 : Behaviour
         bossClass.SetPosNumbers(0.18f, 0f, 0.27f);
         bossClass.ConfigVirus(0f, 7f, lifeVirus, false, true, 0.004f);
         bossClass.MoveDown();
-        StartRoutine(CheckStartSpawnVirusBoss(bossClass));
+        checkStartArgument = bossClass;
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>Once the boss is in place, the ship fires and the minion rings begin, weaker than wave 5's.</summary>
-    private IEnumerator CheckStartSpawnVirusBoss(GlassVirus glassVirusBossClass)
+    // The boss to watch, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private GlassVirus? checkStartArgument;
+
+    private IEnumerator CheckStartSpawnVirusBoss()
     {
+        var glassVirusBossClass = checkStartArgument!;
+        checkStartArgument = null;
         while (!glassVirusBossClass.Arrived)
             yield return Wait.Seconds(1f);
         Controller?.StartShoot(0f);

@@ -58,7 +58,7 @@ public class Stage3 : Behaviour
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss(lifeBoss));
+                StartRoutine(nameof(SpawnVirusBoss));
             }
             else
             {
@@ -235,13 +235,15 @@ public class Stage3 : Behaviour
         if (numberSpawn >= 2 && numberSpawn <= 5)
             StartWave(numberSpawn);
         else if (numberSpawn == 6)
-            StartRoutine(SpawnVirusBoss(lifeBoss));
+            StartRoutine(nameof(SpawnVirusBoss));
     }
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    // Started by name: the boss's life is read in its first step, which runs inside the start.
+    private IEnumerator SpawnVirusBoss()
     {
+        int lifeVirus = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;
@@ -300,7 +302,8 @@ public class Stage3 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckStartSpawnVirusBoss(coronaVirusBossClass));
+        checkStartArgument = coronaVirusBossClass;
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>An arrival virus: it flies into the boss, untouchable, and is gone when it gets there.</summary>
@@ -318,8 +321,14 @@ public class Stage3 : Behaviour
     }
 
     /// <summary>Once the boss shows its life, the collector wakes, the volleys and side streams begin, and the ship fires.</summary>
-    private IEnumerator CheckStartSpawnVirusBoss(CoronaVirus coronaVirusBoss)
+    // The boss to watch, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private CoronaVirus? checkStartArgument;
+
+    private IEnumerator CheckStartSpawnVirusBoss()
     {
+        var coronaVirusBoss = checkStartArgument!;
+        checkStartArgument = null;
         while (!coronaVirusBoss.Arrived)
             yield return Wait.Seconds(1f);
         var controller = Controller;
