@@ -208,10 +208,13 @@ public class WorldMap : Behaviour
         mark.Active = true;
     }
 
-    private static void Hide(params GameObject?[] objects)
+    // One to four at a time, in order, without an array of them (the map comes up in play).
+    private static void Hide(GameObject? a, GameObject? b = null, GameObject? c = null, GameObject? d = null)
     {
-        foreach (var obj in objects)
-            obj?.SetActive(false);
+        a?.SetActive(false);
+        b?.SetActive(false);
+        c?.SetActive(false);
+        d?.SetActive(false);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
