@@ -67,7 +67,10 @@ internal sealed class HeldReferences
     {
         if (!learned.Add(componentType))
             return;
-        FieldsOf(componentType);
+        // The kinds its fields hold, where a field says which (lists of components or objects, say).
+        foreach (var field in FieldsOf(componentType))
+            if (field.FieldType.IsClass && !field.FieldType.IsAbstract && field.FieldType != typeof(object))
+                Followed(field.FieldType);
         for (var t = componentType; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var nested in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
@@ -95,6 +98,20 @@ internal sealed class HeldReferences
         if (!type.IsClass || type.IsAbstract || fieldsByType[type].Length == 0)
             return;
         Warm(RuntimeHelpers.GetUninitializedObject(type));
+    }
+
+    /// <summary>
+    /// Learns the kinds of values the search meets that no component's field names: the runtime's singletons,
+    /// the waits routines yield, the ads the game holds. Otherwise the first search of play learns them.
+    /// </summary>
+    public void LearnValues(Runtime runtime)
+    {
+        foreach (var instance in runtime.Instances.Values)
+            Followed(instance.GetType());
+        Followed(typeof(WaitSeconds));
+        Followed(typeof(HouseBannerAd));
+        Followed(typeof(HouseInterstitialAd));
+        Followed(typeof(HouseRewardedVideoAd));
     }
 
     public void Warm(object instance)

@@ -295,6 +295,7 @@ public sealed class Templates
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Transform.Parent is null)
                 LearnTypes(objects[i]);
+        held.LearnValues(runtime);
         castTable.Warm();
     }
 
