@@ -684,7 +684,7 @@ public class Principal : Behaviour
     public void SpawnVirusBoss_GlassVirus()
     {
         if (stage2Class is not null)
-            coroutineBoss = StartRoutine(stage2Class.SpawnVirus5(true));
+            coroutineBoss = stage2Class.StartRingWave(this, true);
     }
 
     public void SpawnVirusBoss_CoronaVirus(CoronaVirus coronaVirusClass) => coroutineBoss = StartRoutine(coronaVirusClass, nameof(CoronaVirus.Shoot));

@@ -281,16 +281,30 @@ public class Stage2 : Behaviour
 
     private IEnumerator StartSpawnVirus5()
     {
-        StartRoutine(SpawnVirus5(false));
+        StartRingWave(this, false);
         yield return null;
+    }
+
+    // Whether the ring wave runs as the boss's minions, taken in its first step, which runs inside the
+    // start: a routine started by name keeps its iterator.
+    [NotCopied] private bool ringWaveArgument;
+
+    /// <summary>Starts the ring wave as a routine of <paramref name="owner"/> (the controller runs the boss's minions so).</summary>
+    public Routine StartRingWave(Behaviour owner, bool continueSpawning)
+    {
+        ringWaveArgument = continueSpawning;
+        return owner.StartRoutine(this, nameof(RingWave));
     }
 
     /// <summary>
     /// Full rings in growing formations; the second carries a bomb in its middle. As the boss's minions
     /// (continueSpawning) steps 1 to 4 repeat without the bomb until the controller stops them.
     /// </summary>
-    public IEnumerator SpawnVirus5(bool continueSpawning)
+    // The wave and the boss's minions may run at once.
+    [RunsAtOnce(2)]
+    public IEnumerator RingWave()
     {
+        bool continueSpawning = ringWaveArgument;
         MarkWave(5);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
