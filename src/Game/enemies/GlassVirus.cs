@@ -38,7 +38,7 @@ public class GlassVirus : Virus
     private GameObject? digitHolder;
     // Sized ahead: a list growing at the first use would be garbage in play.
     [Scratch] private readonly List<SpriteRenderer> digitRenderers = new(16);
-    [Scratch] private readonly List<GameObject> thorns = new();
+    [Scratch] private readonly List<GameObject> thorns = new(GlassVirusTemplates.ThornCount);
 
     public bool Arrived { get => arrived; set => arrived = value; }
     public int QtdThornShoots { get => qtdThornShoots; set => qtdThornShoots = value; }
