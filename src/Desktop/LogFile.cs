@@ -15,7 +15,7 @@ public sealed class LogFile : IDisposable
     }
 
     // The log may be written from other threads.
-    public void Write(string line)
+    public void Write(ReadOnlySpan<char> line)
     {
         lock (gate)
             writer.WriteLine(line);

@@ -101,7 +101,7 @@ public static class Program
     {
         var wall = Stopwatch.StartNew();
         var log = new Log();
-        log.AddSink(Console.WriteLine);
+        log.AddSink(static line => Console.Out.WriteLine(line));
         if (logFile is not null)
             log.AddSink(logFile.Write);
 

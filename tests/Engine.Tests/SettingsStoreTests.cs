@@ -111,11 +111,62 @@ public sealed class SettingsStoreTests : IDisposable
             world.Frames(60);
             Assert.False(File.Exists(FilePath));
             world.Frames(61);
-            Assert.True(File.Exists(FilePath));
+            // Handed to the writer thread by now; waiting for it is all that is left.
+            store.Flush();
+            Assert.Equal(1, SettingsStore.OpenFile(FilePath, new Log()).GetInt("LAUNCHES"));
 
             store.SetInt("LAUNCHES", 2);
         }
         Assert.Equal(2, SettingsStore.OpenFile(FilePath, new Log()).GetInt("LAUNCHES"));
+    }
+
+    [Fact]
+    public void SavesOfPlayReachTheFileInTheirOrderWithoutGarbageAndShutdownWritesTheLast()
+    {
+        var store = SettingsStore.OpenFile(FilePath, new Log());
+        double now = 0;
+        store.SetInt("N", 0);
+        store.SetString("NAME", "first");
+        store.Tick(now);
+        now += 2.5;
+        store.Tick(now);
+        store.Flush();
+
+        // A reader watches the file while saves come faster than a disk may write them: it only ever
+        // sees a whole file, and never an older save after a newer one.
+        bool stop = false;
+        var seen = new List<int>();
+        var reader = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                seen.Add(json.RootElement.GetProperty("ints").GetProperty("N").GetInt32());
+            }
+        });
+        reader.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 300; i++)
+        {
+            store.SetInt("N", i);
+            now += 2.5;
+            store.Tick(now);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        store.Flush();
+        Volatile.Write(ref stop, true);
+        reader.Join();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, SettingsStore.OpenFile(FilePath, new Log()).GetInt("N"));
+        for (int k = 1; k < seen.Count; k++)
+            Assert.True(seen[k] >= seen[k - 1], $"read {seen[k]} after {seen[k - 1]}");
+
+        // Changed just before the end and not yet due: shutdown writes it and waits for it.
+        store.SetInt("N", 301);
+        store.Tick(now + 0.1);
+        store.Close();
+        Assert.Equal(301, SettingsStore.OpenFile(FilePath, new Log()).GetInt("N"));
     }
 
     [Fact]

@@ -4,8 +4,8 @@ namespace Virus.Game.Tests;
 
 /// <summary>
 /// Steady play allocates nothing on the game's thread: once a stage has been played a while (its pools
-/// filled, its routines' iterators made), frame after frame of waves, shots and hits allocates no bytes.
-/// Counted in bytes per frame, never timed; a few frames may still meet something for the first time.
+/// filled, its routines' iterators made), frame after frame of waves, shots, hits, lost moons and a lost
+/// planet's restart allocates no bytes. Counted in bytes per frame, never timed.
 /// </summary>
 public class SteadyAllocationTests
 {
@@ -16,18 +16,38 @@ public class SteadyAllocationTests
     [InlineData(4)]
     public void AlmostEveryFrameOfAStageInFullSwingAllocatesNothing(int stage)
     {
-        var store = GameScene.Answered();
+        // With consent given the online records go out too; their web requests are the framework's and allocate.
+        var (steady, quiet, _) = SteadyFrames(stage, gdpr: "0");
+        Assert.True(quiet >= steady * 9 / 10, $"stage {stage}: {quiet} of {steady} steady frames allocated nothing");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryFrameOfAStageInFullSwingAllocatesNothingWhenNothingGoesOnline(int stage)
+    {
+        // Consent refused, as in the pilot's runs: the game's own work only.
+        var (steady, quiet, allocating) = SteadyFrames(stage, gdpr: "1");
+        Assert.True(quiet == steady, $"stage {stage}: {steady - quiet} of {steady} steady frames allocated: {allocating}");
+    }
+
+    /// <summary>The steady frames of 900 played after 25 s of the stage, how many allocated nothing, and the first that did.</summary>
+    private static (int Steady, int Quiet, string Allocating) SteadyFrames(int stage, string gdpr)
+    {
+        var store = GameScene.Answered(gdpr);
         store.SetInt(SettingsKeys.Stage, stage);
         using var game = new GameScene(store);
         game.StartAndArrive();
-        // The ship cannot be hit, so the stage goes on without a reload.
+        // The ship cannot be hit, so the stage goes on without a reload until the planet is lost.
         game.Principal.InactivePlayerCollider();
         game.Seconds(25f);
 
         // As the run report counts: the frame of a scene load and the 120 after it are the scene's start, not steady play.
         const int Frames = 900, Settle = 120;
         int steady = 0, quiet = 0, loads = game.Runtime.Scenes.LoadCount, sinceLoad = Settle;
-        long most = 0;
+        var allocating = new List<string>();
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -44,10 +64,11 @@ public class SteadyAllocationTests
             steady++;
             if (bytes == 0)
                 quiet++;
-            most = Math.Max(most, bytes);
+            else if (allocating.Count < 5)
+                allocating.Add($"frame {i} at {game.Runtime.Time.Now:F2} s: {bytes} B");
         }
         Assert.True(steady >= 500, $"stage {stage}: only {steady} steady frames");
-        Assert.True(quiet >= steady * 9 / 10, $"stage {stage}: {quiet} of {steady} steady frames allocated nothing; the most was {most} bytes");
         Assert.True(game.Runtime.ObjectCount > 50, "the stage was in full swing");
+        return (steady, quiet, string.Join("; ", allocating));
     }
 }

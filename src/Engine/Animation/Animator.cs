@@ -84,6 +84,40 @@ public sealed class Animator : Component, IFrameTicker
         generation++;
     }
 
+    /// <summary>
+    /// Binds the methods its events call to the object's behaviours, once: a method called through
+    /// reflection makes its invoker at its first calls, which would happen in play.
+    /// </summary>
+    internal override void PrepareAhead()
+    {
+        // Room for every parameter its transitions read, so that the first SetBool of play makes no table.
+        if (transitions.Count > 0)
+            parameters ??= new Dictionary<string, bool>(transitions.Count, StringComparer.Ordinal);
+        var cache = Cache();
+        var components = GameObject.Components;
+        foreach (var state in states)
+        {
+            foreach (var e in state.Events)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not Behaviour behaviour || behaviour.TryGetAnimationHandler(e.MethodName, out _))
+                        continue;
+                    var (method, takesArgument) = cache.Find(behaviour.GetType(), e.MethodName, e.Argument);
+                    if (method is null || method.ReturnType != typeof(void))
+                        continue;
+                    Delegate handler = !takesArgument ? method.CreateDelegate<Action>(behaviour) : e.Argument switch
+                    {
+                        AnimationEventArgument.Float => method.CreateDelegate<Action<float>>(behaviour),
+                        AnimationEventArgument.Int => method.CreateDelegate<Action<int>>(behaviour),
+                        _ => method.CreateDelegate<Action<string>>(behaviour),
+                    };
+                    behaviour.KeepAnimationHandler(e.MethodName, handler);
+                }
+            }
+        }
+    }
+
     internal override void OnAttached() => Runtime.AddTicker(this);
     internal override void OnDetached() => Runtime.RemoveTicker(this);
 
@@ -273,7 +307,25 @@ public sealed class Animator : Component, IFrameTicker
             anyone = true;
             try
             {
-                method.Invoke(behaviour, BindingFlags.DoNotWrapExceptions, null, takesArgument ? e.Arguments : null, null);
+                behaviour.TryGetAnimationHandler(e.MethodName, out var handler);
+                switch (handler)
+                {
+                    case Action call when !takesArgument:
+                        call();
+                        break;
+                    case Action<float> call when e.Argument == AnimationEventArgument.Float:
+                        call(e.FloatValue);
+                        break;
+                    case Action<int> call when e.Argument == AnimationEventArgument.Int:
+                        call(e.IntValue);
+                        break;
+                    case Action<string> call when e.Argument == AnimationEventArgument.String:
+                        call(e.StringValue!);
+                        break;
+                    default:
+                        method.Invoke(behaviour, BindingFlags.DoNotWrapExceptions, null, takesArgument ? e.Arguments : null, null);
+                        break;
+                }
             }
             catch (Exception exception)
             {

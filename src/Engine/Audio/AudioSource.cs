@@ -7,12 +7,13 @@ namespace Virus.Engine;
 public sealed class AudioSource : Component
 {
     // What is sounding now belongs to this source alone; a copy starts silent.
-    [NotCopied] private readonly List<(int Voice, double Ends)> oneShots = new();
+    // Room for a few sounds at once from the start, so that the first plays of a copy grow nothing.
+    [NotCopied] private readonly List<(int Voice, double Ends)> oneShots = new(4);
     [NotCopied] private int voice;
     [NotCopied] private double playingUntil = double.NegativeInfinity;
     private float volume = 1f;
 
-    [NotCopied] private readonly List<float> oneShotScales = new();
+    [NotCopied] private readonly List<float> oneShotScales = new(4);
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }

@@ -20,7 +20,10 @@ public abstract class Behaviour : Component
     // lives here in the base class, whose fields copies, pool snapshots and the held search leave alone.
     private NamedRoutine[]? namedRoutines;
     private int namedRoutineCount;
-    private WaitSeconds? ownWait;
+    // Made with the behaviour: a copy from a pool keeps it, so no first use of a copy in play makes one.
+    private readonly WaitSeconds ownWait = new(0f);
+    // This behaviour's methods that its object's animator events call, bound once as the object is built ahead.
+    private Dictionary<string, Delegate>? animationHandlers;
     private bool enabled = true;
 
     /// <summary>A disabled behaviour gets no Start, Update or FixedUpdate; its routines go on.</summary>
@@ -63,6 +66,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, methodName);
 
+    /// <summary>
+    /// Runs another behaviour's parameterless routine method of that name as this behaviour's routine (it
+    /// stops with this one's object), rewinding an iterator kept on that behaviour as a start by name does.
+    /// </summary>
+    public Routine StartRoutine(Behaviour source, string methodName) => Runtime.Routines.StartNamed(this, source, methodName);
+
     /// <summary>A kept iterator of that method whose run is over, if there is one; and how many are kept for it.</summary>
     internal NamedRoutine? FindFreeNamedRoutine(string method, out int kept)
     {
@@ -82,6 +91,15 @@ public abstract class Behaviour : Component
 
     /// <summary>Built ahead or with its scene: its routines' iterators are made now rather than in play.</summary>
     internal override void PrepareAhead() => Runtime.Routines.PrepareNamed(this);
+
+    internal bool TryGetAnimationHandler(string method, out Delegate? handler)
+    {
+        handler = null;
+        return animationHandlers is not null && animationHandlers.TryGetValue(method, out handler);
+    }
+
+    internal void KeepAnimationHandler(string method, Delegate handler) =>
+        (animationHandlers ??= new Dictionary<string, Delegate>(StringComparer.Ordinal))[method] = handler;
 
     internal int KeptIteratorCount => namedRoutineCount;
 
@@ -104,7 +122,6 @@ public abstract class Behaviour : Component
     {
         if (Wait.TryShared(seconds, out var shared))
             return shared;
-        ownWait ??= new WaitSeconds(0f);
         ownWait.Seconds = seconds;
         return ownWait;
     }
@@ -124,10 +141,12 @@ public abstract class Behaviour : Component
     protected SettingsStore Settings => Runtime.Settings;
 
     protected void Print(string line) => Runtime.Log.Line(line);
+    protected void Print(ReadOnlySpan<char> line) => Runtime.Log.Line(line);
 
     protected GameObject? Find(string name) => Runtime.Find(name);
     protected GameObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);
     protected List<GameObject> FindAllWithTag(string tag) => Runtime.FindAllWithTag(tag);
+    protected void FindAllWithTag(string tag, List<GameObject> found) => Runtime.FindAllWithTag(tag, found);
 
     protected GameObject? Instantiate(string templatePath) => Runtime.Templates.Instantiate(templatePath);
     protected GameObject? Instantiate(string templatePath, Vector3 position) => Runtime.Templates.Instantiate(templatePath, position);

@@ -7,7 +7,8 @@ namespace Virus.Engine;
 /// </summary>
 internal sealed class FindCache
 {
-    private readonly Dictionary<string, GameObject?> answers = new(StringComparer.Ordinal);
+    // Room for every name and tag a game looks for, so that a first search in play grows nothing.
+    private readonly Dictionary<string, GameObject?> answers = new(256, StringComparer.Ordinal);
 
     public bool TryGet(string key, out GameObject? found) => answers.TryGetValue(key, out found);
 

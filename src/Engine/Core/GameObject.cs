@@ -123,6 +123,15 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The components of this kind, in order, put into <paramref name="results"/> (emptied first).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var component in components)
+            if (component is T match)
+                results.Add(match);
+    }
+
     public T[] GetComponents<T>() where T : class
     {
         var found = new List<T>();

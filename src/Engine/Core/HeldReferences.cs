@@ -17,8 +17,9 @@ internal sealed class HeldReferences
 {
     private const int MaxDepth = 4;
 
-    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
-    private readonly Dictionary<Type, bool> followedTypes = new();
+    // Room for every kind a game has, so that a kind first met in a search of play grows no table.
+    private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new(1024);
+    private readonly Dictionary<Type, bool> followedTypes = new(1024);
     private readonly HashSet<object> visited = new(4096, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Type> learned = new();
     private int mark;
@@ -66,7 +67,10 @@ internal sealed class HeldReferences
     {
         if (!learned.Add(componentType))
             return;
-        FieldsOf(componentType);
+        // The kinds its fields hold, where a field says which (lists of components or objects, say).
+        foreach (var field in FieldsOf(componentType))
+            if (field.FieldType.IsClass && !field.FieldType.IsAbstract && field.FieldType != typeof(object))
+                Followed(field.FieldType);
         for (var t = componentType; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var nested in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
@@ -74,6 +78,7 @@ internal sealed class HeldReferences
                 if (nested.ContainsGenericParameters || !Followed(nested))
                     continue;
                 FieldsOf(nested);
+                WarmType(nested);
             }
         }
     }
@@ -82,6 +87,33 @@ internal sealed class HeldReferences
     /// Reads each field the search reads of this instance once: reflection makes its reader at a field's
     /// first read, which is then done while a scene is built rather than in play.
     /// </summary>
+    /// <summary>
+    /// Reads every field the search reads of a closure or iterator type once, on a blank instance: a
+    /// field's first read through reflection makes its accessor, which would otherwise happen in the
+    /// search of play that first meets a routine of that kind.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptTypes.Components)]
+    private void WarmType(Type type)
+    {
+        if (!type.IsClass || type.IsAbstract || fieldsByType[type].Length == 0)
+            return;
+        Warm(RuntimeHelpers.GetUninitializedObject(type));
+    }
+
+    /// <summary>
+    /// Learns the kinds of values the search meets that no component's field names: the runtime's singletons,
+    /// the waits routines yield, the ads the game holds. Otherwise the first search of play learns them.
+    /// </summary>
+    public void LearnValues(Runtime runtime)
+    {
+        foreach (var instance in runtime.Instances.Values)
+            Followed(instance.GetType());
+        Followed(typeof(WaitSeconds));
+        Followed(typeof(HouseBannerAd));
+        Followed(typeof(HouseInterstitialAd));
+        Followed(typeof(HouseRewardedVideoAd));
+    }
+
     public void Warm(object instance)
     {
         foreach (var field in FieldsOf(instance.GetType()))

@@ -126,10 +126,17 @@ public sealed class Runtime
     public List<GameObject> FindAllWithTag(string tag)
     {
         var found = new List<GameObject>();
+        FindAllWithTag(tag, found);
+        return found;
+    }
+
+    /// <summary>The active objects with this tag, in creation order, put into <paramref name="found"/> (emptied first).</summary>
+    public void FindAllWithTag(string tag, List<GameObject> found)
+    {
+        found.Clear();
         foreach (var obj in objects)
             if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
                 found.Add(obj);
-        return found;
     }
 
 
@@ -291,8 +298,8 @@ public sealed class Runtime
         return topmost;
     }
 
-    /// <summary>Saves what must survive; hosts call this when the program ends.</summary>
-    public void Shutdown() => Settings.Save();
+    /// <summary>Saves what must survive, and waits until it is written; hosts call this when the program ends.</summary>
+    public void Shutdown() => Settings.Close();
 
     private void RunPhysicsStep()
     {

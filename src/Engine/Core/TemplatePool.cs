@@ -7,8 +7,9 @@ namespace Virus.Engine;
 /// </summary>
 internal sealed class TemplatePool
 {
-    private readonly List<GameObject> parked = new();
-    private readonly Stack<GameObject> free = new();
+    // Room for a crowd at once even where nothing fills the pool ahead, so that parking in play grows nothing.
+    private readonly List<GameObject> parked = new(32);
+    private readonly Stack<GameObject> free = new(32);
 
     public TemplatePool(string path, TemplateSnapshot snapshot)
     {

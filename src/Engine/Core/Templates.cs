@@ -24,6 +24,7 @@ public sealed class Templates
     private readonly List<GameObject> tree = new();
     private readonly Dictionary<string, int> aheadBuilt = new(StringComparer.Ordinal);
     private readonly HeldReferences held = new();
+    private readonly CastTableWarmer castTable = new();
     private int framesSinceSearch;
     private bool prewarming;
 
@@ -274,6 +275,7 @@ public sealed class Templates
         {
             var component = components[i];
             held.Learn(component.GetType());
+            castTable.Note(component);
             component.PrepareAhead();
             if (component is Transform)
                 continue;
@@ -293,6 +295,8 @@ public sealed class Templates
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Transform.Parent is null)
                 LearnTypes(objects[i]);
+        held.LearnValues(runtime);
+        castTable.Warm();
     }
 
     private static void Collect(GameObject obj, List<GameObject> into)

@@ -20,6 +20,9 @@ public sealed class Transform : Component
     public Transform? Parent => parent;
     public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
+
+    /// <summary>Room for this many children at once, so that a parent of a crowd grows no list in play.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
 
     public Transform Root

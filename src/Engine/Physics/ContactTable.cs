@@ -23,6 +23,10 @@ internal sealed class ContactTable
         keys = new long[size];
         seenInStep = new long[size];
         newInStep = new bool[size];
+        // The first clean-out of stale pairs needs the spares; made now so that no step of play makes them.
+        spareKeys = new long[size];
+        spareSeen = new long[size];
+        spareNew = new bool[size];
     }
 
     /// <summary>

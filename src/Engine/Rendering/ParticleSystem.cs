@@ -58,6 +58,9 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameTicker
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
 
+    /// <summary>Particles the game emits by hand at once (<see cref="Emit"/>), kept room for ahead of play.</summary>
+    public int ReservedForEmit { get; set; }
+
     /// <summary>(seconds from the start of a cycle, particle count).</summary>
     public List<(float Time, int Count)> Bursts { get; set; } = new();
 
@@ -361,14 +364,18 @@ public sealed class ParticleSystem : Component, IDrawSource, IFrameTicker
 
     private static float Pick(RandomSource random, float min, float max) => max > min ? random.Range(min, max) : min;
 
-    /// <summary>Room for as many particles as the emission keeps alive at once (bursts included), and the contact lists.</summary>
+    /// <summary>
+    /// Room for as many particles as the emission keeps alive at once, and the contact lists. Bursts are
+    /// counted as if the cycle looped (play may switch looping on), and <see cref="ReservedForEmit"/> on top.
+    /// </summary>
     internal override void PrepareAhead()
     {
         int bursts = 0;
         foreach (var (_, burstCount) in Bursts)
             bursts += burstCount;
         float lifetime = MathF.Max(StartLifetime, StartLifetimeMax);
-        int alive = (int)MathF.Ceiling(EmissionRate * lifetime * 1.25f) + 2 * bursts + 4;
+        int cyclesAlive = Duration > 0f ? (int)MathF.Ceiling(lifetime / Duration) + 1 : 2;
+        int alive = (int)MathF.Ceiling(EmissionRate * lifetime * 1.25f) + Math.Max(2, cyclesAlive) * bursts + ReservedForEmit + 4;
         int capacity = Math.Clamp(alive, 1, Math.Max(MaxParticles, 1));
         if (particles is null || particles.Length < capacity)
             Array.Resize(ref particles, capacity);

@@ -7,14 +7,18 @@ namespace Virus.Engine;
 /// <summary>
 /// The key-value store of integers, floats and texts that survives restarts. A key holds one
 /// kind of value; asking for another kind gives the default. File-backed stores write the whole
-/// store atomically (temporary file, flush, rename); memory-only ones keep nothing.
+/// store atomically (temporary file, flush, rename); memory-only ones keep nothing. The store is
+/// put into bytes on the caller's thread and written by a writer thread of its own, in the order
+/// the saves came: the saves of play (within 2 s of a change) only hand their bytes over, so that a
+/// frame never waits for the disk or makes the file system's garbage; <see cref="Save"/> waits.
 /// </summary>
 public sealed class SettingsStore
 {
     /// <summary>Changes reach the file within this many seconds.</summary>
     public const double SaveDelaySeconds = 2.0;
 
-    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    // Room for far more keys than the game keeps (about 40), so that a new key in play grows nothing.
+    private readonly Dictionary<string, StoredValue> values = new(256, StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
@@ -23,13 +27,36 @@ public sealed class SettingsStore
     private string? temporary;
     private MemoryStream? saveBuffer;
     private Utf8JsonWriter? saveWriter;
-    private readonly List<string> sortedKeys = new();
+    private readonly List<string> sortedKeys = new(256);
     private double lastTick;
+
+    // The writer: the newest bytes handed over wait in `pending` (an older wait is replaced, as the
+    // newer bytes hold all of it); the writer swaps them with `writing` and writes them outside the lock.
+    private readonly object writerGate = new();
+    private Thread? writer;
+    private byte[] pending = [];
+    private int pendingLength;
+    private bool hasPending;
+    private byte[] writing = [];
+    private bool busy;
+    private bool closing;
+    private volatile bool writeFailed;
+
+    // Room for a store far larger than the game's (about 2 KB), so that play never grows a buffer.
+    private const int InitialBufferBytes = 16 * 1024;
 
     private SettingsStore(string? path, Log log)
     {
         this.path = path;
         this.log = log;
+        if (path is not null)
+        {
+            saveBuffer = new MemoryStream(InitialBufferBytes);
+            saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+            pending = new byte[InitialBufferBytes];
+            writing = new byte[InitialBufferBytes];
+            StartWriter();
+        }
     }
 
     public static SettingsStore InMemory(Log? log = null) => new(null, log ?? new Log());
@@ -39,6 +66,7 @@ public sealed class SettingsStore
     {
         var store = new SettingsStore(Path.GetFullPath(path), log);
         store.Load();
+        store.WarmWriter();
         return store;
     }
 
@@ -100,8 +128,56 @@ public sealed class SettingsStore
             .Select(pair => new KeyValuePair<string, object>(pair.Key, pair.Value.Boxed()))
             .ToArray();
 
-    /// <summary>Writes the store now if it has changes and a file.</summary>
+    /// <summary>Writes the store now if it has changes and a file, after any save still being written; returns once it is on disk.</summary>
     public void Save()
+    {
+        HandOver();
+        Flush();
+        if (writeFailed)
+        {
+            writeFailed = false;
+            dirtySince = lastTick;
+        }
+    }
+
+    /// <summary>Waits until every save handed to the writer is on disk (or has failed).</summary>
+    public void Flush()
+    {
+        lock (writerGate)
+            while (hasPending || busy)
+                Monitor.Wait(writerGate);
+    }
+
+    /// <summary>Saves what is left and lets the writer thread end; a later save starts it again.</summary>
+    public void Close()
+    {
+        Save();
+        lock (writerGate)
+        {
+            closing = true;
+            Monitor.PulseAll(writerGate);
+        }
+        writer?.Join();
+        writer = null;
+        closing = false;
+    }
+
+    /// <summary>Called by the runtime every frame with the unscaled clock.</summary>
+    internal void Tick(double realNow)
+    {
+        lastTick = realNow;
+        if (writeFailed)
+        {
+            // Kept in memory; tried again after the usual delay.
+            writeFailed = false;
+            dirtySince ??= realNow;
+        }
+        if (dirtySince is double since && realNow - since >= SaveDelaySeconds)
+            HandOver();
+    }
+
+    /// <summary>Puts the store into bytes and hands them to the writer, when there are changes and a file.</summary>
+    private void HandOver()
     {
         if (dirtySince is null)
             return;
@@ -110,6 +186,56 @@ public sealed class SettingsStore
             dirtySince = null;
             return;
         }
+        var bytes = Serialize();
+        dirtySince = null;
+        lock (writerGate)
+        {
+            if (pending.Length < bytes.Length)
+                pending = new byte[Math.Max(bytes.Length, pending.Length * 2)];
+            bytes.CopyTo(pending);
+            pendingLength = bytes.Length;
+            hasPending = true;
+            if (writer is null)
+                StartWriter();
+            Monitor.PulseAll(writerGate);
+        }
+    }
+
+    // Started with the store (and again after Close), so that no save of play makes the thread.
+    private void StartWriter()
+    {
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "settings writer" };
+        writer.Start();
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            int length;
+            lock (writerGate)
+            {
+                while (!hasPending && !closing)
+                    Monitor.Wait(writerGate);
+                if (!hasPending)
+                    return;
+                (pending, writing) = (writing, pending);
+                length = pendingLength;
+                hasPending = false;
+                busy = true;
+            }
+            WriteFile(writing.AsSpan(0, length));
+            lock (writerGate)
+            {
+                busy = false;
+                Monitor.PulseAll(writerGate);
+            }
+        }
+    }
+
+    // On the writer thread.
+    private void WriteFile(ReadOnlySpan<byte> bytes)
+    {
         try
         {
             if (!folderMade)
@@ -120,30 +246,20 @@ public sealed class SettingsStore
                 folderMade = true;
             }
             temporary ??= path + ".tmp";
-            var bytes = Serialize();
             using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temporary, path, overwrite: true);
-            dirtySince = null;
+            File.Move(temporary, path!, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the changes in memory and try again later; say it once per kind of failure.
+            // The changes stay in memory and are tried again later; said once per kind of failure.
             if (reportedFailures.Add(e.GetType().Name))
                 log.Line($"Settings could not be saved ({e.GetType().Name}): {e.Message}");
-            dirtySince = lastTick;
+            writeFailed = true;
         }
-    }
-
-    /// <summary>Called by the runtime every frame with the unscaled clock.</summary>
-    internal void Tick(double realNow)
-    {
-        lastTick = realNow;
-        if (dirtySince is double since && realNow - since >= SaveDelaySeconds)
-            Save();
     }
 
     private void Put(string key, StoredValue value)
@@ -157,21 +273,54 @@ public sealed class SettingsStore
 
     private void MarkChanged() => dirtySince ??= lastTick;
 
+    /// <summary>
+    /// Writes values of every kind once into the buffer, unsaved: the first int, float (plain and in
+    /// exponent form) and escaped text the process formats make the framework's tables, some KB,
+    /// which would otherwise be made by the first save of play that meets them.
+    /// </summary>
+    private void WarmWriter()
+    {
+        var writer = saveWriter!;
+        saveBuffer!.SetLength(0);
+        writer.Reset(saveBuffer);
+        writer.WriteStartObject();
+        writer.WriteNumber("INT", -12345);
+        writer.WriteNumber("FLOAT", 0.5f);
+        writer.WriteNumber("LARGE", 123456.79f);
+        writer.WriteNumber("SMALL", 1e-7f);
+        writer.WriteNumber("HUGE", float.MaxValue);
+        writer.WriteString("TEXT", "plain");
+        writer.WriteString("ÉSCAPED'", "Côte d'Ivoire \"<&>\u2028");
+        writer.WriteEndObject();
+        writer.Flush();
+        saveBuffer.SetLength(0);
+        Serialize();
+    }
+
     // File layout: {"ints": {...}, "floats": {...}, "texts": {...}}, keys sorted, so that a
     // float that happens to be whole stays a float when read back.
     // The buffer, writer and key list are kept from save to save: saves come every few seconds of play.
     private ReadOnlySpan<byte> Serialize()
     {
-        saveBuffer ??= new MemoryStream();
+        saveBuffer ??= new MemoryStream(InitialBufferBytes);
         saveBuffer.SetLength(0);
         if (saveWriter is null)
             saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
         else
             saveWriter.Reset(saveBuffer);
         sortedKeys.Clear();
+        // Sorted by insertion: the framework's sort with a comparer makes a delegate at every call.
         foreach (var key in values.Keys)
+        {
+            int at = sortedKeys.Count;
             sortedKeys.Add(key);
-        sortedKeys.Sort(StringComparer.Ordinal);
+            while (at > 0 && string.CompareOrdinal(sortedKeys[at - 1], key) > 0)
+            {
+                sortedKeys[at] = sortedKeys[at - 1];
+                at--;
+            }
+            sortedKeys[at] = key;
+        }
         var writer = saveWriter;
         writer.WriteStartObject();
         writer.WriteStartObject("ints");

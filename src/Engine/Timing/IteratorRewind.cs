@@ -35,7 +35,22 @@ internal sealed class IteratorRewind
         }
     }
 
+    private bool warmed;
+
     public bool CanRewind => state is not null;
+
+    /// <summary>
+    /// Rewinds a fresh iterator (a no-op) once, as it is made: a field's first write through reflection
+    /// allocates its accessor, which is better done here than at the first rewind in play.
+    /// </summary>
+    public void Warm(IEnumerator fresh)
+    {
+        if (!warmed && CanRewind)
+        {
+            Rewind(fresh);
+            warmed = true;
+        }
+    }
 
     public void Rewind(IEnumerator body)
     {

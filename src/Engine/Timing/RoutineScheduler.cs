@@ -17,10 +17,10 @@ internal sealed class RoutineScheduler
     private bool anyEnded;
     private readonly Dictionary<(Type, string), MethodInfo> namedMethods = new();
     private readonly Dictionary<Type, IteratorRewind> rewinds = new();
-    private readonly Dictionary<Type, MethodInfo[]> iteratorMethods = new();
+    private readonly Dictionary<Type, (MethodInfo Method, int RunsAtOnce)[]> iteratorMethods = new();
 
     // Iterators kept per behaviour and method name: enough for the runs of one routine that overlap.
-    private const int MaxKeptPerMethod = 8;
+    internal const int MaxKeptPerMethod = 8;
 
     // Handles made at once for the routines a busy stage runs together.
     private const int HandleStock = 512;
@@ -55,20 +55,27 @@ internal sealed class RoutineScheduler
     /// Starts the behaviour's parameterless iterator method of this name: the iterator of an earlier
     /// start is rewound once its routine has ended or been stopped, so starting again allocates nothing.
     /// </summary>
-    public Routine StartNamed(Behaviour owner, string method)
+    public Routine StartNamed(Behaviour owner, string method) => StartNamed(owner, owner, method);
+
+    /// <summary>
+    /// As <see cref="StartNamed(Behaviour, string)"/>, with the method and its kept iterators those of
+    /// <paramref name="source"/>, and the routine <paramref name="owner"/>'s (it ends with that one's object).
+    /// </summary>
+    public Routine StartNamed(Behaviour owner, Behaviour source, string method)
     {
-        var named = owner.FindFreeNamedRoutine(method, out int kept);
+        var named = source.FindFreeNamedRoutine(method, out int kept);
         if (named is not null && named.Rewind.CanRewind)
         {
             named.Rewind.Rewind(named.Body);
             return Start(owner, named.Body, named);
         }
-        var body = CallIteratorMethod(owner, method);
+        var body = CallIteratorMethod(source, method);
         // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
         if (named is not null || kept >= MaxKeptPerMethod)
             return Start(owner, body, null);
         named = new NamedRoutine(method, body, RewindFor(body.GetType()));
-        owner.KeepNamedRoutine(named);
+        named.Rewind.Warm(body);
+        source.KeepNamedRoutine(named);
         return Start(owner, body, named);
     }
 
@@ -81,21 +88,26 @@ internal sealed class RoutineScheduler
         var type = owner.GetType();
         if (!iteratorMethods.TryGetValue(type, out var methods))
             iteratorMethods[type] = methods = IteratorMethodsOf(type);
-        foreach (var info in methods)
+        foreach (var (info, runsAtOnce) in methods)
         {
-            if (owner.FindFreeNamedRoutine(info.Name, out _) is not null)
-                continue;
-            if (info.Invoke(owner, null) is IEnumerator body)
-                owner.KeepNamedRoutine(new NamedRoutine(info.Name, body, RewindFor(body.GetType())));
+            owner.FindFreeNamedRoutine(info.Name, out int kept);
+            for (; kept < runsAtOnce; kept++)
+            {
+                if (info.Invoke(owner, null) is not IEnumerator body)
+                    break;
+                var named = new NamedRoutine(info.Name, body, RewindFor(body.GetType()));
+                named.Rewind.Warm(body);
+                owner.KeepNamedRoutine(named);
+            }
         }
     }
 
     // Methods the compiler made iterators of: calling one only makes its iterator, none of its body runs.
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
-    private static MethodInfo[] IteratorMethodsOf(Type type)
+    private static (MethodInfo, int)[] IteratorMethodsOf(Type type)
     {
-        var found = new List<MethodInfo>();
+        var found = new List<(MethodInfo, int)>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
@@ -106,7 +118,7 @@ internal sealed class RoutineScheduler
                     continue;
                 // The most derived one of a name is the one a start by name finds.
                 if (names.Add(info.Name))
-                    found.Add(info);
+                    found.Add((info, Math.Clamp(info.GetCustomAttribute<RunsAtOnceAttribute>()?.Count ?? 1, 1, MaxKeptPerMethod)));
             }
         }
         return found.ToArray();

@@ -41,6 +41,8 @@ public class Blink : Behaviour
         hasRenderer = GetComponent<SpriteRenderer>() is not null;
     }
 
+    // A new blink may start while the last one ends.
+    [RunsAtOnce(2)]
     private IEnumerator BlinkRoutine()
     {
         hourBlink = Time.Now;

@@ -22,7 +22,7 @@ public class FadeIn : Behaviour
         {
             active = value;
             if (value)
-                StartRoutine(FadeRoutine(fade));
+                StartFade(fade);
         }
     }
 
@@ -34,7 +34,7 @@ public class FadeIn : Behaviour
         {
             fade = value;
             active = true;
-            StartRoutine(FadeRoutine(value));
+            StartFade(value);
         }
     }
 
@@ -44,8 +44,21 @@ public class FadeIn : Behaviour
     public float VelocityFade { get => velocityFade; set => velocityFade = value; }
     public float VelocityDefault { get => velocityDefault; set => velocityDefault = value; }
 
-    private IEnumerator FadeRoutine(bool fadeIn)
+    // The direction of the fade being started, taken in its first step, which runs inside the start: a
+    // routine started by name keeps its iterator.
+    [NotCopied] private bool fadeArgument;
+
+    private void StartFade(bool fadeIn)
     {
+        fadeArgument = fadeIn;
+        StartRoutine(nameof(FadeRoutine));
+    }
+
+    // A new fade may start while the last one still runs.
+    [RunsAtOnce(3)]
+    private IEnumerator FadeRoutine()
+    {
+        bool fadeIn = fadeArgument;
         if (!active)
             yield break;
         var renderer = GetComponent<SpriteRenderer>();

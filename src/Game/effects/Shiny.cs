@@ -27,8 +27,37 @@ public class Shiny : Behaviour
     /// <summary>A routine that starts one flash on this object, waits a frame and ends.</summary>
     public IEnumerator Execute()
     {
-        StartRoutine(Execute(false));
+        StartFlash();
         yield return null;
+    }
+
+    /// <summary>Flashes on and on, as Execute(true) does, from an iterator kept to be started again (by any behaviour, by name).</summary>
+    // The planet's explosion starts one more while the alarm of its last moon still runs.
+    [RunsAtOnce(2)]
+    public IEnumerator Alarm()
+    {
+        active = true;
+        time = 0.5f;
+        while (active)
+        {
+            SetColour(Color.Red);
+            yield return WaitFor(time);
+            SetColour(Color.White);
+            yield return WaitFor(time);
+        }
+    }
+
+    /// <summary>Starts one flash on this object, as Execute(false) does, with an iterator kept to be started again.</summary>
+    public Routine StartFlash() => StartRoutine(nameof(Flash));
+
+    // Hits may come faster than a flash lasts.
+    [RunsAtOnce(3)]
+    private IEnumerator Flash()
+    {
+        active = true;
+        SetColour(Color.Red);
+        yield return WaitFor(time);
+        SetColour(Color.White);
     }
 
     /// <summary>The flash itself; the caller starts it (on any object) and may keep its handle.</summary>

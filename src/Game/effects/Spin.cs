@@ -48,6 +48,8 @@ public class Spin : Behaviour
             coroutineSpin = StartRoutine(nameof(SpinRoutine));
     }
 
+    // A spin may be started again before the last one has ended.
+    [RunsAtOnce(2)]
     private IEnumerator SpinRoutine()
     {
         while (active)

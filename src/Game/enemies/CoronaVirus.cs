@@ -53,7 +53,8 @@ public class CoronaVirus : Virus
     [NotCopied] private Vector2[]? movementPoints;
     [NotCopied, Scratch] private GameObject? movementMoved;
     [NotCopied, Scratch] private GameObject? growingShot;
-    [NotCopied, Scratch] private Vector2[]? shotPath;
+    // Made with the copy (a copy from a pool keeps it), not at its first shot in play.
+    [NotCopied, Scratch] private Vector2[]? shotPath = new Vector2[2];
 
     /// <summary>The waypoints of each path by its number; 11 to 17 end at the boss, so they are built at the call.</summary>
     private static readonly Vector2[]?[] Paths =
@@ -104,6 +105,9 @@ public class CoronaVirus : Virus
     // Filled afresh at each fade step or shot, so the fading itself allocates nothing.
     // Sized ahead for the body, face and digits: a list growing at the first fade would be garbage in play.
     [Scratch] private readonly List<SpriteRenderer> renderers = new(16);
+
+    // The arrival viruses the forming boss waits for, as they were when it began to wait.
+    [Scratch] private readonly List<GameObject> arrivals = new(64);
 
     private SpriteRenderer? Look => GetComponent<SpriteRenderer>();
 
@@ -201,7 +205,11 @@ public class CoronaVirus : Virus
     private Vector2[] MovementStartBoss(int index)
     {
         var boss = coronaVirusBoss is not null && Alive(coronaVirusBoss) ? coronaVirusBoss.Transform.Position : Vector3.Zero;
-        return new[] { BossPathStarts[index], new Vector2(boss.X, boss.Y) };
+        // The copy's own two points, as a shot's: an arrival is sent on its way once.
+        var points = shotPath ??= new Vector2[2];
+        points[0] = BossPathStarts[index];
+        points[1] = new Vector2(boss.X, boss.Y);
+        return points;
     }
 
     public void MoveShotBoss(GameObject origin, GameObject target) => MovementShotBoss(origin, target);
@@ -343,7 +351,7 @@ public class CoronaVirus : Virus
     /// <summary>The first arrival virus to reach the boss starts its growth.</summary>
     private IEnumerator CheckDistanceBoss()
     {
-        var arrivals = FindAllWithTag("CoronaVirus").ToList();
+        FindAllWithTag("CoronaVirus", arrivals);
         bool found = false;
         while (!found)
         {
@@ -362,6 +370,7 @@ public class CoronaVirus : Virus
             }
             yield return Wait.Seconds(0.1f);
         }
+        arrivals.Clear();
     }
 
     private IEnumerator GrowUpBoss()
@@ -532,7 +541,8 @@ public class CoronaVirus : Virus
             if (qtdShoots == from)
             {
                 int next = row == PhaseThresholds.Length - 1 ? 0 : from + 1;
-                StartRoutine(UpdateQtdShoots(next));
+                qtdShootsArgument = next;
+                StartRoutine(nameof(UpdateQtdShoots));
                 if (row == 1)
                     principalClass?.SpawnVirusBoss_CoronaVirusExtra();
                 return;
@@ -541,6 +551,8 @@ public class CoronaVirus : Virus
         coroutineShiny = StartRoutine(nameof(ShinyVirus));
     }
 
+    // Each hit starts a shine; hits come faster than a shine lasts.
+    [RunsAtOnce(3)]
     public IEnumerator ShinyVirus()
     {
         if (Look is SpriteRenderer look)
@@ -550,10 +562,16 @@ public class CoronaVirus : Virus
             after.Color = Color.White;
     }
 
+    // The volleys per burst the next pause leads to, taken in its first step, which runs inside the
+    // start: a routine started by name keeps its iterator.
+    [NotCopied] private int qtdShootsArgument;
+
     /// <summary>A pause of about 2.6 s: the boss stops, turns red and rocks, then fires one more volley per burst, faster.</summary>
-    public IEnumerator UpdateQtdShoots(int qtdShoots)
+    // A phase may be reached again while the last pause still runs.
+    [RunsAtOnce(2)]
+    public IEnumerator UpdateQtdShoots()
     {
-        this.qtdShoots = qtdShoots;
+        qtdShoots = qtdShootsArgument;
         var backRotation = coronaVirusBossBack?.GetComponent<Rotation>();
         var carrierRotation = baseEyesNumbers?.GetComponent<Rotation>();
         var leftEyeRotation = coronaVirusLeftEye?.GetComponent<Rotation>();

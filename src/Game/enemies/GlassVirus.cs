@@ -38,7 +38,7 @@ public class GlassVirus : Virus
     private GameObject? digitHolder;
     // Sized ahead: a list growing at the first use would be garbage in play.
     [Scratch] private readonly List<SpriteRenderer> digitRenderers = new(16);
-    [Scratch] private readonly List<GameObject> thorns = new();
+    [Scratch] private readonly List<GameObject> thorns = new(GlassVirusTemplates.ThornCount);
 
     public bool Arrived { get => arrived; set => arrived = value; }
     public int QtdThornShoots { get => qtdThornShoots; set => qtdThornShoots = value; }
@@ -171,14 +171,27 @@ public class GlassVirus : Virus
         if (colliderVirus is not null)
             colliderVirus.Enabled = true;
         arrived = true;
-        coroutineThorns = StartRoutine(ThrowThorns(true));
+        coroutineThorns = StartThrowThorns(true);
     }
 
     // ---- The boss's attacks ----
 
     /// <summary>Warns (cyan, untouchable), throws its volleys, then rests 6.5 s hittable; again and again.</summary>
-    public IEnumerator ThrowThorns(bool waitFirstExec)
+    // Whether the first volley waits, taken in the routine's first step, which runs inside the start: a
+    // routine started by name keeps its iterator.
+    [NotCopied] private bool throwThornsArgument;
+
+    private Routine StartThrowThorns(bool waitFirstExec)
     {
+        throwThornsArgument = waitFirstExec;
+        return StartRoutine(nameof(ThrowThorns));
+    }
+
+    // A rolling boss starts its next volleys while the last may still run.
+    [RunsAtOnce(2)]
+    public IEnumerator ThrowThorns()
+    {
+        bool waitFirstExec = throwThornsArgument;
         var controller = principalClass;
         while (true)
         {
@@ -274,6 +287,8 @@ public class GlassVirus : Virus
         }
     }
 
+    // Each hit starts a shine; hits come faster than a shine lasts.
+    [RunsAtOnce(3)]
     private IEnumerator ShinyVirus()
     {
         SetColour(Cyan);
@@ -315,7 +330,7 @@ public class GlassVirus : Virus
     {
         while (rotationClass is { active: true })
             yield return Wait.Seconds(0.1f);
-        coroutineThorns = StartRoutine(ThrowThorns(false));
+        coroutineThorns = StartThrowThorns(false);
     }
 
     /// <summary>A flame shot: the boss turns cyan and three yellow explosions burst on it.</summary>

@@ -233,6 +233,8 @@ public class GlassVirusGroup : Virus
     }
 
     /// <summary>A member caught by the flame: out of reach at once, gone with its explosion a second later. No kill is counted.</summary>
+    // The flame reaches all eight members within a second, each explosion lasting a second.
+    [RunsAtOnce(8)]
     private IEnumerator CreateSmallYellowExplosion()
     {
         var glassVirus = explodingMember!;

@@ -375,6 +375,8 @@ public class GreenBacteria : Virus
     }
 
     /// <summary>Turns body and legs together, step by step, until the body leans to -50 degrees.</summary>
+    // A turn, a fall and a wait to turn may each start one.
+    [RunsAtOnce(3)]
     private IEnumerator Stand()
     {
         if (emitSoundStand)

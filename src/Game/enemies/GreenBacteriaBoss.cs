@@ -142,7 +142,8 @@ public class GreenBacteriaBoss : Behaviour
     }
 
     // The ring's members, looked up afresh at each use into this one array: they never change once built.
-    [NotCopied, Scratch] private GreenBacteria?[]? ringMembers;
+    // Made with the boss, not as it arrives.
+    [NotCopied, Scratch] private GreenBacteria?[]? ringMembers = new GreenBacteria?[8];
 
     private GreenBacteria?[] Ring
     {
@@ -157,6 +158,14 @@ public class GreenBacteriaBoss : Behaviour
 
     private static GreenBacteria? Bacterium(GameObject? obj) => obj?.GetComponent<GreenBacteria>();
 
+    private static Vector3[] CopyInto(Vector3[]? own, Vector3[] points)
+    {
+        if (own is null || own.Length != points.Length)
+            own = new Vector3[points.Length];
+        Array.Copy(points, own, points.Length);
+        return own;
+    }
+
     private AudioSource? Sound(int n) => SoundLib.Entry(principalClass?.Sounds, n);
 
     // ---- Lifecycle ----
@@ -165,8 +174,9 @@ public class GreenBacteriaBoss : Behaviour
     {
         if (testing)
             velocityArrive = 0.2f;
-        positions = (Vector3[])ThrowTargets.Clone();
-        positionsArrive = (Vector3[])ArrivalPoints.Clone();
+        // Into the boss's own arrays (a copy from the pool keeps them): the boss arrives in play.
+        positions = CopyInto(positions, ThrowTargets);
+        positionsArrive = CopyInto(positionsArrive, ArrivalPoints);
         positionCenter = new Vector3(-0.057f, 2.891f, 0f);
         foreach (var bacterium in Ring)
             if (bacterium is not null)

@@ -392,6 +392,8 @@ public class GreenVirus : Behaviour
         StartRoutine(nameof(FinishKillBoss));
     }
 
+    // Each hit starts a shine; hits come faster than a shine lasts.
+    [RunsAtOnce(3)]
     private IEnumerator ShinyVirus()
     {
         if (Look is SpriteRenderer look)

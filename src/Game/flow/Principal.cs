@@ -488,11 +488,22 @@ public class Principal : Behaviour
         }
     }
 
-    public void LowMusicVolume(int index) => StartRoutine(LowerMusic(index));
+    public void LowMusicVolume(int index)
+    {
+        lowerMusicArgument = index;
+        StartRoutine(nameof(LowerMusic));
+    }
 
     /// <summary>0.0025 quieter per 0.01 s: 400 steps from full volume, then stopped. The volume stays down.</summary>
-    private IEnumerator LowerMusic(int index)
+    // The music to lower, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private int lowerMusicArgument;
+
+    // Two musics may be lowered at once.
+    [RunsAtOnce(2)]
+    private IEnumerator LowerMusic()
     {
+        int index = lowerMusicArgument;
         var music = SoundLib.Entry(musics, index);
         if (music is null)
             yield break;
@@ -513,12 +524,16 @@ public class Principal : Behaviour
 
     public void StopMusic(int index) => SoundPlayer?.StopSound(SoundLib.Entry(musics, index));
 
+    private static readonly string[] CountrySounds = Array.ConvertAll(new[] { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" }, digit => "Sounds/Countries/" + digit);
+
     /// <summary>Plays a country's sound once on the object's source; returns its length, or 0 when there is none.</summary>
     public float PlaySound(string fileName, GameObject? objectParent)
     {
         if (string.IsNullOrEmpty(fileName))
             return 0f;
-        var clip = Runtime.Resources.LoadClip("Sounds/Countries/" + fileName);
+        // The stages' own are put together once; the map plays one at every visit.
+        int stage = fileName.Length == 1 ? fileName[0] - '0' : -1;
+        var clip = Runtime.Resources.LoadClip(stage >= 0 && stage < CountrySounds.Length ? CountrySounds[stage] : "Sounds/Countries/" + fileName);
         if (clip is null)
             return 0f;
         var source = objectParent?.GetComponent<AudioSource>();
@@ -571,20 +586,30 @@ public class Principal : Behaviour
         particles.Play();
     }
 
+    // The objects one of the calls below goes through, emptied once it has: each call its own, as one may lead to another.
+    [Scratch] private readonly List<GameObject> greenViruses = new(256);
+    [Scratch] private readonly List<GameObject> glassViruses = new(64);
+    [Scratch] private readonly List<GameObject> coronaViruses = new(256);
+    [Scratch] private readonly List<GameObject> greenBacterias = new(256);
+
     public void DisappearAllGreenVirus() => DisappearAllGreenVirus(false);
 
     public void DisappearAllGreenVirus(bool includeBoss)
     {
-        foreach (var virus in FindAllWithTag("GreenVirus"))
+        FindAllWithTag("GreenVirus", greenViruses);
+        foreach (var virus in greenViruses)
             virus.GetComponent<GreenVirus>()?.Disappear(includeBoss);
+        greenViruses.Clear();
     }
 
     public void DisappearAllGlassVirus() => DisappearAllGlassVirus(false);
 
     public void DisappearAllGlassVirus(bool includeBoss)
     {
-        foreach (var virus in FindAllWithTag("GlassVirus"))
+        FindAllWithTag("GlassVirus", glassViruses);
+        foreach (var virus in glassViruses)
             virus.GetComponent<Virus>()?.Disappear(includeBoss);
+        glassViruses.Clear();
     }
 
     public void DisappearAllCoronaVirus() => DisappearAllCoronaVirus(false, null);
@@ -592,15 +617,19 @@ public class Principal : Behaviour
 
     public void DisappearAllCoronaVirus(bool includeBoss, IReadOnlyCollection<GameObject>? listExceptions)
     {
-        foreach (var virus in FindAllWithTag("CoronaVirus"))
+        FindAllWithTag("CoronaVirus", coronaViruses);
+        foreach (var virus in coronaViruses)
             if (listExceptions is null || !listExceptions.Contains(virus))
                 virus.GetComponent<CoronaVirus>()?.Disappear(includeBoss);
+        coronaViruses.Clear();
     }
 
     public void DisappearAllGreenBacteria(bool includeBoss)
     {
-        foreach (var bacteria in FindAllWithTag("GreenBacteria"))
+        FindAllWithTag("GreenBacteria", greenBacterias);
+        foreach (var bacteria in greenBacterias)
             bacteria.GetComponent<GreenBacteria>()?.Disappear(includeBoss);
+        greenBacterias.Clear();
         if (includeBoss)
             Find("GreenBacteriaBoss")?.GetComponent<GreenBacteriaBoss>()?.Disappear();
     }
@@ -626,7 +655,7 @@ public class Principal : Behaviour
     public void ActiveCannon()
     {
         if (cannonClass is not null)
-            StartRoutine(cannonClass.ActiveCannon());
+            StartRoutine(cannonClass, nameof(Cannon.ActiveCannon));
     }
 
     public void ActiveButtonBomb(bool value) => buttonBombClass?.EnableButtonBomb(value);
@@ -655,12 +684,12 @@ public class Principal : Behaviour
     public void SpawnVirusBoss_GlassVirus()
     {
         if (stage2Class is not null)
-            coroutineBoss = StartRoutine(stage2Class.SpawnVirus5(true));
+            coroutineBoss = stage2Class.StartRingWave(this, true);
     }
 
-    public void SpawnVirusBoss_CoronaVirus(CoronaVirus coronaVirusClass) => coroutineBoss = StartRoutine(coronaVirusClass.Shoot());
+    public void SpawnVirusBoss_CoronaVirus(CoronaVirus coronaVirusClass) => coroutineBoss = StartRoutine(coronaVirusClass, nameof(CoronaVirus.Shoot));
 
-    public void SpawnVirusBoss_GreenBacteria(GreenBacteriaBoss greenBacteriaBossClass) => coroutineBoss = StartRoutine(greenBacteriaBossClass.Throw());
+    public void SpawnVirusBoss_GreenBacteria(GreenBacteriaBoss greenBacteriaBossClass) => coroutineBoss = StartRoutine(greenBacteriaBossClass, nameof(GreenBacteriaBoss.Throw));
 
     public void SpawnVirusBoss_CoronaVirusExtra()
     {
@@ -699,10 +728,14 @@ public class Principal : Behaviour
             var key = SettingsKeys.ForStage(SettingsKeys.TimeStage, stage);
             SettingsKeys.Add(Settings, key, (hourFinishStage - hourStartStage) / 60f);
             hourStartStage = Time.Now;
-            // Put together on the stack: only the line itself is new text.
+            // Put together on the stack and logged from there: no text is made.
             Span<char> clock = stackalloc char[TimeText.MaxLength];
             int clockLength = TimeText.Write(clock, Settings.GetFloat(key));
-            Print(string.Create(CultureInfo.InvariantCulture, stackalloc char[96], $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}"));
+            Span<char> line = stackalloc char[96];
+            if (line.TryWrite(CultureInfo.InvariantCulture, $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}", out int written))
+                Print(line[..written]);
+            else
+                Print(string.Create(CultureInfo.InvariantCulture, $"{Time.Now} - TIMESTAGE{stage}={clock[..clockLength]}"));
         }
         catch (Exception)
         {
@@ -908,10 +941,18 @@ public class Principal : Behaviour
             panelBlack.Transform.Position = position;
     }
 
-    private static void HideAll(params GameObject?[] objects)
+    // Three or four at a time, in order, without an array of them (the title is hidden in play).
+    private static void HideAll(GameObject? a, GameObject? b, GameObject? c)
     {
-        foreach (var obj in objects)
-            obj?.SetActive(false);
+        a?.SetActive(false);
+        b?.SetActive(false);
+        c?.SetActive(false);
+    }
+
+    private static void HideAll(GameObject? a, GameObject? b, GameObject? c, GameObject? d)
+    {
+        HideAll(a, b, c);
+        d?.SetActive(false);
     }
 
     private static void SetColour(GameObject? obj, Color colour)

@@ -30,7 +30,9 @@ public class AdsController : ApplicationSingleton<AdsController>
 
     public void RequestRewarded() => RequestRewarded(true);
 
-    public void RequestRewarded(bool requestAtEnd) => Guarded(adapter => adapter.RequestRewardBasedVideo(requestAtEnd));
+    // One lambda for each answer, so that asking makes no closure.
+    public void RequestRewarded(bool requestAtEnd) =>
+        Guarded(requestAtEnd ? static adapter => adapter.RequestRewardBasedVideo(true) : static adapter => adapter.RequestRewardBasedVideo(false));
 
     public bool RewardedIsLoaded() => Adapter?.RewardedIsLoaded() == true;
 

@@ -29,12 +29,39 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
 
     private IAdNetwork Network => Runtime.Services.Ads;
 
+    // Made once: every request hands the same handlers and, while the consent answer stays, the same request.
+    [NotCopied] private Action? onAdLoaded, onAdOpened, onAdClosed, onAdLeft, onInterstitialLoaded, onInterstitialOpened, onInterstitialClosed, onInterstitialLeft;
+    [NotCopied] private Action<string>? onAdFailed, onInterstitialFailed;
+    [NotCopied] private AdRequest? request;
+    [NotCopied] private string? requestNpa;
+    [NotCopied] private AdReward lastReward;
+    [NotCopied] private string? lastRewardLine;
+
+    private void MakeHandlers()
+    {
+        if (onAdLoaded is not null)
+            return;
+        onAdLoaded = HandleAdLoaded;
+        onAdFailed = HandleAdFailedToLoad;
+        onAdOpened = HandleAdOpened;
+        onAdClosed = HandleAdClosed;
+        onAdLeft = HandleAdLeftApplication;
+        onInterstitialLoaded = HandleInterstitialLoaded;
+        onInterstitialFailed = HandleInterstitialFailedToLoad;
+        onInterstitialOpened = HandleInterstitialOpened;
+        onInterstitialClosed = HandleInterstitialClosed;
+        onInterstitialLeft = HandleInterstitialLeftApplication;
+    }
+
     public override void Start()
     {
         if (Instance(Runtime) != this)
             return;
         Network.PauseInBackground = true;
         Network.Initialize(appIdApk);
+        MakeHandlers();
+        // Made as the scene starts; the first ad is asked for in play.
+        CreateAdRequest();
 
         rewardBasedVideo = Network.RewardedVideo;
         rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
@@ -50,7 +77,13 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
     public AdRequest CreateAdRequest()
     {
         string gdpr = Settings.GetString(SettingsKeys.Gdpr);
-        return AdRequest.Create().AddExtra("npa", gdpr.Length == 0 ? "0" : gdpr).Build();
+        string npa = gdpr.Length == 0 ? "0" : gdpr;
+        if (request is null || requestNpa != npa)
+        {
+            request = AdRequest.Create().AddExtra("npa", npa).Build();
+            requestNpa = npa;
+        }
+        return request;
     }
 
     // ---- Banner ----
@@ -59,11 +92,12 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
     {
         bannerView?.Destroy();
         bannerView = Network.CreateBanner(adUnitIdBanner, AdSize.Banner, AdPosition.Bottom);
-        bannerView.Loaded += HandleAdLoaded;
-        bannerView.FailedToLoad += HandleAdFailedToLoad;
-        bannerView.Opening += HandleAdOpened;
-        bannerView.Closed += HandleAdClosed;
-        bannerView.LeavingApplication += HandleAdLeftApplication;
+        MakeHandlers();
+        bannerView.Loaded += onAdLoaded;
+        bannerView.FailedToLoad += onAdFailed;
+        bannerView.Opening += onAdOpened;
+        bannerView.Closed += onAdClosed;
+        bannerView.LeavingApplication += onAdLeft;
         bannerView.Load(CreateAdRequest());
     }
 
@@ -79,11 +113,12 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
         interstitial?.Destroy();
         clicksInterstitial = false;
         interstitial = Network.CreateInterstitial(adUnitIdInterstitial);
-        interstitial.Loaded += HandleInterstitialLoaded;
-        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.Opening += HandleInterstitialOpened;
-        interstitial.Closed += HandleInterstitialClosed;
-        interstitial.LeavingApplication += HandleInterstitialLeftApplication;
+        MakeHandlers();
+        interstitial.Loaded += onInterstitialLoaded;
+        interstitial.FailedToLoad += onInterstitialFailed;
+        interstitial.Opening += onInterstitialOpened;
+        interstitial.Closed += onInterstitialClosed;
+        interstitial.LeavingApplication += onInterstitialLeft;
         interstitial.Load(CreateAdRequest());
     }
 
@@ -182,7 +217,13 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
 
     public void HandleRewardBasedVideoRewarded(AdReward reward)
     {
-        Print("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        // The network's reward is always the same one: its line is put together once.
+        if (lastRewardLine is null || reward != lastReward)
+        {
+            lastRewardLine = "HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type;
+            lastReward = reward;
+        }
+        Print(lastRewardLine);
         rewardedVideoFinished = true;
     }
 

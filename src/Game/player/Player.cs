@@ -93,11 +93,12 @@ public class Player : Behaviour
 
     public override void Awake()
     {
+        PrepareTemplatePaths();
         blinkClass = GetComponent<Blink>();
         anim = GetComponent<Animator>();
         principal ??= Find("Principal");
         principalClass = principal?.GetComponent<Principal>();
-        firePlayerGroup = new GameObject(Runtime, "FirePlayerGroup");
+        firePlayerGroup = Instantiate(GameTemplates.FirePlayerGroup);
         numberLifeClass = numberLife?.GetComponent<StageNumbers>();
         ShowLifes();
         Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, -7f, 0f);
@@ -395,6 +396,18 @@ public class Player : Behaviour
     // The paths of the shots and shards, put together once instead of at every shot.
     [NotCopied] private Dictionary<(string Folder, string Name), string>? templatePaths;
 
+    private static readonly string[] ShotNames = { "FirePlayer", "FirePlayerDouble", "FirePlayerTriple", "FlameFirePlayer", "BlueFirePlayer", "GreenFirePlayer" };
+    private static readonly string[] ShardNames = { "ParticlesBrokenGlass1", "ParticlesBrokenGlass2", "ParticlesBrokenGlass3", "ParticlesBrokenGlass4" };
+
+    /// <summary>Every path the ship asks for, put together as it wakes rather than at its first use in play.</summary>
+    private void PrepareTemplatePaths()
+    {
+        foreach (var name in ShotNames)
+            TemplatePath("Prefabs/Shots/", name);
+        foreach (var name in ShardNames)
+            TemplatePath("Prefabs/Particles/Player/", name);
+    }
+
     private string TemplatePath(string folder, string name)
     {
         templatePaths ??= new Dictionary<(string Folder, string Name), string>();
@@ -410,6 +423,8 @@ public class Player : Behaviour
     }
 
     // Each side routine is an iterator method of its own, so that a start by name keeps and rewinds it.
+    // A single shot clears the handle while the side shots still run, so the next may start beside them.
+    [RunsAtOnce(2)]
     private IEnumerator StartBlueExtraShooting()
     {
         shooting = true;
@@ -418,6 +433,8 @@ public class Player : Behaviour
             yield return Wait.Seconds(1f);
     }
 
+    // A single shot clears the handle while the side shots still run, so the next may start beside them.
+    [RunsAtOnce(2)]
     private IEnumerator StartGreenExtraShooting()
     {
         shooting = true;

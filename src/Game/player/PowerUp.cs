@@ -91,9 +91,8 @@ public class PowerUp : Behaviour
 
     public override void Awake()
     {
-        var slots = Slots();
-        for (int i = 0; i < slots.Length; i++)
-            renderersItems[i] = slots[i]?.GetComponent<SpriteRenderer>();
+        for (int i = 0; i < SlotCount; i++)
+            renderersItems[i] = Slot(i + 1)?.GetComponent<SpriteRenderer>();
     }
 
     public override void Start()
@@ -181,8 +180,16 @@ public class PowerUp : Behaviour
         return true;
     }
 
-    private GameObject?[] Slots() =>
-        new[] { imageItem1, imageItem2, imageItem3, imageItem4, imageItem5, imageItem6, imageItem7, imageItem8, imageItem9 };
+    private const int SlotCount = 9;
+
+    // By number, 1 to 9, without a list of them: a power-up is dressed at every drop.
+    private GameObject? Slot(int slot) => slot switch
+    {
+        1 => imageItem1, 2 => imageItem2, 3 => imageItem3, 4 => imageItem4, 5 => imageItem5,
+        6 => imageItem6, 7 => imageItem7, 8 => imageItem8, 9 => imageItem9, _ => null,
+    };
+
+    private static readonly string[] GreenShotPictures = { Power03, Power01, Power04 };
 
     private void Pair(string picture)
     {
@@ -194,7 +201,7 @@ public class PowerUp : Behaviour
     /// <summary>The blue orb where the template puts it, and two green orbs beside it.</summary>
     private void DressGreenShot()
     {
-        string[] pictures = { Power03, Power01, Power04 };
+        var pictures = GreenShotPictures;
         var green = Color.FromBytes(35, 238, 49, 255);
         for (int i = 0; i < 3; i++)
         {
@@ -212,7 +219,7 @@ public class PowerUp : Behaviour
     private void Dress(int slot, string picture, Vector2 position, Vector2 scale)
     {
         SetPicture(slot, picture);
-        if (Slots()[slot - 1] is GameObject obj)
+        if (Slot(slot) is GameObject obj)
             obj.Transform.LocalPosition = new Vector3(position, 0f);
         SetScale(slot, scale);
     }
@@ -225,14 +232,13 @@ public class PowerUp : Behaviour
 
     private void SetScale(int slot, Vector2 scale)
     {
-        if (Slots()[slot - 1] is GameObject obj)
+        if (Slot(slot) is GameObject obj)
             obj.Transform.LocalScale = new Vector3(scale, 1f);
     }
 
     private void ShowSlots(int first, int last)
     {
-        var slots = Slots();
         for (int slot = first; slot <= last; slot++)
-            slots[slot - 1]?.SetActive(true);
+            Slot(slot)?.SetActive(true);
     }
 }

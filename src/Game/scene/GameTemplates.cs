@@ -18,7 +18,7 @@ public static class GameTemplates
     [
         [],
         [("Prefabs/Virus/GreenVirus", 72)],
-        [(GlassVirusTemplates.ThrownThorn, 90), ("Prefabs/Virus/GlassVirusGroup", 12), ("Prefabs/Explosions/SmallYellowExplosion", 16)],
+        [(GlassVirusTemplates.ThrownThorn, 90), ("Prefabs/Virus/GlassVirusGroup", 12), ("Prefabs/Explosions/SmallYellowExplosion", 32)],
         [("Prefabs/Virus/CoronaVirus", 84)],
         [("Prefabs/Virus/GreenBacteria", 40), (GreenBacteriaTemplates.ThrownBacterium, 10)],
     ];
@@ -29,7 +29,7 @@ public static class GameTemplates
         ("Prefabs/Virus/ParticlesGreenVirus", 44), ("Prefabs/Virus/ParticlesHitPlanet", 28),
         ("Prefabs/Shots/GreenFirePlayer", 8), ("Prefabs/Shots/FirePlayer", 6), ("Prefabs/Shots/FirePlayerDouble", 6),
         ("Prefabs/Shots/FirePlayerTriple", 6), ("Prefabs/Shots/BlueFirePlayer", 6), ("Prefabs/Explosions/BigYellowExplosion", 4),
-        ("Prefabs/Generics/PanelWhite", 4), ("Prefabs/Titles/StageClear", 3),
+        ("Prefabs/Generics/PanelWhite", 4), ("Prefabs/Titles/StageClear", 3), ("Prefabs/Explosions/SmallYellowExplosion", 4),
     ];
 
     /// <summary>Every template no single stage owns: shots, bursts, items, titles, panels, the map.</summary>
@@ -60,6 +60,30 @@ public static class GameTemplates
         ItemTemplates.Register(templates);
         PlanetTemplates.Register(templates);
         GreenBacteriaTemplates.Register(templates);
+        foreach (var (path, crowd) in Groups)
+            templates.Register(path, runtime => Group(runtime, path["Prefabs/Groups/".Length..], crowd));
+    }
+
+    /// <summary>
+    /// The empty objects a stage's enemies (and the ship's shots) gather under, and the crowd each holds
+    /// at most. Templates, so that a new life's group comes from the pool with its room for children.
+    /// </summary>
+    public static readonly (string Path, int Crowd)[] Groups =
+    [
+        (GreenVirusGroup, 256), (GlassVirusGroupGroup, 64), (CoronaVirusGroup, 256), (GreenBacteriaGroup, 256), (FirePlayerGroup, 64),
+    ];
+
+    public const string GreenVirusGroup = "Prefabs/Groups/GreenVirusGroup";
+    public const string GlassVirusGroupGroup = "Prefabs/Groups/GlassVirusGroupGroup";
+    public const string CoronaVirusGroup = "Prefabs/Groups/CoronaVirusGroup";
+    public const string GreenBacteriaGroup = "Prefabs/Groups/GreenBacteriaGroup";
+    public const string FirePlayerGroup = "Prefabs/Groups/FirePlayerGroup";
+
+    private static GameObject Group(Runtime runtime, string name, int crowd)
+    {
+        var group = new GameObject(runtime, name);
+        group.Transform.ReserveChildren(crowd);
+        return group;
     }
 
     /// <summary>Above the black panel, which stays fully black behind it.</summary>

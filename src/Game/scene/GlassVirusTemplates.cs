@@ -41,6 +41,8 @@ public static class GlassVirusTemplates
     private static GameObject GlassVirusGroup(Runtime runtime)
     {
         var group = new GameObject(runtime, "GlassVirusGroup");
+        // The eight members and, as the flame goes round, their eight explosions.
+        group.Transform.ReserveChildren(16);
         var rotation = group.AddComponent<Rotation>();
         rotation.active = true;
         rotation.sortDirection = false;
@@ -148,6 +150,8 @@ public static class GlassVirusTemplates
         burst.PlayOnAwake = false;
         burst.Loop = true;
         burst.EmissionRate = 45f;
+        // The boss's last spray is emitted by hand.
+        burst.ReservedForEmit = 90;
         burst.ShapeAngle = 180f;
         burst.ShapeRadius = 1f;
         burst.StartSpeed = 1.6f;

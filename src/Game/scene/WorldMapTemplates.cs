@@ -115,6 +115,7 @@ public static class WorldMapTemplates
         var label = Part(runtime, "CountryName", frame, -1.95f, 0.8f, "Sprites/Labels/1", 7);
 
         var pictureFrame = frame.AddComponent<PictureFrame>();
+        global::Virus.Game.PictureFrame.PreparePaths();
         pictureFrame.countryImage = image;
         pictureFrame.countryName = label;
         return frame;

@@ -20,7 +20,7 @@ public class ProgressBar : Behaviour
     public Sprite? imgProgressGreen;
     public ParticleSystem? particlesProgressBar;
     public int level;
-    public List<AudioSource> sounds = new();
+    public List<AudioSource> sounds = new(4);
     public bool reloadingGame;
 
     /// <summary>Fills the segment of level n (2 to 6 the waves' segments, 7 the boss); 0, 1 and 8+ only store it.</summary>
@@ -45,7 +45,7 @@ public class ProgressBar : Behaviour
             };
             if (segment is null)
                 return;
-            StartRoutine(ShowProgressBar(segment));
+            StartShowProgressBar(segment);
             if (value >= 3)
                 TurnEarlierSegmentsGreen();
         }
@@ -53,9 +53,14 @@ public class ProgressBar : Behaviour
 
     public override void Start()
     {
-        foreach (var segment in Segments())
-            SetColour(segment, Dimmed);
-        sounds = new List<AudioSource>(GetComponents<AudioSource>());
+        // Each segment by name: a bar is made at every attempt, and a list of them would be garbage.
+        SetColour(progressBar1, Dimmed);
+        SetColour(progressBar2, Dimmed);
+        SetColour(progressBar3, Dimmed);
+        SetColour(progressBar4, Dimmed);
+        SetColour(progressBar5, Dimmed);
+        SetColour(progressBarBoss, Dimmed);
+        GetComponents(sounds);
     }
 
     public void HideProgressBar() => StartRoutine(nameof(HideProgress));
@@ -83,8 +88,22 @@ public class ProgressBar : Behaviour
         }
     }
 
-    private IEnumerator ShowProgressBar(GameObject progressBar)
+    // The segment being shown, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private GameObject? showArgument;
+
+    private void StartShowProgressBar(GameObject segment)
     {
+        showArgument = segment;
+        StartRoutine(nameof(ShowProgressBar));
+    }
+
+    // The fifth segment's showing starts the boss's before it ends; a breakpoint may show one more.
+    [RunsAtOnce(3)]
+    private IEnumerator ShowProgressBar()
+    {
+        var progressBar = showArgument!;
+        showArgument = null;
         int alpha = 80;
         do
         {
@@ -119,7 +138,7 @@ public class ProgressBar : Behaviour
             particlesProgressBar.Stop();
         }
         if (progressBar == progressBar5 && progressBarBoss is not null)
-            StartRoutine(ShowProgressBar(progressBarBoss));
+            StartShowProgressBar(progressBarBoss);
     }
 
     private void TurnEarlierSegmentsGreen()
@@ -148,13 +167,6 @@ public class ProgressBar : Behaviour
             return;
         particlesProgressBar.Transform.Position = segment.Transform.Position;
         particlesProgressBar.Play();
-    }
-
-    private IEnumerable<GameObject> Segments()
-    {
-        foreach (var segment in new[] { progressBar1, progressBar2, progressBar3, progressBar4, progressBar5, progressBarBoss })
-            if (segment is not null)
-                yield return segment;
     }
 
     private static void SetColour(GameObject? segment, Color colour)

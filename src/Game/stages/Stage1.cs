@@ -41,13 +41,13 @@ public class Stage1 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "GreenVirusGroup");
+        Instantiate(GameTemplates.GreenVirusGroup);
         controller.loadingBreakpoint = true;
         try
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss(lifeBoss));
+                StartRoutine(nameof(SpawnVirusBoss));
             }
             else
             {
@@ -55,10 +55,10 @@ public class Stage1 : Behaviour
                 controller.NumBreakpoint = breakpoint;
                 switch (breakpoint)
                 {
-                    case 1: StartRoutine(SpawnVirus1()); break;
-                    case 2: StartRoutine(SpawnVirus2()); break;
-                    case 3: StartRoutine(SpawnVirus3()); break;
-                    case 4: StartRoutine(SpawnVirus4()); break;
+                    case 1: StartRoutine(nameof(SpawnVirus1)); break;
+                    case 2: StartRoutine(nameof(SpawnVirus2)); break;
+                    case 3: StartRoutine(nameof(SpawnVirus3)); break;
+                    case 4: StartRoutine(nameof(SpawnVirus4)); break;
                 }
                 controller.StartShoot(breakpoint < 2 ? controller.TimeToStartShoot : 0f);
             }
@@ -248,11 +248,11 @@ public class Stage1 : Behaviour
     {
         switch (lifeVirus)
         {
-            case 1: StartRoutine(SpawnVirus2()); break;
-            case 2: StartRoutine(SpawnVirus3()); break;
-            case 3: StartRoutine(SpawnVirus4()); break;
-            case 4: StartRoutine(SpawnVirus5()); break;
-            case 5: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
+            case 1: StartRoutine(nameof(SpawnVirus2)); break;
+            case 2: StartRoutine(nameof(SpawnVirus3)); break;
+            case 3: StartRoutine(nameof(SpawnVirus4)); break;
+            case 4: StartRoutine(nameof(SpawnVirus5)); break;
+            case 5: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
@@ -266,8 +266,10 @@ public class Stage1 : Behaviour
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    // Started by name: the boss's life is read in its first step, which runs inside the start.
+    private IEnumerator SpawnVirusBoss()
     {
+        int lifeVirus = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;

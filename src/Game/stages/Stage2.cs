@@ -31,6 +31,23 @@ public class Stage2 : Behaviour
     {
         if (Controller is { testing: true })
             lifeBoss = 10;
+        // The ring wave's step arrays for its run as a wave and for the boss's minions, made with the stage.
+        stepArrays.Push(NewStepArrays());
+        stepArrays.Push(NewStepArrays());
+    }
+
+    // Each run of the ring wave takes a set of arrays for its steps' rings and gives it back, emptied, as it ends.
+    [NotCopied] private readonly Stack<GameObject?[][]> stepArrays = new(4);
+
+    private static GameObject?[][] NewStepArrays() => [new GameObject?[1], new GameObject?[2], new GameObject?[3], new GameObject?[6]];
+
+    private GameObject?[][] TakeStepArrays() => stepArrays.TryPop(out var set) ? set : NewStepArrays();
+
+    private void GiveBackStepArrays(GameObject?[][] set)
+    {
+        foreach (var step in set)
+            Array.Clear(step);
+        stepArrays.Push(set);
     }
 
     public void StartSpawning()
@@ -38,14 +55,14 @@ public class Stage2 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "GlassVirusGroupGroup");
+        Instantiate(GameTemplates.GlassVirusGroupGroup);
         CheckTypeShoot();
         controller.loadingBreakpoint = true;
         try
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss(lifeBoss));
+                StartRoutine(nameof(SpawnVirusBoss));
             }
             else
             {
@@ -53,10 +70,10 @@ public class Stage2 : Behaviour
                 controller.NumBreakpoint = breakpoint;
                 switch (breakpoint)
                 {
-                    case 1: StartRoutine(SpawnVirus1()); break;
-                    case 2: StartRoutine(SpawnVirus2()); break;
-                    case 3: StartRoutine(SpawnVirus3()); break;
-                    case 4: StartRoutine(SpawnVirus4()); break;
+                    case 1: StartRoutine(nameof(SpawnVirus1)); break;
+                    case 2: StartRoutine(nameof(SpawnVirus2)); break;
+                    case 3: StartRoutine(nameof(SpawnVirus3)); break;
+                    case 4: StartRoutine(nameof(SpawnVirus4)); break;
                     case 5: SpawnVirus5(); break;
                 }
                 controller.StartShoot(0f);
@@ -160,12 +177,13 @@ public class Stage2 : Behaviour
             manager.changingStage = false;
         }
         Controller?.IncreaseProgressBar(1);
+        // Each step's rings go into arrays made once for the wave, not one per step.
+        var step = new GameObject?[2];
         for (int i = 1; i <= 4; i++)
         {
             bool odd = i % 2 == 1;
-            var step = odd
-                ? new[] { Ring(0.5f, 4.5f, velocityDownDefault, 1f, true), Ring(-0.5f, 4.5f, velocityDownDefault, 1f, false) }
-                : new[] { Ring(-1f, 4.5f, velocityDownDefault, 1f, true), Ring(1f, 4.5f, velocityDownDefault, 1f, false) };
+            step[0] = odd ? Ring(0.5f, 4.5f, velocityDownDefault, 1f, true) : Ring(-1f, 4.5f, velocityDownDefault, 1f, true);
+            step[1] = odd ? Ring(-0.5f, 4.5f, velocityDownDefault, 1f, false) : Ring(1f, 4.5f, velocityDownDefault, 1f, false);
             for (int periods = 0; StepHolds(step, periods, 3); periods++)
                 yield return Wait.Seconds(1f);
             if (Testing)
@@ -179,11 +197,23 @@ public class Stage2 : Behaviour
     {
         MarkWave(2);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
+        GameObject?[] single = new GameObject?[1], pair = new GameObject?[2];
         for (int i = 1; i <= 6; i++)
         {
             bool spin = RandomSpin();
             var first = Ring(0f, 4.5f, velocityDownDefault, 2f, spin);
-            var step = i <= 3 ? new[] { first } : new[] { first, Ring(0f, 4.5f, velocityDownDefault, 2f, !spin) };
+            GameObject?[] step;
+            if (i <= 3)
+            {
+                single[0] = first;
+                step = single;
+            }
+            else
+            {
+                pair[0] = first;
+                pair[1] = Ring(0f, 4.5f, velocityDownDefault, 2f, !spin);
+                step = pair;
+            }
             // The third ring is the one that must be shot down before the pairs come.
             int limit = i == 3 ? 0 : 4;
             for (int periods = 0; StepHolds(step, periods, limit); periods++)
@@ -200,16 +230,14 @@ public class Stage2 : Behaviour
         MarkWave(3);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         bool spin = RandomSpin();
+        var step = new GameObject?[4];
         for (int i = 1; i <= 4; i++)
         {
             float members = i <= 2 ? 2.1f : 3f;
-            var step = new[]
-            {
-                Ring(0f, 4.5f, velocityDownDefault, members, spin, 1.6f),
-                Ring(0f, 7f, velocityDownDefault, members, spin, 1.6f),
-                Ring(0f, 9.5f, velocityDownDefault, members, spin, 1.6f),
-                Ring(0f, 12f, velocityDownDefault, members, spin, 1.6f),
-            };
+            step[0] = Ring(0f, 4.5f, velocityDownDefault, members, spin, 1.6f);
+            step[1] = Ring(0f, 7f, velocityDownDefault, members, spin, 1.6f);
+            step[2] = Ring(0f, 9.5f, velocityDownDefault, members, spin, 1.6f);
+            step[3] = Ring(0f, 12f, velocityDownDefault, members, spin, 1.6f);
             for (int periods = 0; StepHolds(step, periods, 0); periods++)
                 yield return Wait.Seconds(0.5f);
             spin = !spin;
@@ -225,11 +253,21 @@ public class Stage2 : Behaviour
         MarkWave(4);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float slow = velocityDownDefault * 2f / 3f;
+        GameObject?[] single = new GameObject?[1], pair = new GameObject?[2];
         for (int i = 1; i <= 5; i++)
         {
-            var step = i <= 2
-                ? new[] { Ring(0f, 4.5f, velocityDownDefault, 4f, RandomSpin()) }
-                : new[] { Ring(-0.5f, 4.5f, slow, 4f, true), Ring(0.5f, 4.5f, slow, 4f, false) };
+            GameObject?[] step;
+            if (i <= 2)
+            {
+                single[0] = Ring(0f, 4.5f, velocityDownDefault, 4f, RandomSpin());
+                step = single;
+            }
+            else
+            {
+                pair[0] = Ring(-0.5f, 4.5f, slow, 4f, true);
+                pair[1] = Ring(0.5f, 4.5f, slow, 4f, false);
+                step = pair;
+            }
             int limit = i == 1 ? 4 : 0;
             for (int periods = 0; StepHolds(step, periods, limit); periods++)
                 yield return Wait.Seconds(1f);
@@ -239,83 +277,115 @@ public class Stage2 : Behaviour
         StartCheckNewSpawn(5);
     }
 
-    private void SpawnVirus5() => StartRoutine(StartSpawnVirus5());
+    private void SpawnVirus5() => StartRoutine(nameof(StartSpawnVirus5));
 
     private IEnumerator StartSpawnVirus5()
     {
-        StartRoutine(SpawnVirus5(false));
+        StartRingWave(this, false);
         yield return null;
+    }
+
+    // Whether the ring wave runs as the boss's minions, taken in its first step, which runs inside the
+    // start: a routine started by name keeps its iterator.
+    [NotCopied] private bool ringWaveArgument;
+
+    /// <summary>Starts the ring wave as a routine of <paramref name="owner"/> (the controller runs the boss's minions so).</summary>
+    public Routine StartRingWave(Behaviour owner, bool continueSpawning)
+    {
+        ringWaveArgument = continueSpawning;
+        return owner.StartRoutine(this, nameof(RingWave));
     }
 
     /// <summary>
     /// Full rings in growing formations; the second carries a bomb in its middle. As the boss's minions
     /// (continueSpawning) steps 1 to 4 repeat without the bomb until the controller stops them.
     /// </summary>
-    public IEnumerator SpawnVirus5(bool continueSpawning)
+    // The wave and the boss's minions may run at once.
+    [RunsAtOnce(2)]
+    public IEnumerator RingWave()
     {
+        bool continueSpawning = ringWaveArgument;
         MarkWave(5);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
         int i = 1;
-        while (true)
+        var set = TakeStepArrays();
+        try
         {
-            GameObject?[] step;
-            switch (i)
+            GameObject?[] one = set[0], two = set[1], three = set[2], six = set[3];
+            while (true)
             {
-                case 1:
-                    step = new[] { Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin()) };
-                    break;
-                case 2:
+                GameObject?[] step;
+                switch (i)
                 {
-                    float speed = velocityDownDefault * 0.75f;
-                    var ring = Ring(0f, y0, speed, 8f, RandomSpin());
-                    step = new[] { ring };
-                    if (!continueSpawning && ring is not null)
-                        RideBomb(ring, speed);
-                    break;
-                }
-                case 3:
-                {
-                    float speed = velocityDownDefault * 2f / 5f;
-                    step = new[] { Ring(-1f, y0, speed, 8f, true), Ring(1f, y0, speed, 8f, false) };
-                    break;
-                }
-                case 4:
-                {
-                    y0 = 4f;
-                    float speed = velocityDownDefault / 3f;
-                    step = new[] { Ring(-1.5f, 4f, speed, 8f, true), Ring(1.5f, 4f, speed, 8f, false), Ring(0f, 5f, speed, 8f, false) };
-                    break;
-                }
-                default:
-                {
-                    y0 = 4f;
-                    float speed = velocityDownDefault / 2f;
-                    step = new[]
+                    case 1:
+                        one[0] = Ring(0f, y0, velocityDownDefault * 0.75f, 8f, RandomSpin());
+                        step = one;
+                        break;
+                    case 2:
                     {
-                        Ring(-1.5f, 4f, speed, 8f, true), Ring(1.5f, 4f, speed, 8f, false), Ring(0f, 5f, speed, 8f, false),
-                        Ring(-1.5f, 6f, speed, 8f, true), Ring(0f, 6f, speed, 8f, true), Ring(1.5f, 6f, speed, 8f, false),
-                    };
-                    break;
+                        float speed = velocityDownDefault * 0.75f;
+                        var ring = Ring(0f, y0, speed, 8f, RandomSpin());
+                        one[0] = ring;
+                        step = one;
+                        if (!continueSpawning && ring is not null)
+                            RideBomb(ring, speed);
+                        break;
+                    }
+                    case 3:
+                    {
+                        float speed = velocityDownDefault * 2f / 5f;
+                        two[0] = Ring(-1f, y0, speed, 8f, true);
+                        two[1] = Ring(1f, y0, speed, 8f, false);
+                        step = two;
+                        break;
+                    }
+                    case 4:
+                    {
+                        y0 = 4f;
+                        float speed = velocityDownDefault / 3f;
+                        three[0] = Ring(-1.5f, 4f, speed, 8f, true);
+                        three[1] = Ring(1.5f, 4f, speed, 8f, false);
+                        three[2] = Ring(0f, 5f, speed, 8f, false);
+                        step = three;
+                        break;
+                    }
+                    default:
+                    {
+                        y0 = 4f;
+                        float speed = velocityDownDefault / 2f;
+                        six[0] = Ring(-1.5f, 4f, speed, 8f, true);
+                        six[1] = Ring(1.5f, 4f, speed, 8f, false);
+                        six[2] = Ring(0f, 5f, speed, 8f, false);
+                        six[3] = Ring(-1.5f, 6f, speed, 8f, true);
+                        six[4] = Ring(0f, 6f, speed, 8f, true);
+                        six[5] = Ring(1.5f, 6f, speed, 8f, false);
+                        step = six;
+                        break;
+                    }
                 }
-            }
-            int limit = i == 1 ? 4 : 0;
-            for (int periods = 0; StepHolds(step, periods, limit); periods++)
-                yield return Wait.Seconds(1f);
+                int limit = i == 1 ? 4 : 0;
+                for (int periods = 0; StepHolds(step, periods, limit); periods++)
+                    yield return Wait.Seconds(1f);
 
-            // A lost ship ends the wave; the boss must not come (and be stored) while the attempt is lost.
-            if (Controller?.playerClass is { died: true })
-                yield break;
-            if (continueSpawning)
-            {
-                i = i >= 4 ? 1 : i + 1;
-                continue;
+                // A lost ship ends the wave; the boss must not come (and be stored) while the attempt is lost.
+                if (Controller?.playerClass is { died: true })
+                    yield break;
+                if (continueSpawning)
+                {
+                    i = i >= 4 ? 1 : i + 1;
+                    continue;
+                }
+                if (i == 5 || Testing)
+                    break;
+                i++;
             }
-            if (i == 5 || Testing)
-                break;
-            i++;
+            StartCheckNewSpawn(6);
         }
-        StartCheckNewSpawn(6);
+        finally
+        {
+            GiveBackStepArrays(set);
+        }
     }
 
     /// <summary>A bomb falls in the middle of the ring at the ring's own speed.</summary>
@@ -353,18 +423,20 @@ public class Stage2 : Behaviour
     {
         switch (numberSpawn)
         {
-            case 2: StartRoutine(SpawnVirus2()); break;
-            case 3: StartRoutine(SpawnVirus3()); break;
-            case 4: StartRoutine(SpawnVirus4()); break;
+            case 2: StartRoutine(nameof(SpawnVirus2)); break;
+            case 3: StartRoutine(nameof(SpawnVirus3)); break;
+            case 4: StartRoutine(nameof(SpawnVirus4)); break;
             case 5: SpawnVirus5(); break;
-            case 6: StartRoutine(SpawnVirusBoss(lifeBoss)); break;
+            case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    // Started by name: the boss's life is read in its first step, which runs inside the start.
+    private IEnumerator SpawnVirusBoss()
     {
+        int lifeVirus = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;
@@ -410,12 +482,19 @@ public class Stage2 : Behaviour
         bossClass.SetPosNumbers(0.18f, 0f, 0.27f);
         bossClass.ConfigVirus(0f, 7f, lifeVirus, false, true, 0.004f);
         bossClass.MoveDown();
-        StartRoutine(CheckStartSpawnVirusBoss(bossClass));
+        checkStartArgument = bossClass;
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>Once the boss is in place, the ship fires and the minion rings begin, weaker than wave 5's.</summary>
-    private IEnumerator CheckStartSpawnVirusBoss(GlassVirus glassVirusBossClass)
+    // The boss to watch, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private GlassVirus? checkStartArgument;
+
+    private IEnumerator CheckStartSpawnVirusBoss()
     {
+        var glassVirusBossClass = checkStartArgument!;
+        checkStartArgument = null;
         while (!glassVirusBossClass.Arrived)
             yield return Wait.Seconds(1f);
         Controller?.StartShoot(0f);

@@ -50,7 +50,7 @@ public class Stage3 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "CoronaVirusGroup");
+        Instantiate(GameTemplates.CoronaVirusGroup);
         enemyCollector?.SetActive(false);
         CheckTypeShoot();
         controller.loadingBreakpoint = true;
@@ -58,7 +58,7 @@ public class Stage3 : Behaviour
         {
             if (controller.startInBoss)
             {
-                StartRoutine(SpawnVirusBoss(lifeBoss));
+                StartRoutine(nameof(SpawnVirusBoss));
             }
             else
             {
@@ -112,11 +112,11 @@ public class Stage3 : Behaviour
     {
         switch (number)
         {
-            case 1: StartRoutine(SpawnVirus1()); break;
-            case 2: StartRoutine(SpawnVirus2()); break;
-            case 3: StartRoutine(SpawnVirus3()); break;
-            case 4: StartRoutine(SpawnVirus4()); break;
-            case 5: StartRoutine(SpawnVirus5()); break;
+            case 1: StartRoutine(nameof(SpawnVirus1)); break;
+            case 2: StartLaterWave(2, Wave2, 0.03f, 0.005f, 3); break;
+            case 3: StartLaterWave(3, Wave3, 0.025f, 0.0025f, 4); break;
+            case 4: StartLaterWave(4, Wave4, 0.02f, 0.003f, 5); break;
+            case 5: StartLaterWave(5, Wave5, 0.025f, 0.0046f, 6); break;
         }
     }
 
@@ -132,34 +132,54 @@ public class Stage3 : Behaviour
         }
         Controller?.IncreaseProgressBar(1);
         // A breath after the sixteenth virus, before the last run down the left.
-        yield return RunSteps(Wave1, 0.02f, c => c == 15 ? 3f : 0.6f);
+        yield return StartRunSteps(Wave1, 0.02f, static c => c == 15 ? 3f : 0.6f);
         StartCheckNewSpawn(2);
     }
 
-    private IEnumerator SpawnVirus2() => LaterWave(2, Wave2, 0.03f, 0.005f, 3);
+    // The arguments of the routines below, taken in their first steps, which run inside the starts:
+    // routines started by name keep their iterators.
+    [NotCopied] private (int Wave, WaveStep[] Steps, float Velocity, float SideVelocity, int Next) laterWaveArguments;
+    [NotCopied] private (WaveStep[] Steps, float Velocity, Func<int, float> Interval) runStepsArguments;
+    [NotCopied] private (int Count, float Velocity) sideStreamArguments;
 
-    private IEnumerator SpawnVirus3() => LaterWave(3, Wave3, 0.025f, 0.0025f, 4);
+    private Routine StartLaterWave(int wave, WaveStep[] steps, float velocity, float sideVelocity, int next)
+    {
+        laterWaveArguments = (wave, steps, velocity, sideVelocity, next);
+        return StartRoutine(nameof(LaterWave));
+    }
 
-    private IEnumerator SpawnVirus4() => LaterWave(4, Wave4, 0.02f, 0.003f, 5);
+    private Routine StartRunSteps(WaveStep[] steps, float velocity, Func<int, float> interval)
+    {
+        runStepsArguments = (steps, velocity, interval);
+        return StartRoutine(nameof(RunSteps));
+    }
 
-    private IEnumerator SpawnVirus5() => LaterWave(5, Wave5, 0.025f, 0.0046f, 6);
+    private Routine StartSideStream(int count, float velocity)
+    {
+        sideStreamArguments = (count, velocity);
+        return StartRoutine(nameof(SpawnVirus7));
+    }
 
     /// <summary>Waves 2 to 5: bar and breakpoint, a pause, the side stream, then the steps half a second apart.</summary>
-    private IEnumerator LaterWave(int wave, WaveStep[] steps, float velocity, float sideVelocity, int next)
+    private IEnumerator LaterWave()
     {
+        var (wave, steps, velocity, sideVelocity, next) = laterWaveArguments;
+        laterWaveArguments = default;
         var controller = Controller;
         controller?.IncreaseProgressBar(wave);
         if (controller is not null)
             controller.NumBreakpoint = wave;
         yield return WaitFor(controller?.TimeProgress ?? 1f);
-        StartRoutine(SpawnVirus7(5, sideVelocity));
-        yield return RunSteps(steps, velocity, _ => 0.5f);
+        StartSideStream(5, sideVelocity);
+        yield return StartRunSteps(steps, velocity, static _ => 0.5f);
         StartCheckNewSpawn(next);
     }
 
     /// <summary>Step c sends the viruses its run lists, then waits; the testing flag ends a wave after its first step.</summary>
-    private IEnumerator RunSteps(WaveStep[] steps, float velocity, Func<int, float> interval)
+    private IEnumerator RunSteps()
     {
+        var (steps, velocity, interval) = runStepsArguments;
+        runStepsArguments = default;
         int end = steps[^1].Until;
         int c = 0;
         while (true)
@@ -182,8 +202,11 @@ public class Stage3 : Behaviour
     }
 
     /// <summary>Slow pairs down the two edge lanes, 4 s apart.</summary>
-    private IEnumerator SpawnVirus7(int qtdVirus, float velocity)
+    // A wave's side stream may still run as the next wave starts its own.
+    [RunsAtOnce(2)]
+    private IEnumerator SpawnVirus7()
     {
+        var (qtdVirus, velocity) = sideStreamArguments;
         for (int i = 0; i < qtdVirus; i++)
         {
             CreateOnPath(LeftLane, velocity);
@@ -212,13 +235,15 @@ public class Stage3 : Behaviour
         if (numberSpawn >= 2 && numberSpawn <= 5)
             StartWave(numberSpawn);
         else if (numberSpawn == 6)
-            StartRoutine(SpawnVirusBoss(lifeBoss));
+            StartRoutine(nameof(SpawnVirusBoss));
     }
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss(int lifeVirus)
+    // Started by name: the boss's life is read in its first step, which runs inside the start.
+    private IEnumerator SpawnVirusBoss()
     {
+        int lifeVirus = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;
@@ -277,7 +302,8 @@ public class Stage3 : Behaviour
             if (Testing)
                 break;
         }
-        StartRoutine(CheckStartSpawnVirusBoss(coronaVirusBossClass));
+        checkStartArgument = coronaVirusBossClass;
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>An arrival virus: it flies into the boss, untouchable, and is gone when it gets there.</summary>
@@ -295,8 +321,14 @@ public class Stage3 : Behaviour
     }
 
     /// <summary>Once the boss shows its life, the collector wakes, the volleys and side streams begin, and the ship fires.</summary>
-    private IEnumerator CheckStartSpawnVirusBoss(CoronaVirus coronaVirusBoss)
+    // The boss to watch, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private CoronaVirus? checkStartArgument;
+
+    private IEnumerator CheckStartSpawnVirusBoss()
     {
+        var coronaVirusBoss = checkStartArgument!;
+        checkStartArgument = null;
         while (!coronaVirusBoss.Arrived)
             yield return Wait.Seconds(1f);
         var controller = Controller;

@@ -14,6 +14,9 @@ public class Stage4 : Behaviour
 {
     private const string Tag = "GreenBacteria";
 
+    // The bacteria of a row while it is looked at; emptied before each wait.
+    [Scratch] private readonly List<GameObject> rowScan = new(64);
+
     public Principal? principalClass;
     public int enemiesCreated;
     public int lifeVirusDefault = 16;
@@ -29,7 +32,7 @@ public class Stage4 : Behaviour
         var controller = Controller;
         if (controller is null)
             return;
-        new GameObject(Runtime, "GreenBacteriaGroup");
+        Instantiate(GameTemplates.GreenBacteriaGroup);
         controller.loadingBreakpoint = true;
         try
         {
@@ -42,11 +45,11 @@ public class Stage4 : Behaviour
             controller.NumBreakpoint = breakpoint;
             switch (breakpoint)
             {
-                case 1: StartRoutine(SpawnVirus1()); break;
-                case 2: StartRoutine(SpawnVirus2()); break;
-                case 3: StartRoutine(SpawnVirus3()); break;
-                case 4: StartRoutine(SpawnVirus4()); break;
-                case 5: StartRoutine(SpawnVirus5()); break;
+                case 1: StartRoutine(nameof(SpawnVirus1)); break;
+                case 2: StartSpawnVirus2(); break;
+                case 3: StartSpawnVirus3(); break;
+                case 4: StartRoutine(nameof(SpawnVirus4)); break;
+                case 5: StartRoutine(nameof(SpawnVirus5)); break;
             }
             controller.loadingBreakpoint = false;
             // Wave 1 starts the fire itself, once its power-up is taken.
@@ -59,7 +62,8 @@ public class Stage4 : Behaviour
         }
     }
 
-    [NotCopied, Scratch] private List<int>? columnsLeft;
+    // Made with the stage, not at its first wave in play.
+    [NotCopied, Scratch] private List<int>? columnsLeft = new(9);
 
     public void StopSpawning() => StopAllRoutines();
 
@@ -172,10 +176,10 @@ public class Stage4 : Behaviour
             yield return Wait.Seconds(1f);
         switch (numberSpawn)
         {
-            case 2: StartRoutine(SpawnVirus2()); break;
-            case 3: StartRoutine(SpawnVirus3()); break;
-            case 4: StartRoutine(SpawnVirus4()); break;
-            case 5: StartRoutine(SpawnVirus5()); break;
+            case 2: StartSpawnVirus2(); break;
+            case 3: StartSpawnVirus3(); break;
+            case 4: StartRoutine(nameof(SpawnVirus4)); break;
+            case 5: StartRoutine(nameof(SpawnVirus5)); break;
             case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
@@ -278,14 +282,34 @@ public class Stage4 : Behaviour
         (-3.6f, 3f, false, -0.075f),
     };
 
-    /// <summary>Waves 2 and 3: four rows that fill a grid from both sides and drop one by one, row by row.</summary>
-    private IEnumerator SpawnGrid(int wave, float timeInc, float[] delays, bool everyStep)
+    // The grid's arguments, taken in its first step, which runs inside the start: a routine started by
+    // name keeps its iterator. Its running delays are kept from wave to wave.
+    [NotCopied] private int gridWave;
+    [NotCopied] private float gridTimeInc;
+    [NotCopied] private float[] gridDelays = WaveTwoDelays;
+    [NotCopied] private bool gridEveryStep;
+    [NotCopied] private readonly float[] gridAccumulators = new float[4];
+    private static readonly float[] WaveTwoDelays = { 0f, 1.75f, 3.5f, 5.25f };
+    private static readonly float[] WaveThreeDelays = { 0f, 3f, 6f, 9f };
+
+    private Routine StartSpawnGrid(int wave, float timeInc, float[] delays, bool everyStep)
     {
+        (gridWave, gridTimeInc, gridDelays, gridEveryStep) = (wave, timeInc, delays, everyStep);
+        return StartRoutine(nameof(SpawnGrid));
+    }
+
+    /// <summary>Waves 2 and 3: four rows that fill a grid from both sides and drop one by one, row by row.</summary>
+    private IEnumerator SpawnGrid()
+    {
+        int wave = gridWave;
+        float timeInc = gridTimeInc;
+        bool everyStep = gridEveryStep;
+        var accumulators = gridAccumulators;
+        Array.Copy(gridDelays, accumulators, accumulators.Length);
         yield return StartBeginWave(wave);
         int life = lifeVirusDefault;
         const float baseY = 0.8f, rowSpacing = 1.1f;
         int a = 0, b = 9;
-        var accumulators = (float[])delays.Clone();
         for (int c = 0; c < 8; c++)
         {
             a++;
@@ -308,9 +332,9 @@ public class Stage4 : Behaviour
             CallCheckNewSpawn(3, 4);
     }
 
-    private IEnumerator SpawnVirus2() => SpawnGrid(2, 0.3f, new[] { 0f, 1.75f, 3.5f, 5.25f }, false);
+    private Routine StartSpawnVirus2() => StartSpawnGrid(2, 0.3f, WaveTwoDelays, false);
 
-    private IEnumerator SpawnVirus3() => SpawnGrid(3, 0.38f, new[] { 0f, 3f, 6f, 9f }, true);
+    private Routine StartSpawnVirus3() => StartSpawnGrid(3, 0.38f, WaveThreeDelays, true);
 
     /// <summary>Wave 4: running pairs, one to five to a group, that meet side by side and drop.</summary>
     private IEnumerator SpawnVirus4()
@@ -381,20 +405,22 @@ public class Stage4 : Behaviour
             // The next row waits until one of this one has come down to 3.5, or the screen is clear.
             while (true)
             {
-                var all = FindAllWithTag(Tag);
-                if (all.Count == 0)
+                FindAllWithTag(Tag, rowScan);
+                if (rowScan.Count == 0)
                     break;
                 bool reached = false;
-                foreach (var obj in all)
+                foreach (var obj in rowScan)
                     if (obj.GetComponent<GreenBacteria>() is GreenBacteria b && !b.HittedStepY && obj.Transform.Position.Y <= 3.5f)
                         reached = true;
                 if (reached)
                 {
-                    foreach (var obj in all)
+                    foreach (var obj in rowScan)
                         if (obj.GetComponent<GreenBacteria>() is GreenBacteria b)
                             b.HittedStepY = true;
+                    rowScan.Clear();
                     break;
                 }
+                rowScan.Clear();
                 yield return Wait.Seconds(0.5f);
             }
             yield return Wait.Seconds(0.5f);

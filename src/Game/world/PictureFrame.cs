@@ -19,16 +19,26 @@ public class PictureFrame : Behaviour
 
     public override void Awake() => principalClass = Find("Principal")?.GetComponent<Principal>();
 
+    // Put together once: a frame is shown at every visit of the map.
+    private static readonly string[] StageTexts = { "0", "1", "2", "3", "4", "5" };
+    private static readonly string[] CountryPictures = Array.ConvertAll(StageTexts, stage => "Sprites/Countries/" + stage);
+    private static readonly string[] NamePictures = Array.ConvertAll(StageTexts, stage => "Sprites/Labels/" + stage);
+
+    /// <summary>Makes the paths above now (reading one runs the type's static setup): its template calls this, before play.</summary>
+    public static void PreparePaths() => _ = CountryPictures.Length + NamePictures.Length;
+
     public override void Start()
     {
         Transform.Position = Vector3.Zero;
         spRendererCountry = countryImage?.GetComponent<SpriteRenderer>();
         spRendererName = countryName?.GetComponent<SpriteRenderer>();
-        string stage = (principalClass?.Stage ?? 1).ToString(CultureInfo.InvariantCulture);
+        int number = principalClass?.Stage ?? 1;
+        bool known = number >= 0 && number < StageTexts.Length;
+        string stage = known ? StageTexts[number] : number.ToString(CultureInfo.InvariantCulture);
         if (spRendererCountry is not null)
-            spRendererCountry.SpritePath = "Sprites/Countries/" + stage;
+            spRendererCountry.SpritePath = known ? CountryPictures[number] : "Sprites/Countries/" + stage;
         if (spRendererName is not null)
-            spRendererName.SpritePath = "Sprites/Labels/" + stage;
+            spRendererName.SpritePath = known ? NamePictures[number] : "Sprites/Labels/" + stage;
         principalClass?.PlaySound(stage, GameObject);
     }
 }

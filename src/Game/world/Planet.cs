@@ -20,6 +20,21 @@ public class Planet : Behaviour
         new(0.675f, -5.12f), new(1.35f, -5.25f), new(1.975f, -5.37f), new(2.6f, -5.5f),
     };
 
+    // Round the rim and back, put together once.
+    private static readonly int[] RimOrder = MakeRimOrder();
+
+    private static int[] MakeRimOrder()
+    {
+        var order = new List<int>();
+        for (int i = 0; i < RimPoints.Length; i++)
+            order.Add(i);
+        for (int i = RimPoints.Length - 2; i >= 0; i--)
+            order.Add(i);
+        return order.ToArray();
+    }
+
+    private static readonly string[] HiddenWhenExploding = { "Lifes", "NumberBombs", "SmallPinkBomb", "ButtonPause" };
+
     public float angle;
     public float velocity = 0.1f;
     public float velocityArrive = 0.031f;
@@ -44,6 +59,8 @@ public class Planet : Behaviour
 
     public override void Awake()
     {
+        // The planet's tables are made now (reading one runs its type's static setup), not at its first explosion in play.
+        _ = RimOrder.Length;
         colliderObj = GetComponent<CircleCollider>();
         if (colliderObj is not null)
             colliderObj.Enabled = false;
@@ -194,14 +211,13 @@ public class Planet : Behaviour
 
         if (left >= 2)
         {
-            if (shinyClass is not null)
-                StartRoutine(shinyClass.Execute());
+            shinyClass?.StartFlash();
             controller?.ShowPanelWhite();
         }
         else if (left == 1)
         {
             if (shinyClass is not null)
-                coroutineAlarm = StartRoutine(shinyClass.Execute(true));
+                coroutineAlarm = StartRoutine(shinyClass, nameof(Shiny.Alarm));
             controller?.ShowPanelWhite();
             PlaySound(4);
         }
@@ -223,7 +239,7 @@ public class Planet : Behaviour
         controller?.ActiveButtonBomb(false);
         if (shinyClass is not null)
         {
-            StartRoutine(shinyClass.Execute(true));
+            StartRoutine(shinyClass, nameof(Shiny.Alarm));
             shinyClass.Time = 0.05f;
         }
         SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller?.Sounds, 4));
@@ -233,7 +249,7 @@ public class Planet : Behaviour
         SettingsKeys.Increment(Settings, SettingsKeys.ForStage(SettingsKeys.ExplosionPlanet, Stage));
         controller?.ShowPanelWhite();
         controller?.HideProgressBar();
-        foreach (var name in new[] { "Lifes", "NumberBombs", "SmallPinkBomb", "ButtonPause" })
+        foreach (var name in HiddenWhenExploding)
             Find(name)?.SetActive(false);
         if (controller is not null)
         {
@@ -274,18 +290,14 @@ public class Planet : Behaviour
         acelPlanet = 0.01f;
         StopSpin(clouds1);
         StopSpin(clouds2);
-        var order = new List<int>();
-        for (int i = 0; i < RimPoints.Length; i++)
-            order.Add(i);
-        for (int i = RimPoints.Length - 2; i >= 0; i--)
-            order.Add(i);
-        for (int n = 0; n < order.Count; n++)
+        var order = RimOrder;
+        for (int n = 0; n < order.Length; n++)
         {
             var point = RimPoints[order[n]];
             PlaySound(2);
             principalClass?.CreateParticlesHitPlanet(point.X, point.Y, 9f);
             shakeScreenClass?.TriggerShake();
-            if (n < order.Count - 1)
+            if (n < order.Length - 1)
                 yield return Wait.Seconds(0.1f);
         }
         yield return Wait.Seconds(0.8f);

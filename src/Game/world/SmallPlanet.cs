@@ -28,12 +28,23 @@ public class SmallPlanet : Behaviour
                 _ => null,
             };
             if (moon is not null)
-                StartRoutine(CreateSmallYellowExplosion(moon));
+            {
+                explodingMoon = moon;
+                StartRoutine(nameof(CreateSmallYellowExplosion));
+            }
         }
     }
 
-    private IEnumerator CreateSmallYellowExplosion(GameObject smallPlanet)
+    // The moon that blows up, taken in the routine's first step, which runs inside the start: a routine
+    // started by name keeps its iterator.
+    [NotCopied] private GameObject? explodingMoon;
+
+    // Hits may come faster than an explosion lasts.
+    [RunsAtOnce(4)]
+    private IEnumerator CreateSmallYellowExplosion()
     {
+        var smallPlanet = explodingMoon!;
+        explodingMoon = null;
         var at = smallPlanet.Transform.Position;
         var explosion = Instantiate("Prefabs/Explosions/SmallYellowExplosion", new System.Numerics.Vector3(at.X, at.Y, 0f));
         yield return Wait.Seconds(1f);

@@ -27,7 +27,7 @@ public class WorldMap : Behaviour
     public Vector3 startPosition;
     public Vector3 endPosition;
     public Country? countryClass;
-    public List<AudioSource> sounds = new();
+    public List<AudioSource> sounds = new(8);
 
     public List<AudioSource> Sounds { get => sounds; set => sounds = value; }
 
@@ -81,7 +81,7 @@ public class WorldMap : Behaviour
             endPosition = countryClass.Position;
 
         Transform.Position = new Vector3(startPosition.X, startPosition.Y, 0f);
-        sounds = new List<AudioSource>(GetComponents<AudioSource>());
+        GetComponents(sounds);
     }
 
     public override void Start()
@@ -208,10 +208,13 @@ public class WorldMap : Behaviour
         mark.Active = true;
     }
 
-    private static void Hide(params GameObject?[] objects)
+    // One to four at a time, in order, without an array of them (the map comes up in play).
+    private static void Hide(GameObject? a, GameObject? b = null, GameObject? c = null, GameObject? d = null)
     {
-        foreach (var obj in objects)
-            obj?.SetActive(false);
+        a?.SetActive(false);
+        b?.SetActive(false);
+        c?.SetActive(false);
+        d?.SetActive(false);
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

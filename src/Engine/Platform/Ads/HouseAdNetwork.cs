@@ -8,10 +8,13 @@ namespace Virus.Engine;
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork
 {
-    private readonly List<Action> dueEvents = new();
-    private readonly List<Action> raising = new();
-    private readonly List<HouseBannerAd> banners = new();
-    private readonly List<HouseInterstitialAd> interstitials = new();
+    private readonly List<Action> dueEvents = new(16);
+    private readonly List<Action> raising = new(16);
+    private readonly List<HouseBannerAd> banners = new(4);
+    private readonly List<HouseInterstitialAd> interstitials = new(4);
+    // Destroyed banners and finished interstitials, given out again by the next request.
+    private readonly Stack<HouseBannerAd> spareBanners = new(4);
+    private readonly Stack<HouseInterstitialAd> spareInterstitials = new(4);
     private HouseInterstitialAd? shownInterstitial;
     private double showingSince;
     private bool bannerWasOnScreen;
@@ -20,6 +23,9 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         Settings = settings ?? new HouseAdSettings();
         RewardedVideo = new HouseRewardedVideoAd(this);
+        // The first of each kind is made now, so that the game's first request (in play) only takes it.
+        spareBanners.Push(new HouseBannerAd(this));
+        spareInterstitials.Push(new HouseInterstitialAd(this));
     }
 
     public HouseAdSettings Settings { get; }
@@ -91,14 +97,32 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        var banner = new HouseBannerAd(this);
+        HouseBannerAd banner;
+        if (spareBanners.TryPop(out var spare))
+        {
+            spare.Reset();
+            banner = spare;
+        }
+        else
+        {
+            banner = new HouseBannerAd(this);
+        }
         banners.Add(banner);
         return banner;
     }
 
     public IInterstitialAd CreateInterstitial(string adUnitId)
     {
-        var interstitial = new HouseInterstitialAd(this);
+        HouseInterstitialAd interstitial;
+        if (spareInterstitials.TryPop(out var spare))
+        {
+            spare.Reset();
+            interstitial = spare;
+        }
+        else
+        {
+            interstitial = new HouseInterstitialAd(this);
+        }
         interstitials.Add(interstitial);
         return interstitial;
     }
@@ -108,11 +132,23 @@ public sealed class HouseAdNetwork : IAdNetwork
         Now = runtime.Time.RealNowPrecise;
         foreach (var banner in banners)
             banner.Advance(Now);
-        banners.RemoveAll(static banner => banner.IsDestroyed);
+        for (int i = banners.Count - 1; i >= 0; i--)
+        {
+            if (!banners[i].IsDestroyed)
+                continue;
+            spareBanners.Push(banners[i]);
+            banners.RemoveAt(i);
+        }
         bannerWasOnScreen = BannerHoldsPlace;
         foreach (var interstitial in interstitials)
             interstitial.Advance(Now);
-        interstitials.RemoveAll(static interstitial => interstitial.IsFinished);
+        for (int i = interstitials.Count - 1; i >= 0; i--)
+        {
+            if (!interstitials[i].IsFinished)
+                continue;
+            spareInterstitials.Push(interstitials[i]);
+            interstitials.RemoveAt(i);
+        }
         RewardedVideo.Advance(Now);
         AdvanceShowing();
         TakeTouch(runtime);

@@ -1,12 +1,39 @@
 namespace Virus.Engine;
 
-/// <summary>A house banner: on screen from its loaded event until destroyed.</summary>
+/// <summary>
+/// A house banner: on screen from its loaded event until destroyed. The network gives a destroyed
+/// banner out again for a later request, emptied of its handlers, so asking for banners in play makes nothing.
+/// </summary>
 public sealed class HouseBannerAd : IBannerAd
 {
     private readonly HouseAdNetwork network;
     private double loadDue = double.NaN;
+    // The events are raised through delegates made once, not a closure per post.
+    private readonly Action raiseLoaded, raiseFailed, raiseOpening, raiseLeaving, raiseClosed;
+    private string failure = "";
 
-    internal HouseBannerAd(HouseAdNetwork network) => this.network = network;
+    internal HouseBannerAd(HouseAdNetwork network)
+    {
+        this.network = network;
+        raiseLoaded = () => Loaded?.Invoke();
+        raiseFailed = () => FailedToLoad?.Invoke(failure);
+        raiseOpening = () => Opening?.Invoke();
+        raiseLeaving = () => LeavingApplication?.Invoke();
+        raiseClosed = () => Closed?.Invoke();
+    }
+
+    /// <summary>Given out again: as a new banner, with no handlers.</summary>
+    internal void Reset()
+    {
+        Loaded = null;
+        FailedToLoad = null;
+        Opening = null;
+        Closed = null;
+        LeavingApplication = null;
+        loadDue = double.NaN;
+        OnScreen = false;
+        IsDestroyed = false;
+    }
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
@@ -46,17 +73,20 @@ public sealed class HouseBannerAd : IBannerAd
             return;
         }
         OnScreen = true;
-        network.Post(() => Loaded?.Invoke());
+        network.Post(raiseLoaded);
     }
 
     /// <summary>The player tapped it: it opens the store page, which leaves the game for a moment.</summary>
     internal void Click()
     {
-        network.Post(() => Opening?.Invoke());
-        network.Post(() => LeavingApplication?.Invoke());
-        network.Post(() => Closed?.Invoke());
+        network.Post(raiseOpening);
+        network.Post(raiseLeaving);
+        network.Post(raiseClosed);
     }
 
-    // Its own method, so that the closure over the message is made only when there is one to post.
-    private void PostFailure(string failure) => network.Post(() => FailedToLoad?.Invoke(failure));
+    private void PostFailure(string message)
+    {
+        failure = message;
+        network.Post(raiseFailed);
+    }
 }

@@ -1,6 +1,9 @@
 namespace Virus.Engine;
 
-/// <summary>A house interstitial: loads after a delay, shows once as a full-screen card.</summary>
+/// <summary>
+/// A house interstitial: loads after a delay, shows once as a full-screen card. The network gives a
+/// finished one out again for a later request, emptied of its handlers, so asking for one in play makes nothing.
+/// </summary>
 public sealed class HouseInterstitialAd : IInterstitialAd
 {
     private readonly HouseAdNetwork network;
@@ -9,8 +12,31 @@ public sealed class HouseInterstitialAd : IInterstitialAd
     private bool showing;
     private bool shown;
     private bool destroyed;
+    // The events are raised through delegates made once, not a closure per post.
+    private readonly Action raiseLoaded, raiseFailed, raiseOpening, raiseLeaving, raiseClosed;
+    private string failure = "";
 
-    internal HouseInterstitialAd(HouseAdNetwork network) => this.network = network;
+    internal HouseInterstitialAd(HouseAdNetwork network)
+    {
+        this.network = network;
+        raiseLoaded = () => Loaded?.Invoke();
+        raiseFailed = () => FailedToLoad?.Invoke(failure);
+        raiseOpening = () => Opening?.Invoke();
+        raiseLeaving = () => LeavingApplication?.Invoke();
+        raiseClosed = () => Closed?.Invoke();
+    }
+
+    /// <summary>Given out again: as a new interstitial, with no handlers.</summary>
+    internal void Reset()
+    {
+        Loaded = null;
+        FailedToLoad = null;
+        Opening = null;
+        Closed = null;
+        LeavingApplication = null;
+        loadDue = double.NaN;
+        loaded = showing = shown = destroyed = false;
+    }
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
@@ -40,7 +66,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         showing = true;
         shown = true;
         network.OpenInterstitial(this);
-        network.Post(() => Opening?.Invoke());
+        network.Post(raiseOpening);
     }
 
     public void Destroy()
@@ -61,7 +87,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
             return;
         }
         loaded = true;
-        network.Post(() => Loaded?.Invoke());
+        network.Post(raiseLoaded);
     }
 
     /// <summary>The close button, or the network's own timer where nobody can tap.</summary>
@@ -71,11 +97,14 @@ public sealed class HouseInterstitialAd : IInterstitialAd
             return;
         showing = false;
         network.CloseShowing();
-        network.Post(() => Closed?.Invoke());
+        network.Post(raiseClosed);
     }
 
-    internal void Click() => network.Post(() => LeavingApplication?.Invoke());
+    internal void Click() => network.Post(raiseLeaving);
 
-    // Its own method, so that the closure over the message is made only when there is one to post.
-    private void PostFailure(string failure) => network.Post(() => FailedToLoad?.Invoke(failure));
+    private void PostFailure(string message)
+    {
+        failure = message;
+        network.Post(raiseFailed);
+    }
 }

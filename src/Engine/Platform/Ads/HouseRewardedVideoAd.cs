@@ -8,7 +8,22 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
     private bool loaded;
     private bool showing;
 
-    internal HouseRewardedVideoAd(HouseAdNetwork network) => this.network = network;
+    // The events are raised through delegates made once, not a closure per post.
+    private readonly Action raiseLoaded, raiseFailed, raiseOpening, raiseStarted, raiseRewarded, raiseClosed, raiseLeaving;
+    private string failure = "";
+    private AdReward reward;
+
+    internal HouseRewardedVideoAd(HouseAdNetwork network)
+    {
+        this.network = network;
+        raiseLoaded = () => Loaded?.Invoke();
+        raiseFailed = () => FailedToLoad?.Invoke(failure);
+        raiseOpening = () => Opening?.Invoke();
+        raiseStarted = () => Started?.Invoke();
+        raiseRewarded = () => Rewarded?.Invoke(reward);
+        raiseClosed = () => Closed?.Invoke();
+        raiseLeaving = () => LeavingApplication?.Invoke();
+    }
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
@@ -41,8 +56,8 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
         loaded = false;
         showing = true;
         RewardGranted = false;
-        network.Post(() => Opening?.Invoke());
-        network.Post(() => Started?.Invoke());
+        network.Post(raiseOpening);
+        network.Post(raiseStarted);
     }
 
     internal void Advance(double now)
@@ -57,7 +72,7 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
             else
             {
                 loaded = true;
-                network.Post(() => Loaded?.Invoke());
+                network.Post(raiseLoaded);
             }
         }
         if (!showing)
@@ -66,8 +81,8 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
         if (!RewardGranted && played >= network.Settings.VideoSeconds)
         {
             RewardGranted = true;
-            var reward = network.Settings.Reward;
-            network.Post(() => Rewarded?.Invoke(reward));
+            reward = network.Settings.Reward;
+            network.Post(raiseRewarded);
         }
         if (RewardGranted && played >= network.Settings.VideoSeconds + network.Settings.RewardMessageSeconds)
             Close();
@@ -77,15 +92,18 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
     internal void Skip() => Close();
 
     /// <summary>Its "learn more" button opens the advertised page.</summary>
-    internal void Click() => network.Post(() => LeavingApplication?.Invoke());
+    internal void Click() => network.Post(raiseLeaving);
 
     private void Close()
     {
         showing = false;
         network.CloseShowing();
-        network.Post(() => Closed?.Invoke());
+        network.Post(raiseClosed);
     }
 
-    // Its own method, so that the closure over the message is made only when there is one to post.
-    private void PostFailure(string failure) => network.Post(() => FailedToLoad?.Invoke(failure));
+    private void PostFailure(string message)
+    {
+        failure = message;
+        network.Post(raiseFailed);
+    }
 }
