@@ -68,7 +68,7 @@ public sealed class AudioSystem
     private void Reapply()
     {
         for (int i = 0; i < sources.Count; i++)
-            sources.Items[i].ApplyVolume();
+            sources.At(i)?.ApplyVolume();
     }
 
     internal void Add(AudioSource source) => sources.Add(source);
@@ -80,10 +80,8 @@ public sealed class AudioSystem
     internal void Tick()
     {
         double now = runtime.Time.RealNowPrecise;
-        var items = sources.Items;
-        for (int i = 0; i < items.Count; i++)
-            if (!items[i].IsDestroyed)
-                items[i].Tick(now);
+        for (int i = 0; i < sources.Count; i++)
+            sources.At(i)?.Tick(now);
         Backend.Update();
     }
 }

@@ -70,10 +70,6 @@ public sealed class PhysicsWorld
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    public IReadOnlyList<Collider> Colliders => registry.Items;
-
-    private List<Collider> colliders => registry.Items;
-    private List<Rigidbody> bodies => bodyRegistry.Items;
 
     /// <summary>Whether objects on these two layers (0 to 31) meet at all.</summary>
     public void SetLayerCollision(int first, int second, bool collide)
@@ -96,15 +92,15 @@ public sealed class PhysicsWorld
     public void OverlapPointAll(Vector2 point, List<Collider> results, int layerMask = ~0)
     {
         results.Clear();
-        foreach (var collider in colliders)
-            if (collider.IsLive && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
+        for (int i = 0; i < registry.Count; i++)
+            if (registry.ActiveAt(i) is { Enabled: true } collider && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
                 results.Add(collider);
     }
 
     public Collider? OverlapPoint(Vector2 point, int layerMask = ~0)
     {
-        foreach (var collider in colliders)
-            if (collider.IsLive && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
+        for (int i = 0; i < registry.Count; i++)
+            if (registry.ActiveAt(i) is { Enabled: true } collider && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
                 return collider;
         return null;
     }
@@ -114,9 +110,9 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         var probe = Shape.Circle(centre, radius);
-        foreach (var collider in colliders)
+        for (int i = 0; i < registry.Count; i++)
         {
-            if (!collider.IsLive || (layerMask & (1 << (collider.GameObject.Layer & 31))) == 0)
+            if (registry.ActiveAt(i) is not { Enabled: true } collider || (layerMask & (1 << (collider.GameObject.Layer & 31))) == 0)
                 continue;
             var shape = collider.WorldShape();
             if (Shape.Overlap(probe, shape, out _, out _))
@@ -163,10 +159,9 @@ public sealed class PhysicsWorld
 
     private void MoveBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyRegistry.Count; i++)
         {
-            var body = bodies[i];
-            if (body.IsDestroyed || !body.GameObject.ActiveInHierarchy)
+            if (bodyRegistry.ActiveAt(i) is not Rigidbody body)
                 continue;
             if (body.IsDynamic)
             {
@@ -182,9 +177,9 @@ public sealed class PhysicsWorld
     private void GatherLive()
     {
         liveCount = 0;
-        foreach (var collider in colliders)
+        for (int c = 0; c < registry.Count; c++)
         {
-            if (!collider.IsLive)
+            if (registry.ActiveAt(c) is not { Enabled: true } collider)
                 continue;
             if (liveCount == live.Length)
             {

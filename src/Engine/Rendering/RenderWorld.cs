@@ -58,9 +58,9 @@ public sealed class RenderWorld
     public void BuildDrawList(List<DrawItem> items)
     {
         items.Clear();
-        foreach (var source in registry.Items)
+        for (int s = 0; s < registry.Count; s++)
         {
-            if (source.IsDestroyed || !source.GameObject.ActiveInHierarchy)
+            if (registry.ActiveAt(s) is not Component source)
                 continue;
             int first = items.Count;
             ((IDrawSource)source).CollectDrawItems(items);
