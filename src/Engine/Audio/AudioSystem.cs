@@ -75,7 +75,7 @@ public sealed class AudioSystem
     internal void Remove(AudioSource source) => sources.Remove(source);
 
     /// <summary>Drops the sources that left this frame.</summary>
-    internal void Compact() => sources.Compact();
+    internal void Compact(bool everyGap) => sources.Compact(everyGap);
 
     internal void Tick()
     {

@@ -67,10 +67,13 @@ internal sealed class ComponentRegistry<T> where T : Component
     /// <summary>One entry has left (its object is destroyed): only counted, its gap is found when closing.</summary>
     public void Remove(T item) => left++;
 
-    /// <summary>Closes the gaps when they have grown to a good share; never while the list is being gone through.</summary>
-    public void Compact()
+    /// <summary>
+    /// Closes the gaps when they have grown to a good share, or whenever there are any with
+    /// <paramref name="everyGap"/> (as a scene is loaded); never while the list is being gone through.
+    /// </summary>
+    public void Compact(bool everyGap = false)
     {
-        if (left < MinGaps || left * GapShare < count)
+        if (left == 0 || (!everyGap && (left < MinGaps || left * GapShare < count)))
             return;
         CloseGaps();
     }

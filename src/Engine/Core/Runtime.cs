@@ -18,7 +18,7 @@ public sealed class Runtime
     // Only behaviours whose class has an Update or a FixedUpdate are gone through for it, in the order they woke.
     private readonly ComponentRegistry<Behaviour> updaters = new(4096);
     private readonly ComponentRegistry<Behaviour> fixedUpdaters = new(4096);
-    private readonly Dictionary<Type, HookSet> hooksByType = new();
+    private readonly Dictionary<Type, HookSet> hooksByType = new(256);
     private readonly List<Behaviour> pendingStart = new(1024);
     private readonly List<GameObject> destroyQueue = new(512);
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new(256);
@@ -491,25 +491,26 @@ public sealed class Runtime
                 Destroy(obj);
         ProcessDestroyQueue();
         delayedDestroys.RemoveAll(static entry => entry.Target.IsDestroyed);
-        Compact();
+        // Every gap goes with the old scene, so that nothing of it is kept alive by a list.
+        Compact(everyGap: true);
     }
 
-    private void Compact()
+    private void Compact(bool everyGap = false)
     {
         Routines.Compact();
-        if (!anyDestroyed)
+        if (!anyDestroyed && !everyGap)
             return;
         // Gaps are closed once they are a good share of the list, so that a frame that loses a few of
         // thousands does not go through them all.
-        if (objectsLeft >= 32 && objectsLeft * 4 >= objects.Count)
+        if (everyGap || (objectsLeft >= 32 && objectsLeft * 4 >= objects.Count))
             CloseObjectGaps();
-        updaters.Compact();
-        fixedUpdaters.Compact();
+        updaters.Compact(everyGap);
+        fixedUpdaters.Compact(everyGap);
         pendingStart.RemoveAll(static behaviour => behaviour.IsDestroyed);
-        tickerRegistry.Compact();
-        Physics.Compact();
-        Rendering.Compact();
-        Audio.Compact();
+        tickerRegistry.Compact(everyGap);
+        Physics.Compact(everyGap);
+        Rendering.Compact(everyGap);
+        Audio.Compact(everyGap);
         anyDestroyed = false;
     }
 
@@ -532,7 +533,11 @@ public sealed class Runtime
     internal void ComponentAdded(Component component)
     {
         var obj = component.GameObject;
-        if (component is Behaviour behaviour && !obj.InBuild && obj.ActiveInHierarchy && !obj.IsDestroyed)
+        if (component is not Behaviour behaviour)
+            return;
+        // Every class is looked at as it is first added (templates are all built before the first scene), not in play.
+        HooksOf(behaviour);
+        if (!obj.InBuild && obj.ActiveInHierarchy && !obj.IsDestroyed)
             AwakeBehaviour(behaviour);
     }
 

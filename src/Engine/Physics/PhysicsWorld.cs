@@ -145,10 +145,10 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Rigidbody body) => bodyRegistry.Remove(body);
 
     /// <summary>Drops the colliders and bodies that left this frame.</summary>
-    internal void Compact()
+    internal void Compact(bool everyGap)
     {
-        registry.Compact();
-        bodyRegistry.Compact();
+        registry.Compact(everyGap);
+        bodyRegistry.Compact(everyGap);
     }
 
     /// <summary>One physics step: bodies move, contacts are found and sent.</summary>

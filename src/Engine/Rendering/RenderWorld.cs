@@ -103,7 +103,7 @@ public sealed class RenderWorld
     internal void Remove(Component source) => registry.Remove(source);
 
     /// <summary>Drops the pictures that left this frame.</summary>
-    internal void Compact() => registry.Compact();
+    internal void Compact(bool everyGap) => registry.Compact(everyGap);
     internal void AddCamera(Camera camera) => cameras.Add(camera);
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
