@@ -222,24 +222,4 @@ public class LifecycleTests
         Assert.True(world.Runtime.Log.Contains("Exception in Thrower.Update on Bad: System.InvalidOperationException: boom"));
         Assert.True(world.Runtime.Log.Contains(nameof(Thrower.Update)));
     }
-
-    [Fact]
-    public void ARegistryDropsLeaversAtItsPassAndKeepsOneEntryForACopyThatRejoins()
-    {
-        var registry = new ComponentRegistry<string>(4);
-        string a = "a", b = "b", c = "c";
-        registry.Add(a);
-        registry.Add(b);
-        registry.Remove(a);
-        // A newcomer does not make the pass: the leaver stays listed until then.
-        registry.Add(c);
-        Assert.Equal([a, b, c], registry.Items);
-        // One that left and joins again (a pooled copy) is listed once, at the end.
-        registry.Remove(b);
-        registry.Add(b);
-        Assert.Equal([c, b], registry.Items);
-        registry.Remove(c);
-        registry.Compact();
-        Assert.Equal([b], registry.Items);
-    }
 }

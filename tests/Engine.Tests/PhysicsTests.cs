@@ -307,4 +307,112 @@ public class PhysicsTests
         Assert.False(table.Touch(100, 12));
         Assert.True(table.Touch(101, 14));
     }
+
+    /// <summary>
+    /// Each physics step, before the contacts are found, moves some of the crowd (across grid cells),
+    /// switches some off and on, destroys some and makes new ones; then works out by trying every pair
+    /// which contacts the step must tell, in the order it must tell them.
+    /// </summary>
+    private sealed class CrowdShaker : Behaviour
+    {
+        public List<Collider> crowd = new();
+        public Func<Collider>? make;
+        public HashSet<(int, int)> touching = new();
+        public Dictionary<long, List<string>> expected = new();
+
+        public override void FixedUpdate()
+        {
+            foreach (var collider in crowd.ToList())
+            {
+                if (collider.GameObject.DestroyRequested)
+                    continue;
+                float roll = Random.Value;
+                if (roll < 0.3f)
+                    collider.Transform.Position += new Vector3(Random.Range(-0.3f, 0.3f), Random.Range(-0.3f, 0.3f), 0f);
+                else if (roll < 0.36f)
+                    collider.Enabled = !collider.Enabled;
+                else if (roll < 0.38f)
+                    Destroy(collider.GameObject);
+            }
+            crowd.RemoveAll(c => c.IsDestroyed);
+            for (int n = Random.Range(0, 3); n > 0; n--)
+                crowd.Add(make!());
+
+            // Destroyed ones stay until the end of the frame, so they still take part in this step.
+            var live = crowd.Where(c => c.Enabled && c.GameObject.ActiveInHierarchy).OrderBy(c => c.PhysicsId).ToList();
+            var now = new HashSet<(int, int)>();
+            var told = new List<string>();
+            for (int i = 0; i < live.Count; i++)
+            {
+                for (int j = i + 1; j < live.Count; j++)
+                {
+                    Collider a = live[i], b = live[j];
+                    if (!(a.IsTrigger || b.IsTrigger) || !Runtime.Physics.LayersCollide(a.GameObject.Layer, b.GameObject.Layer)
+                        || !Shape.Overlap(a.WorldShape(), b.WorldShape(), out _, out _))
+                        continue;
+                    now.Add((a.PhysicsId, b.PhysicsId));
+                    if (touching.Contains((a.PhysicsId, b.PhysicsId)))
+                        continue;
+                    told.Add($"trigger {a.Name}<-{b.Name}@{Time.PhysicsStepCount}");
+                    told.Add($"trigger {b.Name}<-{a.Name}@{Time.PhysicsStepCount}");
+                }
+            }
+            touching = now;
+            expected[Time.PhysicsStepCount] = told;
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 150)]   // few layers: a cell holds a handful of groups of one layer and kind
+    [InlineData(12, 150)]  // many layers: more groups in a cell than are laid out one by one
+    public void ACrowdMovingJoiningAndLeavingIsToldTheNewContactsThatTryingEveryPairFinds(int layers, int count)
+    {
+        using var world = new World();
+        var runtime = world.Runtime;
+        var random = new RandomSource(5);
+        for (int a = 0; a < layers; a++)
+            for (int b = a; b < layers; b++)
+                runtime.Physics.SetLayerCollision(a, b, random.Value > 0.3f);
+        int made = 0;
+        Collider Make()
+        {
+            var obj = new GameObject(runtime, "C" + made++) { Layer = random.Range(0, layers) };
+            obj.Transform.Position = new Vector3(random.Range(-1.5f, 1.5f), random.Range(-1.5f, 1.5f), 0f);
+            Collider collider;
+            if (random.Value < 0.5f)
+            {
+                collider = obj.AddComponent<CircleCollider>();
+                ((CircleCollider)collider).Radius = random.Range(0.05f, 0.4f);
+            }
+            else
+            {
+                // Now and then one large enough to stay out of the grid.
+                float side = random.Value < 0.05f ? 3f : random.Range(0.05f, 0.8f);
+                collider = obj.AddComponent<BoxCollider>();
+                ((BoxCollider)collider).Size = new Vector2(side, random.Range(0.05f, 0.8f));
+                obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, random.Range(0f, 90f));
+            }
+            collider.IsTrigger = random.Value < 0.5f;
+            obj.AddComponent<ContactLog>().Lines = world.Events;
+            return collider;
+        }
+        var shaker = world.Spawn<CrowdShaker>("Shaker");
+        shaker.make = Make;
+        for (int i = 0; i < count; i++)
+            shaker.crowd.Add(Make());
+
+        int told = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            world.Frames(1);
+            foreach (var (step, lines) in shaker.expected)
+            {
+                Assert.Equal(lines, world.Events.Where(e => e.EndsWith($"@{step}", StringComparison.Ordinal)));
+                told += lines.Count;
+            }
+            shaker.expected.Clear();
+            world.Events.Clear();
+        }
+        Assert.True(told > 200, $"only {told} contacts were told");
+    }
 }

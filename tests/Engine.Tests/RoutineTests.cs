@@ -333,6 +333,39 @@ public class RoutineTests
     }
 
     [Fact]
+    public void OnceEndedRoutinesAreDroppedSwitchingOffOrDestroyingStopsExactlyTheOwnersRoutines()
+    {
+        using var world = new World();
+        var runners = Enumerable.Range(0, 12).Select(i => world.Spawn<Runner>("R" + i)).ToList();
+        var forever = new List<Routine>();
+        var brief = new List<Routine>();
+        // Each long routine is followed by a short one, so dropping the ended ones moves every long one.
+        foreach (var runner in runners)
+        {
+            forever.Add(runner.Run(Forever()));
+            brief.Add(runner.Run(Once()));
+        }
+        world.Frames(2);
+        Assert.All(brief, routine => Assert.False(routine.IsRunning));
+        runners[3].GameObject.SetActive(false);
+        world.Runtime.Destroy(runners[7].GameObject);
+        world.Frames(1);
+        for (int i = 0; i < runners.Count; i++)
+            Assert.Equal(i != 3 && i != 7, forever[i].IsRunning);
+
+        static IEnumerator Forever()
+        {
+            while (true)
+                yield return null;
+        }
+
+        static IEnumerator Once()
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void AnExceptionEndsOnlyItsOwnRoutine()
     {
         using var world = new World { ExpectedExceptions = 1 };

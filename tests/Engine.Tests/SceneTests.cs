@@ -91,4 +91,52 @@ public class SceneTests
         Assert.Equal("Principal", world.Runtime.Scenes.ActiveScene);
         Assert.True(world.Runtime.Log.Contains("Scene not found: Elsewhere"));
     }
+
+    private sealed class Mover : Behaviour
+    {
+        public override void Update() => Transform.LocalPosition += new System.Numerics.Vector3(0.001f, 0f, 0f);
+        public override void FixedUpdate() => Transform.LocalPosition -= new System.Numerics.Vector3(0.001f, 0f, 0f);
+    }
+
+    private static void BuildCrowd(Runtime runtime)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var obj = new GameObject(runtime, "Crowd" + i);
+            obj.Transform.Position = new System.Numerics.Vector3(i * 0.2f - 2f, 0f, 0f);
+            obj.AddComponent<SpriteRenderer>();
+            obj.AddComponent<CircleCollider>().Radius = 0.05f;
+            obj.AddComponent<Rigidbody>().IsKinematic = true;
+            obj.AddComponent<Mover>();
+        }
+    }
+
+    // Not inlined, so that no local of the test holds the scene's objects.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PlayAndLoseAFew(World world)
+    {
+        world.Frames(5);
+        var crowd = world.Runtime.Objects.Where(o => o.Name.StartsWith("Crowd", StringComparison.Ordinal)).ToList();
+        // Fewer than the lists would close their gaps for on their own.
+        for (int i = 0; i < 3; i++)
+            world.Runtime.Destroy(crowd[i * 5]);
+        world.Frames(2);
+        return crowd.Select(o => new WeakReference(o)).ToList();
+    }
+
+    [Fact]
+    public void ALoadLeavesNothingOfTheOldSceneAliveInTheRuntimesLists()
+    {
+        using var world = new World();
+        world.Runtime.Scenes.Register("Crowd", BuildCrowd);
+        world.Runtime.Scenes.LoadNow("Crowd");
+        var old = PlayAndLoseAFew(world);
+        world.Runtime.Scenes.Load("Crowd");
+        world.Frames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(old, weak => Assert.False(weak.IsAlive));
+        Assert.Equal(20, world.Runtime.ObjectCount);
+    }
 }

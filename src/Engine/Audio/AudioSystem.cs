@@ -68,22 +68,20 @@ public sealed class AudioSystem
     private void Reapply()
     {
         for (int i = 0; i < sources.Count; i++)
-            sources.Items[i].ApplyVolume();
+            sources.At(i)?.ApplyVolume();
     }
 
     internal void Add(AudioSource source) => sources.Add(source);
     internal void Remove(AudioSource source) => sources.Remove(source);
 
     /// <summary>Drops the sources that left this frame.</summary>
-    internal void Compact() => sources.Compact();
+    internal void Compact(bool everyGap) => sources.Compact(everyGap);
 
     internal void Tick()
     {
         double now = runtime.Time.RealNowPrecise;
-        var items = sources.Items;
-        for (int i = 0; i < items.Count; i++)
-            if (!items[i].IsDestroyed)
-                items[i].Tick(now);
+        for (int i = 0; i < sources.Count; i++)
+            sources.At(i)?.Tick(now);
         Backend.Update();
     }
 }

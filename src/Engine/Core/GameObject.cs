@@ -84,6 +84,9 @@ public sealed class GameObject
 
     public ListView<Component> Components => new(components);
 
+    /// <summary>Its first rigidbody, as GetComponent would find it: components are only ever added, so it is kept.</summary>
+    internal Rigidbody? Body { get; private set; }
+
     public static bool Alive(GameObject? obj) => obj is not null && !obj.IsDestroyed;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -110,6 +113,8 @@ public sealed class GameObject
         component.Attach(this);
         component.AttachStamp = Runtime.NextAttachStamp();
         components.Add(component);
+        if (component is Rigidbody body)
+            Body ??= body;
         component.OnAttached();
         Runtime.ComponentAdded(component);
         return component;

@@ -10,8 +10,15 @@ namespace Virus.Engine;
 public sealed class Runtime
 {
     // Room for the crowd of a busy stage is made at once, so that play never grows these lists.
+    // Each object is listed with the id it had when it joined: an entry whose object has left (or came
+    // back from a pool under a new id, listed again at the end) is a gap, closed only once gaps are many.
     private readonly List<GameObject> objects = new(4096);
-    private readonly List<Behaviour> behaviours = new(4096);
+    private readonly List<long> objectIds = new(4096);
+    private int objectsLeft;
+    // Only behaviours whose class has an Update or a FixedUpdate are gone through for it, in the order they woke.
+    private readonly ComponentRegistry<Behaviour> updaters = new(4096);
+    private readonly ComponentRegistry<Behaviour> fixedUpdaters = new(4096);
+    private readonly Dictionary<Type, HookSet> hooksByType = new(256);
     private readonly List<Behaviour> pendingStart = new(1024);
     private readonly List<GameObject> destroyQueue = new(512);
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new(256);
@@ -28,7 +35,7 @@ public sealed class Runtime
     private readonly List<Transform> destroyScratch = new(256);
     private readonly List<GameObject> activityScratch = new(256);
 
-    private readonly ComponentRegistry<IFrameTicker> tickerRegistry = new();
+    private readonly ComponentRegistry<Component> tickerRegistry = new();
     private readonly List<Collider> tapCandidates = new(16);
     private readonly FindCache namesFound = new();
     private readonly FindCache tagsFound = new();
@@ -73,14 +80,52 @@ public sealed class Runtime
     /// <summary>Exceptions caught in hooks and routines so far.</summary>
     public int ExceptionCount { get; private set; }
 
-    public int ObjectCount => objects.Count;
+    public int ObjectCount
+    {
+        get
+        {
+            CloseObjectGaps();
+            return objects.Count;
+        }
+    }
 
     public int RunningRoutineCount => Routines.RunningCount;
 
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Objects still in the scene, in creation order (inactive ones included).</summary>
-    public IReadOnlyList<GameObject> Objects => objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CloseObjectGaps();
+            return objects;
+        }
+    }
+
+    /// <summary>Whether entry <paramref name="index"/> of the object list is still its object's (not a gap).</summary>
+    private bool Listed(int index)
+    {
+        var obj = objects[index];
+        return !obj.IsDestroyed && obj.Id == objectIds[index];
+    }
+
+    private void CloseObjectGaps()
+    {
+        if (objectsLeft == 0)
+            return;
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!Listed(i))
+                continue;
+            objectIds[kept] = objectIds[i];
+            objects[kept++] = objects[i];
+        }
+        objects.RemoveRange(kept, objects.Count - kept);
+        objectIds.RemoveRange(kept, objectIds.Count - kept);
+        objectsLeft = 0;
+    }
 
     // ---- Finding ----
 
@@ -90,9 +135,10 @@ public sealed class Runtime
         if (namesFound.TryGet(name, out var kept) && (kept is null || (kept.ActiveInHierarchy && !kept.IsDestroyed && string.Equals(kept.Name, name, StringComparison.Ordinal))))
             return kept;
         GameObject? found = null;
-        foreach (var obj in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (obj.ActiveInHierarchy && !obj.IsDestroyed && string.Equals(obj.Name, name, StringComparison.Ordinal))
+            var obj = objects[i];
+            if (obj.ActiveInHierarchy && Listed(i) && string.Equals(obj.Name, name, StringComparison.Ordinal))
             {
                 found = obj;
                 break;
@@ -107,9 +153,10 @@ public sealed class Runtime
         if (tagsFound.TryGet(tag, out var kept) && (kept is null || (kept.ActiveInHierarchy && !kept.IsDestroyed && kept.CompareTag(tag))))
             return kept;
         GameObject? found = null;
-        foreach (var obj in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
+            var obj = objects[i];
+            if (obj.ActiveInHierarchy && Listed(i) && obj.CompareTag(tag))
             {
                 found = obj;
                 break;
@@ -134,9 +181,9 @@ public sealed class Runtime
     public void FindAllWithTag(string tag, List<GameObject> found)
     {
         found.Clear();
-        foreach (var obj in objects)
-            if (obj.ActiveInHierarchy && !obj.IsDestroyed && obj.CompareTag(tag))
-                found.Add(obj);
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy && Listed(i) && objects[i].CompareTag(tag))
+                found.Add(objects[i]);
     }
 
 
@@ -198,7 +245,7 @@ public sealed class Runtime
             Time.EndPhysicsStep();
         }
         RunStarts();
-        CallOnEveryStarted(Hook.Update);
+        CallOnEveryStarted(updaters, Hook.Update);
         Routines.ResumeFrame();
         TickEngineComponents();
         Audio.Tick();
@@ -229,27 +276,26 @@ public sealed class Runtime
         }
     }
 
-    private void CallOnEveryStarted(Hook hook)
+    private void CallOnEveryStarted(ComponentRegistry<Behaviour> callers, Hook hook)
     {
         // Behaviours woken during this pass wait for the next one.
-        for (int i = 0, count = behaviours.Count; i < count; i++)
+        for (int i = 0, count = callers.Count; i < count; i++)
         {
-            var behaviour = behaviours[i];
-            if (behaviour.started && behaviour.IsActiveAndEnabled)
+            if (callers.ActiveAt(i) is { started: true, Enabled: true } behaviour)
                 CallHook(behaviour, hook);
         }
     }
 
     private void TickEngineComponents()
     {
-        var tickers = tickerRegistry.Items;
+        var tickers = tickerRegistry;
         for (int i = 0, count = tickers.Count; i < count; i++)
         {
-            if (tickers[i] is not Component { IsDestroyed: false, GameObject.ActiveInHierarchy: true } component)
+            if (tickers.ActiveAt(i) is not Component component)
                 continue;
             try
             {
-                tickers[i].Tick(Time.DeltaTime);
+                ((IFrameTicker)component).Tick(Time.DeltaTime);
             }
             catch (Exception e)
             {
@@ -259,8 +305,8 @@ public sealed class Runtime
     }
 
     /// <summary>Engine components that advance once per frame (animators, particle systems).</summary>
-    internal void AddTicker(IFrameTicker ticker) => tickerRegistry.Add(ticker);
-    internal void RemoveTicker(IFrameTicker ticker) => tickerRegistry.Remove(ticker);
+    internal void AddTicker(IFrameTicker ticker) => tickerRegistry.Add((Component)ticker);
+    internal void RemoveTicker(IFrameTicker ticker) => tickerRegistry.Remove((Component)ticker);
 
     /// <summary>A press sends OnTap to the topmost object (in draw order) whose collider is under it.</summary>
     private void SendTap()
@@ -304,7 +350,7 @@ public sealed class Runtime
     private void RunPhysicsStep()
     {
         RunStarts();
-        CallOnEveryStarted(Hook.FixedUpdate);
+        CallOnEveryStarted(fixedUpdaters, Hook.FixedUpdate);
         Routines.ResumePhysicsStep();
         Physics.Step(GameTime.FixedDelta);
     }
@@ -416,12 +462,18 @@ public sealed class Runtime
                 CallHook(behaviour, Hook.OnDisable);
             CallHook(behaviour, Hook.OnDestroy);
             routinesLeft |= behaviour.runningRoutines > 0;
+            var hooks = HooksOf(behaviour);
+            if (hooks.Update)
+                updaters.Remove(behaviour);
+            if (hooks.FixedUpdate)
+                fixedUpdaters.Remove(behaviour);
         }
         if (obj.Pool is not null)
             leftPooled.Add(obj);
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
         anyDestroyed = true;
+        objectsLeft++;
         foreach (var component in components)
             component.OnDetached();
         // The children as they are now, even if a hook below moves some: copied to the shared
@@ -440,26 +492,32 @@ public sealed class Runtime
     {
         Settings.Save();
         ProcessDestroyQueue();
+        CloseObjectGaps();
         foreach (var obj in objects.ToArray())
             if (obj.Transform.Parent is null && !obj.KeptAcrossLoads && !obj.IsDestroyed)
                 Destroy(obj);
         ProcessDestroyQueue();
         delayedDestroys.RemoveAll(static entry => entry.Target.IsDestroyed);
-        Compact();
+        // Every gap goes with the old scene, so that nothing of it is kept alive by a list.
+        Compact(everyGap: true);
     }
 
-    private void Compact()
+    private void Compact(bool everyGap = false)
     {
         Routines.Compact();
-        if (!anyDestroyed)
+        if (!anyDestroyed && !everyGap)
             return;
-        objects.RemoveAll(static obj => obj.IsDestroyed);
-        behaviours.RemoveAll(static behaviour => behaviour.IsDestroyed);
+        // Gaps are closed once they are a good share of the list, so that a frame that loses a few of
+        // thousands does not go through them all.
+        if (everyGap || (objectsLeft >= 32 && objectsLeft * 4 >= objects.Count))
+            CloseObjectGaps();
+        updaters.Compact(everyGap);
+        fixedUpdaters.Compact(everyGap);
         pendingStart.RemoveAll(static behaviour => behaviour.IsDestroyed);
-        tickerRegistry.Compact();
-        Physics.Compact();
-        Rendering.Compact();
-        Audio.Compact();
+        tickerRegistry.Compact(everyGap);
+        Physics.Compact(everyGap);
+        Rendering.Compact(everyGap);
+        Audio.Compact(everyGap);
         anyDestroyed = false;
     }
 
@@ -469,6 +527,7 @@ public sealed class Runtime
     {
         obj.Id = nextObjectId++;
         objects.Add(obj);
+        objectIds.Add(obj.Id);
         NameTaken(obj.Name);
         TagTaken(obj.Tag);
         if (buildDepth > 0)
@@ -481,7 +540,11 @@ public sealed class Runtime
     internal void ComponentAdded(Component component)
     {
         var obj = component.GameObject;
-        if (component is Behaviour behaviour && !obj.InBuild && obj.ActiveInHierarchy && !obj.IsDestroyed)
+        if (component is not Behaviour behaviour)
+            return;
+        // Every class is looked at as it is first added (templates are all built before the first scene), not in play.
+        HooksOf(behaviour);
+        if (!obj.InBuild && obj.ActiveInHierarchy && !obj.IsDestroyed)
             AwakeBehaviour(behaviour);
     }
 
@@ -527,7 +590,11 @@ public sealed class Runtime
         if (behaviour.awoken)
             return;
         behaviour.awoken = true;
-        behaviours.Add(behaviour);
+        var hooks = HooksOf(behaviour);
+        if (hooks.Update)
+            updaters.Add(behaviour);
+        if (hooks.FixedUpdate)
+            fixedUpdaters.Add(behaviour);
         pendingStart.Add(behaviour);
         CallHook(behaviour, Hook.Awake);
         if (behaviour.IsActiveAndEnabled)
@@ -595,6 +662,15 @@ public sealed class Runtime
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             Propagate(children[i].GameObject, active, changed);
+    }
+
+    /// <summary>Which of the every-frame hooks the behaviour's class defines; the others would do nothing.</summary>
+    private HookSet HooksOf(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        if (!hooksByType.TryGetValue(type, out var hooks))
+            hooksByType[type] = hooks = HookSet.Of(type);
+        return hooks;
     }
 
     internal void CallHook(Behaviour behaviour, Hook hook)

@@ -19,7 +19,7 @@ public abstract class Collider : Component
     /// <summary>Centre of the area in the object's local space.</summary>
     public Vector2 Offset { get; set; }
 
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => GameObject.Body;
 
     /// <summary>Takes part in contacts now.</summary>
     public bool IsLive => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;

@@ -33,8 +33,13 @@ public sealed class PhysicsWorld
     private Collider[] live = new Collider[1024];
     private Shape[] shapes = new Shape[1024];
     private (int MinX, int MinY, int MaxX, int MaxY)[] cells = new (int, int, int, int)[1024];
+    // The bounding boxes again, packed (min x, min y, max x, max y), so pairs apart are told at a glance.
+    private Vector4[] bounds = new Vector4[1024];
     private int[] groups = new int[1024];
     private Rigidbody?[] liveBodies = new Rigidbody?[1024];
+    // What a touching pair needs of its colliders, side by side, so the colliders themselves are not visited.
+    private GameObject[] liveOwners = new GameObject[1024];
+    private int[] liveIds = new int[1024];
     private int liveCount;
 
     // A collider spanning more cells than this (a catcher along the bottom, a button over the screen)
@@ -49,6 +54,8 @@ public sealed class PhysicsWorld
     private int[] cellKeys = new int[1024];
     private int[] cellItems = new int[1024];
     private long[] cellSort = new long[1024];
+    private int[] cellSorted = new int[1024];
+    private readonly int[] cellGroups = new int[8];
 
     // Sorting the contacts of one step.
     private long[] eventKeys = new long[512];
@@ -70,10 +77,6 @@ public sealed class PhysicsWorld
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    public IReadOnlyList<Collider> Colliders => registry.Items;
-
-    private List<Collider> colliders => registry.Items;
-    private List<Rigidbody> bodies => bodyRegistry.Items;
 
     /// <summary>Whether objects on these two layers (0 to 31) meet at all.</summary>
     public void SetLayerCollision(int first, int second, bool collide)
@@ -96,15 +99,15 @@ public sealed class PhysicsWorld
     public void OverlapPointAll(Vector2 point, List<Collider> results, int layerMask = ~0)
     {
         results.Clear();
-        foreach (var collider in colliders)
-            if (collider.IsLive && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
+        for (int i = 0; i < registry.Count; i++)
+            if (registry.ActiveAt(i) is { Enabled: true } collider && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
                 results.Add(collider);
     }
 
     public Collider? OverlapPoint(Vector2 point, int layerMask = ~0)
     {
-        foreach (var collider in colliders)
-            if (collider.IsLive && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
+        for (int i = 0; i < registry.Count; i++)
+            if (registry.ActiveAt(i) is { Enabled: true } collider && (layerMask & (1 << (collider.GameObject.Layer & 31))) != 0 && collider.OverlapPoint(point))
                 return collider;
         return null;
     }
@@ -114,9 +117,9 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         var probe = Shape.Circle(centre, radius);
-        foreach (var collider in colliders)
+        for (int i = 0; i < registry.Count; i++)
         {
-            if (!collider.IsLive || (layerMask & (1 << (collider.GameObject.Layer & 31))) == 0)
+            if (registry.ActiveAt(i) is not { Enabled: true } collider || (layerMask & (1 << (collider.GameObject.Layer & 31))) == 0)
                 continue;
             var shape = collider.WorldShape();
             if (Shape.Overlap(probe, shape, out _, out _))
@@ -142,10 +145,10 @@ public sealed class PhysicsWorld
     internal void RemoveBody(Rigidbody body) => bodyRegistry.Remove(body);
 
     /// <summary>Drops the colliders and bodies that left this frame.</summary>
-    internal void Compact()
+    internal void Compact(bool everyGap)
     {
-        registry.Compact();
-        bodyRegistry.Compact();
+        registry.Compact(everyGap);
+        bodyRegistry.Compact(everyGap);
     }
 
     /// <summary>One physics step: bodies move, contacts are found and sent.</summary>
@@ -163,10 +166,9 @@ public sealed class PhysicsWorld
 
     private void MoveBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyRegistry.Count; i++)
         {
-            var body = bodies[i];
-            if (body.IsDestroyed || !body.GameObject.ActiveInHierarchy)
+            if (bodyRegistry.ActiveAt(i) is not Rigidbody body)
                 continue;
             if (body.IsDynamic)
             {
@@ -182,24 +184,30 @@ public sealed class PhysicsWorld
     private void GatherLive()
     {
         liveCount = 0;
-        foreach (var collider in colliders)
+        for (int c = 0; c < registry.Count; c++)
         {
-            if (!collider.IsLive)
+            if (registry.ActiveAt(c) is not { Enabled: true } collider)
                 continue;
             if (liveCount == live.Length)
             {
                 Array.Resize(ref live, liveCount * 2);
                 Array.Resize(ref shapes, liveCount * 2);
                 Array.Resize(ref cells, liveCount * 2);
+                Array.Resize(ref bounds, liveCount * 2);
                 Array.Resize(ref groups, liveCount * 2);
                 Array.Resize(ref liveBodies, liveCount * 2);
+                Array.Resize(ref liveOwners, liveCount * 2);
+                Array.Resize(ref liveIds, liveCount * 2);
             }
             var shape = collider.WorldShape();
             var body = collider.AttachedRigidbody;
             live[liveCount] = collider;
             shapes[liveCount] = shape;
             cells[liveCount] = (CellX(shape.Min.X), CellY(shape.Min.Y), CellX(shape.Max.X), CellY(shape.Max.Y));
+            bounds[liveCount] = new Vector4(shape.Min.X, shape.Min.Y, shape.Max.X, shape.Max.Y);
             liveBodies[liveCount] = body;
+            liveOwners[liveCount] = collider.GameObject;
+            liveIds[liveCount] = collider.PhysicsId;
             int kind = collider.IsTrigger ? KindTrigger : body is { IsDynamic: true } ? KindDynamic : KindStatic;
             groups[liveCount] = ((collider.GameObject.Layer & 31) << 2) | kind;
             liveCount++;
@@ -258,6 +266,7 @@ public sealed class PhysicsWorld
                     Array.Resize(ref cellKeys, count * 2);
                     Array.Resize(ref cellItems, count * 2);
                     Array.Resize(ref cellSort, count * 2);
+                    Array.Resize(ref cellSorted, count * 2);
                 }
                 int i = entryCollider[e];
                 cellKeys[count] = groups[i];
@@ -311,8 +320,48 @@ public sealed class PhysicsWorld
         return (maxX - minX + 1) * (maxY - minY + 1) > LargeCells;
     }
 
+    // Sorts the cell's entries by group, then by collider. They come off the cell's list newest first, so
+    // read backwards they rise: with a few groups, laying them out group by group gives that order at once.
     private void SortCell(int count)
     {
+        int distinct = 0;
+        bool falling = true;
+        for (int k = 0; k < count && falling; k++)
+        {
+            falling = k == 0 || cellItems[k] < cellItems[k - 1];
+            int group = cellKeys[k], at = 0;
+            while (at < distinct && cellGroups[at] != group)
+                at++;
+            if (at < distinct)
+                continue;
+            if (distinct == cellGroups.Length)
+            {
+                falling = false;
+                break;
+            }
+            // Kept rising as they are found.
+            int into = distinct++;
+            while (into > 0 && cellGroups[into - 1] > group)
+            {
+                cellGroups[into] = cellGroups[into - 1];
+                into--;
+            }
+            cellGroups[into] = group;
+        }
+        if (falling)
+        {
+            int at = 0;
+            for (int g = 0; g < distinct; g++)
+                for (int k = count - 1; k >= 0; k--)
+                    if (cellKeys[k] == cellGroups[g])
+                        cellSorted[at++] = cellItems[k];
+            for (int k = 0; k < count; k++)
+            {
+                cellItems[k] = cellSorted[k];
+                cellKeys[k] = groups[cellSorted[k]];
+            }
+            return;
+        }
         for (int k = 0; k < count; k++)
             cellSort[k] = ((long)cellKeys[k] << 32) | (uint)cellItems[k];
         KeySort.Sort(cellSort.AsSpan(0, count));
@@ -340,11 +389,16 @@ public sealed class PhysicsWorld
         for (int p = first; p < firstEnd; p++)
         {
             int i = cellItems[p];
+            var box = bounds[i];
+            var (minX, minY, _, _) = cells[i];
             for (int q = same ? p + 1 : second; q < secondEnd; q++)
             {
                 int j = cellItems[q];
+                var other = bounds[j];
+                if (box.Z < other.X || other.Z < box.X || box.W < other.Y || other.W < box.Y)
+                    continue;
                 // A pair sharing several cells is tested only in the first cell both cover.
-                if (Math.Max(cells[i].MinX, cells[j].MinX) != cellX || Math.Max(cells[i].MinY, cells[j].MinY) != cellY)
+                if (Math.Max(minX, cells[j].MinX) != cellX || Math.Max(minY, cells[j].MinY) != cellY)
                     continue;
                 TestPair(i, j);
             }
@@ -353,25 +407,23 @@ public sealed class PhysicsWorld
 
     private void TestPair(int i, int j)
     {
-        Collider a = live[i], b = live[j];
-        if (a.GameObject == b.GameObject)
-            return;
-        bool trigger = a.IsTrigger || b.IsTrigger;
-        Rigidbody? bodyA = liveBodies[i], bodyB = liveBodies[j];
+        // The shapes first: they sit side by side, while the colliders are looked at only for pairs that touch.
         if (!Shape.Overlap(shapes[i], shapes[j], out var normal, out float depth))
             return;
-        if (a.PhysicsId > b.PhysicsId)
+        if (liveOwners[i] == liveOwners[j])
+            return;
+        bool trigger = (groups[i] & 3) == KindTrigger || (groups[j] & 3) == KindTrigger;
+        if (liveIds[i] > liveIds[j])
         {
-            (a, b) = (b, a);
-            (bodyA, bodyB) = (bodyB, bodyA);
+            (i, j) = (j, i);
             normal = -normal;
         }
-        long key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
+        long key = ((long)liveIds[i] << 32) | (uint)liveIds[j];
         bool fresh = touching.Touch(key, step);
         if (!trigger)
-            PushApart(bodyA, bodyB, normal, depth);
+            PushApart(liveBodies[i], liveBodies[j], normal, depth);
         if (fresh)
-            events.Add(new ContactEvent(a, b, trigger));
+            events.Add(new ContactEvent(live[i], live[j], trigger));
     }
 
     private static void PushApart(Rigidbody? first, Rigidbody? second, Vector2 normal, float depth)

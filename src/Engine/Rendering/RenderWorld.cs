@@ -58,9 +58,9 @@ public sealed class RenderWorld
     public void BuildDrawList(List<DrawItem> items)
     {
         items.Clear();
-        foreach (var source in registry.Items)
+        for (int s = 0; s < registry.Count; s++)
         {
-            if (source.IsDestroyed || !source.GameObject.ActiveInHierarchy)
+            if (registry.ActiveAt(s) is not Component source)
                 continue;
             int first = items.Count;
             ((IDrawSource)source).CollectDrawItems(items);
@@ -103,7 +103,7 @@ public sealed class RenderWorld
     internal void Remove(Component source) => registry.Remove(source);
 
     /// <summary>Drops the pictures that left this frame.</summary>
-    internal void Compact() => registry.Compact();
+    internal void Compact(bool everyGap) => registry.Compact(everyGap);
     internal void AddCamera(Camera camera) => cameras.Add(camera);
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 

@@ -11,6 +11,9 @@ internal sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
     private readonly List<Routine> routines = new(1024);
+    // The object of each routine's owner, side by side with it, so a look for routines whose owner has
+    // gone or been switched off visits only those routines.
+    private readonly List<GameObject> ownerObjects = new(1024);
     // Ended routines wait here until a search finds that nothing holds their handles; then they are free.
     private readonly List<Routine> parked = new(1024);
     private readonly Stack<Routine> free = new(1024);
@@ -161,6 +164,7 @@ internal sealed class RoutineScheduler
             named.InUse = true;
         owner.runningRoutines++;
         routines.Add(routine);
+        ownerObjects.Add(owner.GameObject);
         Step(routine);
         return routine;
     }
@@ -232,8 +236,11 @@ internal sealed class RoutineScheduler
     {
         for (int i = 0; i < routines.Count; i++)
         {
+            var obj = ownerObjects[i];
+            if (obj.ActiveInHierarchy && !obj.IsDestroyed)
+                continue;
             var routine = routines[i];
-            if (routine.IsRunning && (routine.Owner.IsDestroyed || !routine.Owner.GameObject.ActiveInHierarchy))
+            if (routine.IsRunning)
                 Stop(routine);
         }
     }
@@ -282,6 +289,7 @@ internal sealed class RoutineScheduler
             var routine = routines[i];
             if (routine.IsRunning)
             {
+                ownerObjects[kept] = ownerObjects[i];
                 routines[kept++] = routine;
                 continue;
             }
@@ -289,6 +297,7 @@ internal sealed class RoutineScheduler
             parked.Add(routine);
         }
         routines.RemoveRange(kept, routines.Count - kept);
+        ownerObjects.RemoveRange(kept, ownerObjects.Count - kept);
         anyEnded = false;
     }
 
