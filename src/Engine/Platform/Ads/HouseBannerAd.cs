@@ -4,42 +4,22 @@ namespace Virus.Engine;
 /// A house banner: on screen from its loaded event until destroyed. The network gives a destroyed
 /// banner out again for a later request, emptied of its handlers, so asking for banners in play makes nothing.
 /// </summary>
-public sealed class HouseBannerAd : IBannerAd
+public sealed class HouseBannerAd : HouseAd, IBannerAd
 {
-    private readonly HouseAdNetwork network;
     private double loadDue = double.NaN;
-    // The events are raised through delegates made once, not a closure per post.
-    private readonly Action raiseLoaded, raiseFailed, raiseOpening, raiseLeaving, raiseClosed;
-    private string failure = "";
 
-    internal HouseBannerAd(HouseAdNetwork network)
+    internal HouseBannerAd(HouseAdNetwork network) : base(network)
     {
-        this.network = network;
-        raiseLoaded = () => Loaded?.Invoke();
-        raiseFailed = () => FailedToLoad?.Invoke(failure);
-        raiseOpening = () => Opening?.Invoke();
-        raiseLeaving = () => LeavingApplication?.Invoke();
-        raiseClosed = () => Closed?.Invoke();
     }
 
     /// <summary>Given out again: as a new banner, with no handlers.</summary>
     internal void Reset()
     {
-        Loaded = null;
-        FailedToLoad = null;
-        Opening = null;
-        Closed = null;
-        LeavingApplication = null;
+        ClearHandlers();
         loadDue = double.NaN;
         OnScreen = false;
         IsDestroyed = false;
     }
-
-    public event Action? Loaded;
-    public event Action<string>? FailedToLoad;
-    public event Action? Opening;
-    public event Action? Closed;
-    public event Action? LeavingApplication;
 
     public bool OnScreen { get; private set; }
 
@@ -82,11 +62,5 @@ public sealed class HouseBannerAd : IBannerAd
         network.Post(raiseOpening);
         network.Post(raiseLeaving);
         network.Post(raiseClosed);
-    }
-
-    private void PostFailure(string message)
-    {
-        failure = message;
-        network.Post(raiseFailed);
     }
 }

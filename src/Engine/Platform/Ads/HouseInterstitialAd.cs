@@ -4,45 +4,25 @@ namespace Virus.Engine;
 /// A house interstitial: loads after a delay, shows once as a full-screen card. The network gives a
 /// finished one out again for a later request, emptied of its handlers, so asking for one in play makes nothing.
 /// </summary>
-public sealed class HouseInterstitialAd : IInterstitialAd
+public sealed class HouseInterstitialAd : HouseAd, IInterstitialAd
 {
-    private readonly HouseAdNetwork network;
     private double loadDue = double.NaN;
     private bool loaded;
     private bool showing;
     private bool shown;
     private bool destroyed;
-    // The events are raised through delegates made once, not a closure per post.
-    private readonly Action raiseLoaded, raiseFailed, raiseOpening, raiseLeaving, raiseClosed;
-    private string failure = "";
 
-    internal HouseInterstitialAd(HouseAdNetwork network)
+    internal HouseInterstitialAd(HouseAdNetwork network) : base(network)
     {
-        this.network = network;
-        raiseLoaded = () => Loaded?.Invoke();
-        raiseFailed = () => FailedToLoad?.Invoke(failure);
-        raiseOpening = () => Opening?.Invoke();
-        raiseLeaving = () => LeavingApplication?.Invoke();
-        raiseClosed = () => Closed?.Invoke();
     }
 
     /// <summary>Given out again: as a new interstitial, with no handlers.</summary>
     internal void Reset()
     {
-        Loaded = null;
-        FailedToLoad = null;
-        Opening = null;
-        Closed = null;
-        LeavingApplication = null;
+        ClearHandlers();
         loadDue = double.NaN;
         loaded = showing = shown = destroyed = false;
     }
-
-    public event Action? Loaded;
-    public event Action<string>? FailedToLoad;
-    public event Action? Opening;
-    public event Action? Closed;
-    public event Action? LeavingApplication;
 
     /// <summary>Destroyed, or shown and closed: it will never load or show again.</summary>
     internal bool IsFinished => destroyed || (shown && !showing);
@@ -102,9 +82,4 @@ public sealed class HouseInterstitialAd : IInterstitialAd
 
     internal void Click() => network.Post(raiseLeaving);
 
-    private void PostFailure(string message)
-    {
-        failure = message;
-        network.Post(raiseFailed);
-    }
 }

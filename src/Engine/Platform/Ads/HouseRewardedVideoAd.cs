@@ -1,37 +1,23 @@
 namespace Virus.Engine;
 
 /// <summary>The house rewarded video: a few seconds with a countdown; skipping it forfeits the reward.</summary>
-public sealed class HouseRewardedVideoAd : IRewardedVideoAd
+public sealed class HouseRewardedVideoAd : HouseAd, IRewardedVideoAd
 {
-    private readonly HouseAdNetwork network;
     private double loadDue = double.NaN;
     private bool loaded;
     private bool showing;
 
-    // The events are raised through delegates made once, not a closure per post.
-    private readonly Action raiseLoaded, raiseFailed, raiseOpening, raiseStarted, raiseRewarded, raiseClosed, raiseLeaving;
-    private string failure = "";
+    private readonly Action raiseStarted, raiseRewarded;
     private AdReward reward;
 
-    internal HouseRewardedVideoAd(HouseAdNetwork network)
+    internal HouseRewardedVideoAd(HouseAdNetwork network) : base(network)
     {
-        this.network = network;
-        raiseLoaded = () => Loaded?.Invoke();
-        raiseFailed = () => FailedToLoad?.Invoke(failure);
-        raiseOpening = () => Opening?.Invoke();
         raiseStarted = () => Started?.Invoke();
         raiseRewarded = () => Rewarded?.Invoke(reward);
-        raiseClosed = () => Closed?.Invoke();
-        raiseLeaving = () => LeavingApplication?.Invoke();
     }
 
-    public event Action? Loaded;
-    public event Action<string>? FailedToLoad;
-    public event Action? Opening;
     public event Action? Started;
     public event Action<AdReward>? Rewarded;
-    public event Action? Closed;
-    public event Action? LeavingApplication;
 
     /// <summary>The video on screen has played to its end.</summary>
     public bool RewardGranted { get; private set; }
@@ -99,11 +85,5 @@ public sealed class HouseRewardedVideoAd : IRewardedVideoAd
         showing = false;
         network.CloseShowing();
         network.Post(raiseClosed);
-    }
-
-    private void PostFailure(string message)
-    {
-        failure = message;
-        network.Post(raiseFailed);
     }
 }
