@@ -23,6 +23,7 @@ public sealed class FrameMeter
     private long allocated;
     private long steadyAllocated;
     private long steadyFrames;
+    private long steadyAllocatingFrames;
     private int loadsSeen = -1;
     private long framesSinceLoad;
     private double inputMicroseconds;
@@ -66,6 +67,8 @@ public sealed class FrameMeter
         {
             steadyAllocated += bytes;
             steadyFrames++;
+            if (bytes > 0)
+                steadyAllocatingFrames++;
         }
     }
 
@@ -117,6 +120,9 @@ public sealed class FrameMeter
             json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocated / (double)Frames, 1));
             json.WriteNumber("steadyFrames", steadyFrames);
             json.WriteNumber("steadyAllocatedBytesPerFrame", steadyFrames > 0 ? Math.Round(steadyAllocated / (double)steadyFrames, 1) : 0);
+            // The one decimal above hides a rare frame that allocates; these do not.
+            json.WriteNumber("steadyAllocatingFrames", steadyAllocatingFrames);
+            json.WriteNumber("steadyAllocatedBytes", steadyAllocated);
             double gameSeconds = Frames * (double)GameTime.FrameDelta;
             double spent = clock.Elapsed.TotalSeconds;
             json.WriteNumber("timesRealTime", spent > 0 ? Math.Round(gameSeconds / spent, 1) : 0);

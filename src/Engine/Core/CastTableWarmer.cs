@@ -28,6 +28,7 @@ internal sealed class CastTableWarmer
         foreach (var target in targets)
             foreach (var sample in samples.Values)
                 target.IsInstanceOfType(sample);
+        ClassConstructors.RunAhead(samples.Keys);
         // The samples came from copies built ahead and the first scene; they are not kept.
         samples.Clear();
     }
