@@ -5,8 +5,11 @@ namespace Virus.Game.Tests;
 /// <summary>
 /// Steady play allocates nothing on the game's thread: once a stage has been played a while (its pools
 /// filled, its routines' iterators made), frame after frame of waves, shots, hits, lost moons and a lost
-/// planet's restart allocates no bytes. Counted in bytes per frame, never timed.
+/// planet's restart allocates no bytes. Counted in bytes per frame, never timed. Played with no other
+/// test running, as the game runs alone in its process: another test's runtime in the same process
+/// shares what is made once per process and can make it grow in the middle of a frame here.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public class SteadyAllocationTests
 {
     [Theory]

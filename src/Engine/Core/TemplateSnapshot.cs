@@ -57,7 +57,14 @@ internal sealed class TemplateSnapshot
                 var fields = copier.AllFieldsOf(component.GetType());
                 var values = new FieldState[fields.Length];
                 for (int f = 0; f < fields.Length; f++)
-                    values[f] = Record(fields[f], fields[f].GetValue(component), index, copier);
+                {
+                    object? value = fields[f].GetValue(component);
+                    values[f] = Record(fields[f], value, index, copier);
+                    // The native build makes a field's reflection setter the first time it sets it, which
+                    // would be the first copy of this template taken from its pool, in play: made here.
+                    if (values[f].Kind == FieldKind.Value && values[f].Setter is null)
+                        fields[f].SetValue(component, value);
+                }
                 states[c] = new ComponentState((component as Behaviour)?.Enabled ?? true, values);
             }
             int parent = t.Parent is Transform p && index.TryGetValue(p.GameObject, out var at) ? at.Node : -1;
