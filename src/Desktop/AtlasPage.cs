@@ -66,7 +66,7 @@ public sealed unsafe class AtlasPage : IDisposable
     public bool Compressed { get; }
 
     /// <summary>Bytes the page takes on the GPU.</summary>
-    public long Bytes => Compressed ? BlockCompression.SizeOf(Width, Height, withAlpha: true) : (long)Width * Height * 4;
+    public long Bytes => BlockCompression.BytesOf(Width, Height, Texture.Format);
 
     /// <summary>The room a picture side takes on a page: with its border on both sides, in whole blocks.</summary>
     public static int Cell(int side) => BlockCompression.RoundUp(side + 2 * Border);

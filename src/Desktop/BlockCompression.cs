@@ -13,6 +13,14 @@ public static class BlockCompression
 {
     private const int RefineAbove = 16 * 3 * 4 * 4;
 
+    /// <summary>Bytes a texture of this size and format takes: S3TC blocks, or four a pixel.</summary>
+    public static long BytesOf(int width, int height, Raylib_cs.PixelFormat format) => format switch
+    {
+        Raylib_cs.PixelFormat.CompressedDxt1Rgb => SizeOf(width, height, withAlpha: false),
+        Raylib_cs.PixelFormat.CompressedDxt5Rgba => SizeOf(width, height, withAlpha: true),
+        _ => (long)width * height * 4,
+    };
+
     /// <summary>A side rounded up to whole blocks.</summary>
     public static int RoundUp(int side) => (side + 3) / 4 * 4;
 

@@ -46,7 +46,7 @@ public sealed unsafe class DecodedPicture : IDisposable
         : throw new InvalidOperationException("The picture is not compressed.");
 
     /// <summary>Bytes the picture takes on the GPU.</summary>
-    public int Bytes => Compressed ? BlockCompression.SizeOf(image.Width, image.Height, image.Format == PixelFormat.CompressedDxt5Rgba) : image.Width * image.Height * 4;
+    public int Bytes => (int)BlockCompression.BytesOf(image.Width, image.Height, image.Format);
 
     /// <summary>
     /// Reads the PNG and halves it <paramref name="halvings"/> times; with <paramref name="compress"/>,

@@ -62,12 +62,7 @@ public sealed unsafe class TextureCache : IDisposable
             foreach (var page in pages)
                 sum += page.Page.Bytes;
             foreach (var (_, texture) in ownTextures)
-                sum += texture.Format switch
-                {
-                    PixelFormat.CompressedDxt1Rgb => BlockCompression.SizeOf(texture.Width, texture.Height, withAlpha: false),
-                    PixelFormat.CompressedDxt5Rgba => BlockCompression.SizeOf(texture.Width, texture.Height, withAlpha: true),
-                    _ => (long)texture.Width * texture.Height * 4,
-                };
+                sum += BlockCompression.BytesOf(texture.Width, texture.Height, texture.Format);
             return sum;
         }
     }

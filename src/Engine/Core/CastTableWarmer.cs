@@ -15,6 +15,9 @@ internal sealed class CastTableWarmer
     /// <summary>One component of each type is kept as a sample to cast.</summary>
     public void Note(Component component) => samples.TryAdd(component.GetType(), component);
 
+    /// <summary>The component types noted and not yet warmed.</summary>
+    public IEnumerable<Type> NotedTypes => samples.Keys;
+
     /// <summary>Every sample against every type of every sample's ancestry, once per runtime.</summary>
     public void Warm()
     {
@@ -28,7 +31,6 @@ internal sealed class CastTableWarmer
         foreach (var target in targets)
             foreach (var sample in samples.Values)
                 target.IsInstanceOfType(sample);
-        ClassConstructors.RunAhead(samples.Keys);
         // The samples came from copies built ahead and the first scene; they are not kept.
         samples.Clear();
     }

@@ -296,6 +296,7 @@ public sealed class Templates
             if (objects[i].Transform.Parent is null)
                 LearnTypes(objects[i]);
         held.LearnValues(runtime);
+        ClassConstructors.RunAhead(castTable.NotedTypes);
         castTable.Warm();
     }
 
