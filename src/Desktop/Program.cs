@@ -36,6 +36,7 @@ public static class Program
         {
             NativeHeap.ReturnBigBlocks();
             SoftwareRasteriser.UseOneThread();
+            ComposeTable.SkipReading();
         }
 
         IReadOnlyList<InputAction>? script = null;
