@@ -347,6 +347,8 @@ public class Stage3 : Behaviour
     public Routine StartSpawnVirus6(Behaviour owner) => owner.StartRoutine(this, nameof(SpawnVirus6));
 
     /// <summary>Runs on the controller during the fight: six down the left lane, six down the right, a pause, again.</summary>
+    // Started as the fight begins and again at the boss's second phase, while the first still runs.
+    [RunsAtOnce(2)]
     private IEnumerator SpawnVirus6()
     {
         const float velocity = 0.006f, interval = 1.4f;
