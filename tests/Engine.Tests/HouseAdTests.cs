@@ -24,6 +24,27 @@ public class HouseAdTests
     }
 
     [Fact]
+    public void ReplacingAnAdInTheFrameItWasDestroyedInMakesNoNewOne()
+    {
+        var (world, ads) = Create();
+        using var _ = world;
+        // The first of each kind is taken a frame ahead, as the game's first requests are.
+        var banner = ads.CreateBanner("unit", AdSize.Banner, AdPosition.Bottom);
+        var interstitial = ads.CreateInterstitial("unit");
+        world.Frames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        banner.Destroy();
+        var nextBanner = ads.CreateBanner("unit", AdSize.Banner, AdPosition.Bottom);
+        interstitial.Destroy();
+        var nextInterstitial = ads.CreateInterstitial("unit");
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.NotSame(banner, nextBanner);
+        Assert.NotSame(interstitial, nextInterstitial);
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void EventsArriveOnTheMainLoopAfterTheLoadDelay()
     {
         var (world, ads) = Create();

@@ -45,6 +45,38 @@ public class SceneTests
         }
     }
 
+    /// <summary>Reaches a lambda that captures nothing only once told to, as a wave reaches its timing rule late in a stage.</summary>
+    private sealed class LateRule : Behaviour
+    {
+        public bool Reach;
+        public float Total;
+
+        public override void Update()
+        {
+            if (Reach)
+                Total += Apply(static x => x * 2f, 1f);
+        }
+
+        private static float Apply(Func<float, float> rule, float x) => rule(x);
+    }
+
+    [Fact]
+    public void ALambdaFirstReachedInPlayFindsItsDelegateMadeWithTheScene()
+    {
+        using var world = new World();
+        world.Runtime.Scenes.Register("Late", runtime => new GameObject(runtime, "Late").AddComponent<LateRule>());
+        world.Runtime.Scenes.LoadNow("Late");
+        world.Frames(3);
+        var late = world.Runtime.Find("Late")!.GetComponent<LateRule>()!;
+
+        late.Reach = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(1);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(2f, late.Total);
+        Assert.Equal(0, after - before);
+    }
+
     private static void BuildPrincipal(Runtime runtime)
     {
         new GameObject(runtime, "Principal").AddComponent<Controller>();

@@ -7,6 +7,7 @@ namespace Virus.Engine;
 /// The native build runs a class's static initialisers (its tables and arrays, a wave's steps) the first
 /// time the class is used, which in play is the frame that first needs them. Running them for every
 /// class of the components' assemblies as the first scene is built makes those tables before play.
+/// The lambdas that capture nothing are made then too (<see cref="LambdaCaches"/>).
 /// Class constructors run once a process, so each assembly is gone through once.
 /// </summary>
 internal static class ClassConstructors
@@ -24,7 +25,11 @@ internal static class ClassConstructors
                     assemblies.Add(type.Assembly);
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
-                if (!type.ContainsGenericParameters)
-                    RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            {
+                if (type.ContainsGenericParameters)
+                    continue;
+                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                LambdaCaches.Fill(type);
+            }
     }
 }

@@ -23,7 +23,10 @@ public sealed class Runtime
     private readonly List<GameObject> destroyQueue = new(512);
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new(256);
     private readonly ObjectCopier copier;
-    private List<GameObject> buildCreated = new(256);
+    // A build's list of the objects it made; builds inside an Awake take spare ones. All have room for a
+    // big template's tree, so that a spare list first filled by a crowd's copy in play grows nothing.
+    private const int BuildListCapacity = 256;
+    private List<GameObject> buildCreated = new(BuildListCapacity);
     private int buildDepth;
     private long nextObjectId;
     private bool anyDestroyed;
@@ -554,7 +557,7 @@ public sealed class Runtime
             return;
         // Awake may build more; those builds take a spare list and their own stretch of the roots.
         var created = buildCreated;
-        buildCreated = spareBuildLists.Count > 0 ? spareBuildLists.Pop() : new List<GameObject>();
+        buildCreated = spareBuildLists.Count > 0 ? spareBuildLists.Pop() : new List<GameObject>(BuildListCapacity);
         int start = buildRoots.Count;
         foreach (var obj in created)
         {

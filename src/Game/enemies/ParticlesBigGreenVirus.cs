@@ -20,7 +20,7 @@ public class ParticlesBigGreenVirus : Behaviour
         GameObject.Name = "ParticlesBigGreenVirus";
         angle = angleIni;
         particlesBig = GetComponent<ParticleSystem>();
-        collisionEvents = new List<GameObject>();
+        collisionEvents.Clear();
         player ??= Find("Player");
         playerClass = player?.GetComponent<Player>();
     }

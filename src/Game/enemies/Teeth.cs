@@ -27,13 +27,16 @@ public class Teeth : Behaviour
     public void Move()
     {
         StopRoutine(coroutineMoveTeeth);
-        coroutineMoveTeeth = StartRoutine(MoveTeeth(0.01f, 0f, 0));
+        coroutineMoveTeeth = StartRoutine(nameof(MoveTeeth));
     }
 
     public void Stop() => StopRoutine(coroutineMoveTeeth);
 
-    private IEnumerator MoveTeeth(float step, float pause, int counter)
+    // Started by name, so each arrival rewinds the same iterator: its settings start as locals.
+    private IEnumerator MoveTeeth()
     {
+        float step = 0.01f, pause = 0f;
+        int counter = 0;
         if (topTeeth1 is null)
             yield break;
         // Move may come before the first frame, which takes the resting place.

@@ -678,7 +678,7 @@ public class Principal : Behaviour
     public void SpawnVirusBoss_GreenVirus(int lifeVirus, bool continueSpawning)
     {
         if (stage1Class is not null)
-            coroutineBoss = StartRoutine(stage1Class.SpawnVirusBoss_1(lifeVirus, continueSpawning));
+            coroutineBoss = stage1Class.StartSpawnVirusBoss_1(this, lifeVirus, continueSpawning);
     }
 
     public void SpawnVirusBoss_GlassVirus()
@@ -694,7 +694,7 @@ public class Principal : Behaviour
     public void SpawnVirusBoss_CoronaVirusExtra()
     {
         if (stage3Class is not null)
-            coroutineBossExtra = StartRoutine(stage3Class.SpawnVirus6(false));
+            coroutineBossExtra = stage3Class.StartSpawnVirus6(this);
     }
 
     public void StopSpawnVirusBoss() => StopRoutine(coroutineBoss);
@@ -782,8 +782,11 @@ public class Principal : Behaviour
     }
 
     /// <summary>The background of a stage; the stage after the last plays over the last one's.</summary>
-    private static string BackgroundPicture(int stage) =>
-        "Sprites/Backgrounds/000" + Math.Clamp(stage, 1, 4).ToString(CultureInfo.InvariantCulture);
+    private static string BackgroundPicture(int stage) => BackgroundPictures[Math.Clamp(stage, 1, 4) - 1];
+
+    // Put together once: a stage's end asks for the next one's in the middle of play.
+    private static readonly string[] BackgroundPictures =
+        { "Sprites/Backgrounds/0001", "Sprites/Backgrounds/0002", "Sprites/Backgrounds/0003", "Sprites/Backgrounds/0004" };
 
     /// <summary>The victory music plays out, the ship leaves, and the screen fades to black fast.</summary>
     private IEnumerator FinishRestart()

@@ -34,8 +34,6 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
     [NotCopied] private Action<string>? onAdFailed, onInterstitialFailed;
     [NotCopied] private AdRequest? request;
     [NotCopied] private string? requestNpa;
-    [NotCopied] private AdReward lastReward;
-    [NotCopied] private string? lastRewardLine;
 
     private void MakeHandlers()
     {
@@ -217,13 +215,12 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
 
     public void HandleRewardBasedVideoRewarded(AdReward reward)
     {
-        // The network's reward is always the same one: its line is put together once.
-        if (lastRewardLine is null || reward != lastReward)
-        {
-            lastRewardLine = "HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type;
-            lastReward = reward;
-        }
-        Print(lastRewardLine);
+        // Put together on the stack and logged from there: a reward comes in the middle of play.
+        Span<char> line = stackalloc char[128];
+        if (line.TryWrite(CultureInfo.InvariantCulture, $"HandleRewardBasedVideoRewarded event received for {reward.Amount} {reward.Type}", out int written))
+            Print(line[..written]);
+        else
+            Print(string.Create(CultureInfo.InvariantCulture, $"HandleRewardBasedVideoRewarded event received for {reward.Amount} {reward.Type}"));
         rewardedVideoFinished = true;
     }
 

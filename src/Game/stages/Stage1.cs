@@ -21,6 +21,8 @@ public class Stage1 : Behaviour
     private static readonly float[] Row3 = { -0.85f, 0f, 0.85f };
     private static readonly float[] Row4 = { -1.3f, -0.4f, 0.4f, 1.3f };
     private static readonly float[] Row5 = { -1.75f, -0.85f, 0f, 0.85f, 1.75f };
+    // The first wave's five rows in order, put together once.
+    private static readonly float[][] FirstRows = { Row1, Row2, Row3, Row4, Row5 };
     private static readonly float[] Row6 = { -2.2f, -1.3f, -0.4f, 0.4f, 1.3f, 2.2f };
     private static readonly float[][] Wave2Cycle = { new[] { -2.2f, -1.1f, 0f, 1.1f, 2.2f }, new[] { -1.65f, -0.55f, 0.55f, 1.65f }, new[] { -1.1f, 0f, 1.1f } };
     private static readonly float[] Wave3Row = { -2f, -1f, 0f, 1f, 2f, 1.5f, -1.5f, -0.5f, 0.5f };
@@ -118,7 +120,7 @@ public class Stage1 : Behaviour
         Controller?.IncreaseProgressBar(1);
         const int life = 1;
         const float speed = 0.008f, interval = 1f;
-        foreach (var row in new[] { Row1, Row2, Row3, Row4, Row5 })
+        foreach (var row in FirstRows)
         {
             Row(row, life, speed);
             yield return WaitFor(interval);
@@ -315,9 +317,21 @@ public class Stage1 : Behaviour
         }
     }
 
-    /// <summary>Runs on the controller: a pair of viruses every 2 s until stopped or the ship is lost.</summary>
-    public IEnumerator SpawnVirusBoss_1(int lifeVirus, bool continueSpawning)
+    // The arguments of the boss's minion pairs, taken in their first step, which runs inside the start:
+    // a routine started by name keeps its iterator.
+    [NotCopied] private (int LifeVirus, bool ContinueSpawning) spawnVirusBossArguments;
+
+    /// <summary>Starts the boss's minion pairs as a routine of <paramref name="owner"/> (the controller runs them so).</summary>
+    public Routine StartSpawnVirusBoss_1(Behaviour owner, int lifeVirus, bool continueSpawning)
     {
+        spawnVirusBossArguments = (lifeVirus, continueSpawning);
+        return owner.StartRoutine(this, nameof(SpawnVirusBoss_1));
+    }
+
+    /// <summary>Runs on the controller: a pair of viruses every 2 s until stopped or the ship is lost.</summary>
+    private IEnumerator SpawnVirusBoss_1()
+    {
+        var (lifeVirus, continueSpawning) = spawnVirusBossArguments;
         while (true)
         {
             CreateGreenVirus(-2.1f, 6f, lifeVirus, false, false, 0.02f);

@@ -39,6 +39,15 @@ public class Stage2 : Behaviour
     // Each run of the ring wave takes a set of arrays for its steps' rings and gives it back, emptied, as it ends.
     [NotCopied] private readonly Stack<GameObject?[][]> stepArrays = new(4);
 
+    // The first four waves' step arrays, one set per wave, made with the stage: every step fills them afresh.
+    // The rings in them are held by the running wave's iterator, as its locals; once it ends, by nobody.
+    [NotCopied, Scratch] private readonly GameObject?[] wave1Step = new GameObject?[2];
+    [NotCopied, Scratch] private readonly GameObject?[] wave2Single = new GameObject?[1];
+    [NotCopied, Scratch] private readonly GameObject?[] wave2Pair = new GameObject?[2];
+    [NotCopied, Scratch] private readonly GameObject?[] wave3Step = new GameObject?[4];
+    [NotCopied, Scratch] private readonly GameObject?[] wave4Single = new GameObject?[1];
+    [NotCopied, Scratch] private readonly GameObject?[] wave4Pair = new GameObject?[2];
+
     private static GameObject?[][] NewStepArrays() => [new GameObject?[1], new GameObject?[2], new GameObject?[3], new GameObject?[6]];
 
     private GameObject?[][] TakeStepArrays() => stepArrays.TryPop(out var set) ? set : NewStepArrays();
@@ -177,8 +186,8 @@ public class Stage2 : Behaviour
             manager.changingStage = false;
         }
         Controller?.IncreaseProgressBar(1);
-        // Each step's rings go into arrays made once for the wave, not one per step.
-        var step = new GameObject?[2];
+        // Each step's rings go into the wave's own array, not one made per step.
+        var step = wave1Step;
         for (int i = 1; i <= 4; i++)
         {
             bool odd = i % 2 == 1;
@@ -197,7 +206,7 @@ public class Stage2 : Behaviour
     {
         MarkWave(2);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        GameObject?[] single = new GameObject?[1], pair = new GameObject?[2];
+        GameObject?[] single = wave2Single, pair = wave2Pair;
         for (int i = 1; i <= 6; i++)
         {
             bool spin = RandomSpin();
@@ -230,7 +239,7 @@ public class Stage2 : Behaviour
         MarkWave(3);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         bool spin = RandomSpin();
-        var step = new GameObject?[4];
+        var step = wave3Step;
         for (int i = 1; i <= 4; i++)
         {
             float members = i <= 2 ? 2.1f : 3f;
@@ -253,7 +262,7 @@ public class Stage2 : Behaviour
         MarkWave(4);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float slow = velocityDownDefault * 2f / 3f;
-        GameObject?[] single = new GameObject?[1], pair = new GameObject?[2];
+        GameObject?[] single = wave4Single, pair = wave4Pair;
         for (int i = 1; i <= 5; i++)
         {
             GameObject?[] step;

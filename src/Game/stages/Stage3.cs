@@ -339,8 +339,17 @@ public class Stage3 : Behaviour
         controller?.StartShoot(0f);
     }
 
+    /// <summary>
+    /// Starts the side streams of the fight as a routine of <paramref name="owner"/> (the controller runs them
+    /// so), by name, so a later fight rewinds the same iterator. They end with the boss or the ship, so no
+    /// "go on" switch is taken.
+    /// </summary>
+    public Routine StartSpawnVirus6(Behaviour owner) => owner.StartRoutine(this, nameof(SpawnVirus6));
+
     /// <summary>Runs on the controller during the fight: six down the left lane, six down the right, a pause, again.</summary>
-    public IEnumerator SpawnVirus6(bool continueSpawning)
+    // Started as the fight begins and again at the boss's second phase, while the first still runs.
+    [RunsAtOnce(2)]
+    private IEnumerator SpawnVirus6()
     {
         const float velocity = 0.006f, interval = 1.4f;
         int k = 0;

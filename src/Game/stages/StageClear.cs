@@ -91,17 +91,22 @@ public class StageClear : Behaviour
         SetParts(false);
     }
 
+    // Put together on the stack: the tally is written in the middle of play, where new text is garbage.
     private void WriteNumbers()
     {
-        string kills = Math.Min(Kills, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int minutes = Math.Min(Seconds / 60, 99);
-        string time = minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (Seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-        Write(digitsEnemies, kills);
-        Write(digitsTime, time);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Span<char> kills = stackalloc char[4];
+        Math.Min(Kills, 9999).TryFormat(kills, out int killsLength, default, invariant);
+        Span<char> time = stackalloc char[5];
+        Math.Min(Seconds / 60, 99).TryFormat(time, out int timeLength, default, invariant);
+        time[timeLength++] = ':';
+        (Seconds % 60).TryFormat(time[timeLength..], out int secondsLength, "00", invariant);
+        Write(digitsEnemies, kills[..killsLength]);
+        Write(digitsTime, time[..(timeLength + secondsLength)]);
     }
 
     /// <summary>Fills the slots from the left with the text's characters and leaves the rest empty.</summary>
-    private void Write(List<SpriteRenderer> slots, string text)
+    private void Write(List<SpriteRenderer> slots, ReadOnlySpan<char> text)
     {
         for (int i = 0; i < slots.Count; i++)
         {

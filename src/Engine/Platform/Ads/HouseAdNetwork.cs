@@ -23,9 +23,13 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         Settings = settings ?? new HouseAdSettings();
         RewardedVideo = new HouseRewardedVideoAd(this);
-        // The first of each kind is made now, so that the game's first request (in play) only takes it.
-        spareBanners.Push(new HouseBannerAd(this));
-        spareInterstitials.Push(new HouseInterstitialAd(this));
+        // Two of each kind are made now, so that the game's requests in play only take them: a request that
+        // replaces the one before destroys that one in the same frame, and it is only given back at the next update.
+        for (int i = 0; i < 2; i++)
+        {
+            spareBanners.Push(new HouseBannerAd(this));
+            spareInterstitials.Push(new HouseInterstitialAd(this));
+        }
     }
 
     public HouseAdSettings Settings { get; }

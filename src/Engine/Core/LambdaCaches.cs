@@ -1,0 +1,44 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Virus.Engine;
+
+/// <summary>
+/// The C# compiler keeps a lambda that captures nothing in a static field of a hidden class ("&lt;&gt;c"),
+/// filled the first time the lambda is reached: a 64-byte delegate made in whatever frame that is. Filling
+/// every such field as the first scene is built makes them before play; the code then finds its delegate
+/// made, the one it would have made itself (the same method on the same instance).
+/// </summary>
+internal static class LambdaCaches
+{
+    private const string CacheFieldPrefix = "<>9__";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
+    public static void Fill(Type type)
+    {
+        if (type.Name != "<>c" || type.ContainsGenericParameters)
+            return;
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var instance = type.GetField("<>9", Static)?.GetValue(null);
+        if (instance is null)
+            return;
+        var methods = type.GetMethods(Instance);
+        foreach (var field in type.GetFields(Static))
+        {
+            if (!field.Name.StartsWith(CacheFieldPrefix, StringComparison.Ordinal) || !typeof(Delegate).IsAssignableFrom(field.FieldType)
+                || field.GetValue(null) is not null)
+                continue;
+            // The field "<>9__4_0" caches the lambda whose method is "<Name>b__4_0".
+            string lambda = ">b__" + field.Name[CacheFieldPrefix.Length..];
+            foreach (var method in methods)
+            {
+                if (!method.Name.EndsWith(lambda, StringComparison.Ordinal))
+                    continue;
+                field.SetValue(null, method.CreateDelegate(field.FieldType, instance));
+                break;
+            }
+        }
+    }
+}
