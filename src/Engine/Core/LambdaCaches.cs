@@ -36,7 +36,14 @@ internal static class LambdaCaches
             {
                 if (!method.Name.EndsWith(lambda, StringComparison.Ordinal))
                     continue;
-                field.SetValue(null, method.CreateDelegate(field.FieldType, instance));
+                try
+                {
+                    field.SetValue(null, method.CreateDelegate(field.FieldType, instance));
+                }
+                catch (ArgumentException)
+                {
+                    // Not the pair the names promised: the code makes its delegate itself, as before.
+                }
                 break;
             }
         }
