@@ -12,6 +12,7 @@ namespace Virus.Engine;
 internal static class LambdaCaches
 {
     private const string CacheFieldPrefix = "<>9__";
+    private const string LambdaMarker = ">b__";
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
@@ -24,27 +25,26 @@ internal static class LambdaCaches
         var instance = type.GetField("<>9", Static)?.GetValue(null);
         if (instance is null)
             return;
-        var methods = type.GetMethods(Instance);
+        // The field "<>9__4_0" caches the lambda whose method is "<Name>b__4_0": both end in "4_0".
+        var methods = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+        foreach (var method in type.GetMethods(Instance))
+        {
+            int at = method.Name.LastIndexOf(LambdaMarker, StringComparison.Ordinal);
+            if (at >= 0)
+                methods.TryAdd(method.Name[(at + LambdaMarker.Length)..], method);
+        }
         foreach (var field in type.GetFields(Static))
         {
             if (!field.Name.StartsWith(CacheFieldPrefix, StringComparison.Ordinal) || !typeof(Delegate).IsAssignableFrom(field.FieldType)
-                || field.GetValue(null) is not null)
+                || !methods.TryGetValue(field.Name[CacheFieldPrefix.Length..], out var lambda) || field.GetValue(null) is not null)
                 continue;
-            // The field "<>9__4_0" caches the lambda whose method is "<Name>b__4_0".
-            string lambda = ">b__" + field.Name[CacheFieldPrefix.Length..];
-            foreach (var method in methods)
+            try
             {
-                if (!method.Name.EndsWith(lambda, StringComparison.Ordinal))
-                    continue;
-                try
-                {
-                    field.SetValue(null, method.CreateDelegate(field.FieldType, instance));
-                }
-                catch (ArgumentException)
-                {
-                    // Not the pair the names promised: the code makes its delegate itself, as before.
-                }
-                break;
+                field.SetValue(null, lambda.CreateDelegate(field.FieldType, instance));
+            }
+            catch (ArgumentException)
+            {
+                // Not the pair the names promised: the code makes its delegate itself, as before.
             }
         }
     }
