@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Virus.Desktop;
 
 /// <summary>
@@ -8,26 +6,10 @@ namespace Virus.Desktop;
 /// no typed text, only keys and the pointer, so an empty table is named instead. A table the user
 /// named is kept.
 /// </summary>
-public static partial class ComposeTable
+public static class ComposeTable
 {
     public const string FileVariable = "XCOMPOSEFILE";
     public const string Empty = "/dev/null";
 
-    public static void SkipReading()
-    {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(FileVariable) is not null)
-            return;
-        try
-        {
-            // X reads the C library's environment, which Environment.SetEnvironmentVariable does not change.
-            SetEnv(FileVariable, Empty, 0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library: the locale's table is read as before.
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
+    public static void SkipReading() => NativeEnvironment.SetUnlessSet(FileVariable, Empty);
 }
