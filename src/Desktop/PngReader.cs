@@ -17,45 +17,60 @@ public static unsafe class PngReader
     /// <summary>The picture halved <paramref name="halvings"/> times as an RGBA image; null when this reader does not take the file.</summary>
     public static Image? Read(string file, int halvings)
     {
-        byte[] bytes;
+        // The file is read as a stream, its image data inflated straight from its chunks: holding the
+        // whole file (and the data again, joined) made garbage for the collector's large-object heap.
         try
         {
-            bytes = File.ReadAllBytes(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, ReadBufferBytes);
+            return Read(stream, halvings);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
-        if (bytes.Length < 33 || !bytes.AsSpan(0, 8).SequenceEqual(Signature))
+    }
+
+    // Under the collector's large-object size, so reading a picture makes no long-lived garbage.
+    private const int ReadBufferBytes = 64 * 1024;
+
+    private static Image? Read(FileStream stream, int halvings)
+    {
+        Span<byte> header = stackalloc byte[8];
+        if (stream.Length < 33 || stream.ReadAtLeast(header, 8, throwOnEndOfStream: false) < 8 || !header.SequenceEqual(Signature))
             return null;
         int width = 0, height = 0, colourType = -1;
         byte[]? palette = null, transparency = null;
-        var compressed = new MemoryStream();
-        for (int at = 8; at + 12 <= bytes.Length;)
+        ImageData? data = null;
+        while (data is null)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at, 4));
-            if (length < 0 || at + 12 + length > bytes.Length)
+            if (stream.ReadAtLeast(header, 8, throwOnEndOfStream: false) < 8)
                 return null;
-            var type = bytes.AsSpan(at + 4, 4);
-            var data = bytes.AsSpan(at + 8, length);
+            int length = BinaryPrimitives.ReadInt32BigEndian(header);
+            var type = header[4..];
+            if (length < 0 || length > stream.Length - stream.Position - 4)
+                return null;
             if (type.SequenceEqual("IHDR"u8))
             {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                int bitDepth = data[8];
-                colourType = data[9];
-                if (bitDepth != 8 || data[12] != 0 || width <= 0 || height <= 0)
+                if (length < 13)
+                    return null;
+                var fields = ReadChunk(stream, length);
+                width = BinaryPrimitives.ReadInt32BigEndian(fields);
+                height = BinaryPrimitives.ReadInt32BigEndian(fields.AsSpan(4));
+                int bitDepth = fields[8];
+                colourType = fields[9];
+                if (bitDepth != 8 || fields[12] != 0 || width <= 0 || height <= 0)
                     return null;
             }
             else if (type.SequenceEqual("PLTE"u8))
-                palette = data.ToArray();
+                palette = ReadChunk(stream, length);
             else if (type.SequenceEqual("tRNS"u8))
-                transparency = data.ToArray();
+                transparency = ReadChunk(stream, length);
             else if (type.SequenceEqual("IDAT"u8))
-                compressed.Write(data);
+                data = new ImageData(stream, length);
             else if (type.SequenceEqual("IEND"u8))
-                break;
-            at += 12 + length;
+                return null;
+            else
+                stream.Seek(length + 4, SeekOrigin.Current);
         }
         int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0 || (colourType == 3 && palette is null))
@@ -71,10 +86,9 @@ public static unsafe class PngReader
         var previous = new byte[stride];
         var current = new byte[stride];
         var sums = new long[outWidth * 4];
-        compressed.Position = 0;
         try
         {
-            using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
+            using var inflater = new ZLibStream(data, CompressionMode.Decompress);
             var filter = new byte[1];
             for (int y = 0; y < height; y++)
             {
@@ -94,12 +108,71 @@ public static unsafe class PngReader
                 (previous, current) = (current, previous);
             }
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Raylib.UnloadImage(image);
             return null;
         }
         return image;
+    }
+
+    /// <summary>A chunk's data, and past its check sum.</summary>
+    private static byte[] ReadChunk(FileStream stream, int length)
+    {
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        stream.Seek(4, SeekOrigin.Current);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The image data of the IDAT chunks that follow each other from the first, read from the file as the
+    /// inflater asks: each chunk's check sum and header are stepped over, and the data ends where the run does.
+    /// </summary>
+    private sealed class ImageData(FileStream file, int firstLength) : Stream
+    {
+        private long left = firstLength;
+        private bool ended;
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (left == 0 && !ended)
+                NextChunk();
+            if (ended || buffer.IsEmpty)
+                return 0;
+            int read = file.Read(buffer[..(int)Math.Min(buffer.Length, left)]);
+            if (read == 0)
+                throw new EndOfStreamException("PNG image data cut short");
+            left -= read;
+            return read;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        private void NextChunk()
+        {
+            Span<byte> header = stackalloc byte[8];
+            file.Seek(4, SeekOrigin.Current);
+            if (file.ReadAtLeast(header, 8, throwOnEndOfStream: false) < 8 || !header[4..].SequenceEqual("IDAT"u8))
+            {
+                ended = true;
+                return;
+            }
+            int length = BinaryPrimitives.ReadInt32BigEndian(header);
+            if (length < 0 || length > file.Length - file.Position - 4)
+                throw new InvalidDataException("PNG chunk longer than its file");
+            left = length;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static void Unfilter(byte filter, byte[] row, byte[] above, int bpp)
