@@ -24,7 +24,7 @@ public static unsafe class PngReader
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, ReadBufferBytes);
             return Read(stream, halvings);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

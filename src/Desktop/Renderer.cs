@@ -81,7 +81,7 @@ public sealed class Renderer : IDisposable
                 runtime.Log.Line($"Textures: {released} pictures of earlier scene lives let go, {textures.TextureBytes / (1024.0 * 1024.0):F1} MB kept");
             // Building the scene left its garbage behind, and steady play allocates nothing that would
             // make the collector run again: one full collection now, handing the freed memory back to
-            // the system (about 4 MB in play), costs a few milliseconds in a frame near the life's start.
+            // the system (1 to 4 MB in play), costs a few milliseconds in a frame near the life's start.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
