@@ -105,15 +105,24 @@ public sealed class PictureTests(GeneratedPictures generated) : IClassFixture<Ge
         return (alpha / (255.0 * bitmap.Width * bitmap.Height), green / Math.Max(1, alpha));
     }
 
+    // The committed files were written by an earlier run, so this also shows that a run gives the same bytes
+    // as the last one, without paying for a second run of the whole generator.
     [Fact]
-    public void ASecondRunWritesTheSameBytes()
+    public void TheCommittedPicturesAreWhatTheGeneratorWrites()
     {
-        var again = Path.Combine(generated.Root, "again");
-        Pictures.WriteAll(Path.Combine(again, "assets"), Path.Combine(again, "docs"));
+        var repository = Repository.Root();
+        var committedAssets = Path.Combine(repository, "assets");
         foreach (var entry in PictureCatalogue.All)
-            Assert.Equal(File.ReadAllBytes(entry.FileIn(generated.Assets)), File.ReadAllBytes(entry.FileIn(Path.Combine(again, "assets"))));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(generated.Assets, "manifest.json")), File.ReadAllBytes(Path.Combine(again, "assets", "manifest.json")));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(generated.Docs, "contact-sheet.png")), File.ReadAllBytes(Path.Combine(again, "docs", "contact-sheet.png")));
+        {
+            Assert.True(File.ReadAllBytes(entry.FileIn(generated.Assets)).AsSpan().SequenceEqual(File.ReadAllBytes(entry.FileIn(committedAssets))), entry.Path);
+            if (!SmallerPictures.Made(entry))
+                continue;
+            foreach (var folder in new[] { SmallerPictures.HalfFolder, SmallerPictures.QuarterFolder })
+                Assert.True(File.ReadAllBytes(SmallerPictures.FileIn(generated.Assets, folder, entry)).AsSpan()
+                    .SequenceEqual(File.ReadAllBytes(SmallerPictures.FileIn(committedAssets, folder, entry))), folder + " " + entry.Path);
+        }
+        Assert.Equal(File.ReadAllBytes(Path.Combine(generated.Assets, "manifest.json")), File.ReadAllBytes(Path.Combine(committedAssets, "manifest.json")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(generated.Docs, "contact-sheet.png")), File.ReadAllBytes(Path.Combine(repository, "docs", "contact-sheet.png")));
     }
 
     [Fact]

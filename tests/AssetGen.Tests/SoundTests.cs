@@ -69,6 +69,14 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
         Assert.Equal(first, File.ReadAllBytes(written.FileOf(path)));
     }
 
+    [Theory]
+    [MemberData(nameof(AllPaths))]
+    public void The_committed_clip_is_what_the_generator_writes(string path)
+    {
+        var committed = SoundCatalogue.FileFor(Path.Combine(Repository.Root(), "assets"), path);
+        Assert.True(File.ReadAllBytes(written.FileOf(path)).AsSpan().SequenceEqual(File.ReadAllBytes(committed)), path);
+    }
+
     [Fact]
     public void Every_catalogue_path_has_its_file_and_there_are_no_others()
     {
