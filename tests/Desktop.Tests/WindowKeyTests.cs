@@ -10,7 +10,8 @@ public sealed class WindowKeyTests
         var script = folder.File("input.txt");
         File.WriteAllText(script, "1 key F11 down\n1.1 key F11 up\n");
 
-        var run = DesktopProcess.Run(["--seconds", "3", "--input", script, "--screenshot", shot, "--settings", folder.File("settings.json")], folder.Path, underVirtualScreen: true);
+        // A screen where the default window fits with the banner's strip, so it opens at 540 x 960.
+        var run = DesktopProcess.Run(["--seconds", "3", "--input", script, "--screenshot", shot, "--settings", folder.File("settings.json")], folder.Path, underVirtualScreen: true, screen: "1920x1080");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Read(shot);
