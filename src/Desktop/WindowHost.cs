@@ -222,12 +222,9 @@ public sealed class WindowHost
 
     private static void HandleWindowKeys(RaylibInput input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (altEnter)
-            input.SwallowEnter = true;
+        input.ReadKeyQueue();
         // Borderless fullscreen keeps the desktop's resolution; the letterbox does the rest.
-        if (altEnter)
+        if (input.AltEnterPressed)
             Raylib.ToggleBorderlessWindowed();
     }
 
