@@ -24,7 +24,7 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height, int
         if (windowWidth * tall > windowHeight)
             width = Math.Max(1, (int)Math.Round(windowHeight / tall));
         int height = Math.Max(1, (int)Math.Round(width * (double)AspectHeight / AspectWidth));
-        int banner = bannerHeightPerWidth > 0f ? Math.Max(1, (int)Math.Round(width * (double)bannerHeightPerWidth)) : 0;
+        int banner = BannerHeightFor(width, bannerHeightPerWidth);
         if (height + banner > windowHeight)
             height = Math.Max(1, windowHeight - banner);
         return new Letterbox((windowWidth - width) / 2, (windowHeight - height - banner) / 2, width, height, banner);
@@ -32,7 +32,11 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height, int
 
     /// <summary>The window height that fits a view of this width with the strip under it.</summary>
     public static int WindowHeightFor(int viewWidth, float bannerHeightPerWidth) =>
-        (int)Math.Round(viewWidth * (double)AspectHeight / AspectWidth) + (bannerHeightPerWidth > 0f ? Math.Max(1, (int)Math.Round(viewWidth * (double)bannerHeightPerWidth)) : 0);
+        (int)Math.Round(viewWidth * (double)AspectHeight / AspectWidth) + BannerHeightFor(viewWidth, bannerHeightPerWidth);
+
+    /// <summary>The strip's height under a view of this width; 0 for no strip.</summary>
+    public static int BannerHeightFor(int viewWidth, float bannerHeightPerWidth) =>
+        bannerHeightPerWidth > 0f ? Math.Max(1, (int)Math.Round(viewWidth * (double)bannerHeightPerWidth)) : 0;
 
     /// <summary>The window pixel lies on the banner strip.</summary>
     public bool InBanner(Vector2 window) =>

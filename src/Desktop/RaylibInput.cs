@@ -52,7 +52,12 @@ public sealed class RaylibInput
     // Some pads report their triggers only as an axis, from -1 at rest to 1 pulled.
     private const float TriggerPulled = 0.5f;
 
-    private readonly bool[] keyDown = new bool[KeyMap.Length];
+    // Raylib queues at most 16 presses between two polls.
+    private const int QueueSlots = 16;
+
+    private readonly KeyPresses keyPresses = new();
+    private readonly int[] queued = new int[QueueSlots];
+    private int queuedCount;
     private readonly bool[] padDown = new bool[PadMap.Length];
     private Vector2 stick;
     private bool pointerDown;
@@ -61,7 +66,41 @@ public sealed class RaylibInput
     private bool focused = true;
 
     /// <summary>Set while the Enter of an Alt+Enter is held, so the game does not see it.</summary>
-    public bool SwallowEnter { get; set; }
+    public bool SwallowEnter { get; private set; }
+
+    /// <summary>Alt+Enter went down since the last frame (the window switches full screen).</summary>
+    public bool AltEnterPressed { get; private set; }
+
+    /// <summary>
+    /// Once a frame, before <see cref="Update"/>: takes the keys pressed since the last frame from
+    /// the window's queue, which keeps a press even when the key is up again by now.
+    /// </summary>
+    public void ReadKeyQueue()
+    {
+        queuedCount = 0;
+        for (int i = 0; i < QueueSlots; i++)
+        {
+            int key = (int)Raylib.GetKeyPressed();
+            if (key == 0)
+                break;
+            queued[queuedCount++] = key;
+        }
+        // Alt may have gone down and up with the Enter in the same frame; then it came first in the queue.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        AltEnterPressed = false;
+        for (int i = 0; i < queuedCount; i++)
+        {
+            var key = (KeyboardKey)queued[i];
+            if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt)
+                alt = true;
+            else if (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+                AltEnterPressed = true;
+        }
+        if (AltEnterPressed)
+            SwallowEnter = true;
+        else if (!Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
+            SwallowEnter = false;
+    }
 
     public void Update(InputState input, Letterbox view)
     {
@@ -70,7 +109,7 @@ public sealed class RaylibInput
         {
             input.ReleaseAll();
             pointerDown = false;
-            Array.Clear(keyDown);
+            keyPresses.Clear();
             Array.Clear(padDown);
             stick = Vector2.Zero;
         }
@@ -95,23 +134,27 @@ public sealed class RaylibInput
         }
         lastMouse = mouse;
 
-        if (!Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
-            SwallowEnter = false;
-        for (int i = 0; i < KeyMap.Length; i++)
+        foreach (var (key, keys) in KeyMap)
         {
-            var (key, keys) = KeyMap[i];
-            bool isDown = false;
+            bool held = false, pressed = false;
             foreach (var raylibKey in keys)
-                isDown |= Raylib.IsKeyDown(raylibKey);
-            if (key == Key.Enter && SwallowEnter)
-                isDown = false;
-            if (isDown != keyDown[i])
             {
-                input.SetKey(key, isDown);
-                keyDown[i] = isDown;
+                held |= Raylib.IsKeyDown(raylibKey);
+                pressed |= Queued(raylibKey);
             }
+            if (key == Key.Enter && SwallowEnter)
+                held = pressed = false;
+            keyPresses.Apply(input, key, held, pressed);
         }
         UpdatePad(input);
+    }
+
+    private bool Queued(KeyboardKey key)
+    {
+        for (int i = 0; i < queuedCount; i++)
+            if (queued[i] == (int)key)
+                return true;
+        return false;
     }
 
     /// <summary>The first pad present, looked for every frame so one plugged in later is picked up.</summary>

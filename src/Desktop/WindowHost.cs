@@ -23,7 +23,6 @@ public sealed class WindowHost
     private readonly int? stopAtFrame;
     private readonly string? screenshotFile;
     private readonly bool measureFrames;
-    private bool windowHasStrip;
     private int framesPerSecond;
     private double nextFrameAt;
 
@@ -210,42 +209,22 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// The view for this frame. While a banner holds its place the window grows by the strip (in a
-    /// plain window; full screen keeps its size and fits view and strip together), so the game view
-    /// keeps its size and the banner sits under it, and shrinks back once the banner is gone.
+    /// The view for this frame. While a banner holds its place the window grows by the strip (see
+    /// <see cref="WindowPlacement.HoldStrip"/>), so the game view keeps its size and the banner sits
+    /// under it; where the window cannot grow, view and strip are fitted together.
     /// </summary>
     private Letterbox FitView()
     {
         bool banner = runtime.Services.Ads is HouseAdNetwork { BannerHoldsPlace: true };
-        float strip = banner ? HouseAdLayout.BannerHeightPerWidth : 0f;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (banner != windowHasStrip)
-        {
-            windowHasStrip = banner;
-            bool plainWindow = !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMaximized();
-            if (plainWindow)
-            {
-                var before = Letterbox.Fit(width, height, banner ? 0f : HouseAdLayout.BannerHeightPerWidth);
-                int grown = Letterbox.WindowHeightFor(before.Width, strip) + (height - before.Height - before.BannerHeight);
-                int monitor = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-                if (monitor <= 0 || grown <= monitor)
-                {
-                    Raylib.SetWindowSize(width, grown);
-                    height = grown;
-                }
-            }
-        }
-        return Letterbox.Fit(width, height, strip);
+        placement?.HoldStrip(banner);
+        return Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), banner ? HouseAdLayout.BannerHeightPerWidth : 0f);
     }
 
     private static void HandleWindowKeys(RaylibInput input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (altEnter)
-            input.SwallowEnter = true;
+        input.ReadKeyQueue();
         // Borderless fullscreen keeps the desktop's resolution; the letterbox does the rest.
-        if (altEnter)
+        if (input.AltEnterPressed)
             Raylib.ToggleBorderlessWindowed();
     }
 

@@ -15,13 +15,19 @@ internal static class DesktopProcess
     /// <summary>Long enough for the play command's first native build, packages fetched included.</summary>
     public static readonly TimeSpan PlayCommandTimeout = TimeSpan.FromMinutes(10);
 
-    public static Result Run(IEnumerable<string> arguments, string workingFolder, bool underVirtualScreen = false)
+    /// <param name="screen">the virtual screen's size, as "1920x1080"; xvfb-run's own (1280 x 1024) when null</param>
+    public static Result Run(IEnumerable<string> arguments, string workingFolder, bool underVirtualScreen = false, string? screen = null)
     {
         var start = NewStart(workingFolder);
         if (underVirtualScreen)
         {
             start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed");
             start.ArgumentList.Add("-a");
+            if (screen is not null)
+            {
+                start.ArgumentList.Add("-s");
+                start.ArgumentList.Add($"-screen 0 {screen}x24");
+            }
             start.ArgumentList.Add(DotnetHost());
         }
         else

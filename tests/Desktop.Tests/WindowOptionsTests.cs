@@ -15,7 +15,8 @@ public sealed class WindowOptionsTests
         File.WriteAllText(script, "6.5 tap-object ButtonOptions\n7 tap-object FullScreenCheck\n7.5 key M down\n7.6 key M up\n");
         var report = folder.File("report.json");
 
-        var first = DesktopProcess.Run(["--seconds", "8.5", "--input", script, "--settings", settings, "--report", report], folder.Path, underVirtualScreen: true);
+        // A screen where the default window fits with the banner's strip, so it opens at 540 x 960.
+        var first = DesktopProcess.Run(["--seconds", "8.5", "--input", script, "--settings", settings, "--report", report], folder.Path, underVirtualScreen: true, screen: "1920x1080");
 
         Assert.True(first.ExitCode == 0, first.ToString());
         using (var written = JsonDocument.Parse(File.ReadAllText(report)))
@@ -28,7 +29,7 @@ public sealed class WindowOptionsTests
         }
 
         var shot = folder.File("shot.png");
-        var second = DesktopProcess.Run(["--seconds", "2", "--screenshot", shot, "--settings", settings], folder.Path, underVirtualScreen: true);
+        var second = DesktopProcess.Run(["--seconds", "2", "--screenshot", shot, "--settings", settings], folder.Path, underVirtualScreen: true, screen: "1920x1080");
 
         Assert.True(second.ExitCode == 0, second.ToString());
         var image = PngImage.Read(shot);

@@ -8,7 +8,8 @@ public sealed class WindowSmokeTests
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");
 
-        var run = DesktopProcess.Run(["--seconds", "3", "--screenshot", shot, "--settings", folder.File("settings.json")], folder.Path, underVirtualScreen: true);
+        // A screen where the default window fits with the banner's strip, so it opens at 540 x 960.
+        var run = DesktopProcess.Run(["--seconds", "3", "--screenshot", shot, "--settings", folder.File("settings.json")], folder.Path, underVirtualScreen: true, screen: "1920x1080");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written\n" + run);

@@ -99,6 +99,63 @@ public class HouseAdTests
         Assert.False(interstitial.IsLoaded());
     }
 
+    [Theory]
+    [InlineData("x")]
+    [InlineData("Escape")]
+    public void EscapeClosesTheCardExactlyAsItsXDoesAndOnlyOnceTheXShows(string closer)
+    {
+        var (world, ads) = Create();
+        using var _ = world;
+        var probe = world.Spawn<EscapeProbe>("Game");
+        var events = new List<string>();
+        var interstitial = ads.CreateInterstitial("unit");
+        interstitial.Closed += () => events.Add($"closed@{world.Runtime.Time.FrameCount}");
+        interstitial.LeavingApplication += () => events.Add("left");
+        interstitial.Load(AdRequest.Create().Build());
+        world.Frames(61);
+        interstitial.Show();
+        world.Frames(1);
+        long shownAt = world.Runtime.Time.FrameCount;
+
+        Close(world, closer);
+        Assert.Equal(HouseAdKind.Interstitial, ads.Showing);
+        Assert.Empty(events);
+        world.Frames(60);
+        Assert.True(ads.CloseButtonVisible);
+        Close(world, closer);
+        world.Frames(2);
+
+        // Closed in the first frame of the press (64 frames after it showed), the game going on after it.
+        Assert.Equal([$"closed@{shownAt + 63}"], events);
+        Assert.Equal(HouseAdKind.None, ads.Showing);
+        Assert.False(world.Runtime.InBackground);
+        Assert.Equal(0, probe.EscapesSeen);
+    }
+
+    private static void Close(World world, string closer)
+    {
+        if (closer == "x")
+        {
+            Tap(world, HouseAdButton.InterstitialClose);
+            return;
+        }
+        world.Runtime.Input.SetKey(Key.Escape, true);
+        world.Frames(1);
+        world.Runtime.Input.SetKey(Key.Escape, false);
+        world.Frames(1);
+    }
+
+    private sealed class EscapeProbe : Behaviour
+    {
+        public int EscapesSeen;
+
+        public override void Update()
+        {
+            if (Runtime.Input.GetKeyDown(Key.Escape))
+                EscapesSeen++;
+        }
+    }
+
     [Fact]
     public void TheVideoRewardsAfterItsCountdownAndASkipForfeitsTheReward()
     {

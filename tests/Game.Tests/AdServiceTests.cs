@@ -91,6 +91,45 @@ public class AdServiceTests
     }
 
     [Fact]
+    public void EscapeClosesTheInterstitialCardInPlayExactlyAsItsXDoes()
+    {
+        var byX = CloseCardInPlay(game => game.TapScreen(HouseAdLayout.InterstitialClose));
+        var byEscape = CloseCardInPlay(game =>
+        {
+            game.Runtime.Input.SetKey(Key.Escape, true);
+            game.Frames(1);
+            game.Runtime.Input.SetKey(Key.Escape, false);
+            game.Frames(1);
+        });
+
+        Assert.Contains("HandleInterstitialClosed event received", byX);
+        Assert.StartsWith("background False, paused False", byX[^2]);
+        Assert.Equal(byX, byEscape);
+    }
+
+    /// <summary>Shows the card in play, closes it once its x shows and plays on: the log from the close on, and the game's state after.</summary>
+    private static List<string> CloseCardInPlay(Action<GameScene> close)
+    {
+        var store = GameScene.Answered();
+        using var game = new GameScene(store, ads: new HouseAdSettings());
+        game.StartAndArrive();
+        var ads = AdsController.Instance(game.Runtime)!;
+        ads.RequestInterstitial();
+        Assert.True(game.RunUntil(() => ads.InterstitialIsLoaded(), 1.2f));
+        ads.ShowInterstitial();
+        game.Seconds(1.1f);
+        Assert.True(game.Runtime.InBackground);
+
+        var lines = new List<string>();
+        game.Runtime.Log.AddSink(line => lines.Add(line.ToString()));
+        close(game);
+        game.Seconds(1f);
+        lines.Add($"background {game.Runtime.InBackground}, paused {game.Principal.GamePaused}, game time {game.Runtime.Time.Now:F3}");
+        lines.Add($"interstitials {store.GetInt(SettingsKeys.QtdInterstitialTotal)}, clicks {store.GetInt(SettingsKeys.ClicksInterstitial)}");
+        return lines;
+    }
+
+    [Fact]
     public void TouchesOnTheBannersStripUnderThePlayAreTheBannersAndNeverSteerTheShip()
     {
         var store = GameScene.Answered();

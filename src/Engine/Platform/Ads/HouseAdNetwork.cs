@@ -156,6 +156,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         RewardedVideo.Advance(Now);
         AdvanceShowing();
         TakeTouch(runtime);
+        TakeKeys(runtime);
         RaiseDueEvents();
     }
 
@@ -220,6 +221,13 @@ public sealed class HouseAdNetwork : IAdNetwork
             OpenClickAddress(runtime);
             return;
         }
+    }
+
+    /// <summary>Escape is the card's x, as a phone's back button is: the same path as a tap on it, so it works exactly when the x does.</summary>
+    private void TakeKeys(Runtime runtime)
+    {
+        if (Showing == HouseAdKind.Interstitial && runtime.Input.GetKeyDown(Key.Escape))
+            TapFullScreen(HouseAdButton.InterstitialClose, runtime);
     }
 
     private void TapFullScreen(HouseAdButton button, Runtime runtime)
