@@ -19,6 +19,9 @@ public static class SettingsKeys
     public const string DateFirst = "DATE_FIRST";
     public const string DateLast = "DATE_LAST";
 
+    // Records: the best stage reached outlives a reset of the progress.
+    public const string BestStage = "BESTSTAGE";
+
     // Statistics
     public const string PlayedTimes = "PLAYEDTIMES";
     public const string TimeSplash = "TIMESPLASH";
@@ -120,12 +123,16 @@ public static class SettingsKeys
 
     /// <summary>
     /// Mends what a hand-edited or damaged file can hold but the game can never write: a "STAGE"
-    /// outside 1 to 5 becomes the nearest stage, a "POWERUP" outside 1 to 6 the nearest ship level
+    /// or "BESTSTAGE" outside 1 to 5 becomes the nearest stage, a "POWERUP" outside 1 to 6 the nearest ship level
     /// (a value of another kind counts as below the range), a negative statistic is dropped. One log line each.
     /// </summary>
     public static void RepairStoredValues(SettingsStore store, Action<string> log)
     {
         RepairRange(store, Stage, LastStage, log, "is not a stage; playing stage ");
+        RepairRange(store, BestStage, LastStage, log, "is not a stage; the best stage reached is ");
+        // A file of the game before the record holds only the stage it plays.
+        if (store.HasKey(Stage))
+            RaiseBestStage(store, store.GetInt(Stage));
         RepairPowerUp(store, log);
         foreach (var key in StatisticsKeys())
         {
@@ -135,6 +142,13 @@ public static class SettingsKeys
                 store.DeleteKey(key);
             }
         }
+    }
+
+    /// <summary>The best stage reached only ever goes up.</summary>
+    public static void RaiseBestStage(SettingsStore store, int stage)
+    {
+        if (!store.HasKey(BestStage) || store.GetInt(BestStage) < stage)
+            store.SetInt(BestStage, stage);
     }
 
     /// <summary>A stored ship level outside 1 to 6 becomes the nearest one, with a log line; the ship reads it as it starts.</summary>
