@@ -149,7 +149,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [UnixTheory]
     [InlineData("/dev/null", "is a character device")]
-    [InlineData("/tmp", "is a folder")]
+    [InlineData("/", "is a folder")]
     [InlineData("/no/such/folder/settings.json", null)]
     public void WhatIsNoRegularFileIsToldWithoutOpeningIt(string path, string? saying) =>
         Assert.Equal(saying, SettingsStore.NotARegularFile(path));
