@@ -63,6 +63,14 @@ public static class Program
             }
         }
 
+        // Never opened: a pipe would hold the start until something wrote to it, a device would be read
+        // without end. The user's own path is looked at by the store, which then plays without saving.
+        if (options.SettingsFile is string settingsPath && SettingsStore.NotARegularFile(settingsPath) is string what)
+        {
+            Console.Error.WriteLine($"Virus: settings file {settingsPath} {what}; name a file (a missing one is made)");
+            return ExitUsage;
+        }
+
         LogFile? logFile = null;
         if (options.LogFile is string logPath)
         {
@@ -120,7 +128,7 @@ public static class Program
         if (assets is null)
             log.Line("No assets folder found: the game runs without pictures and sounds");
         // The settings file is named on the console only, so a replay kept elsewhere logs the same lines.
-        Console.WriteLine($"Settings: {settings.FilePath ?? "in memory"}");
+        Console.WriteLine($"Settings: {settings.FilePath ?? "in memory"}{(settings.SavesToFile ? "" : ", not saved")}");
         log.Line($"Seed {seed}");
 
         var runtime = new Runtime(seed, settings, log, assets);

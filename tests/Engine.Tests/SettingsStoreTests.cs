@@ -1,3 +1,6 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
 namespace Virus.Engine.Tests;
 
 public sealed class SettingsStoreTests : IDisposable
@@ -5,10 +8,194 @@ public sealed class SettingsStoreTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "virus-settings-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(folder, "settings.json");
 
+    private Socket? bound;
+
     public void Dispose()
     {
+        bound?.Dispose();
         if (Directory.Exists(folder))
+        {
+            // A test that took a folder's modes away gives them back before it ends; this is for one that failed on the way.
+            if (!OperatingSystem.IsWindows())
+                foreach (var inner in Directory.GetDirectories(folder))
+                    File.SetUnixFileMode(inner, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A player's progress, as a file of it reads.</summary>
+    private const string Progress = "{\"ints\": {\"STAGE\": 3, \"PLAYEDTIMES\": 41}}";
+
+    private static bool SaysNotSaved(string line) => line.Contains("without saving progress", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Opens the store on a file made unreadable in some way, plays, saves and shuts it, then makes the file
+    /// readable again: the store played from memory, said so once, and left the file as it was.
+    /// </summary>
+    private void AssertNeverWrittenOver(string file, Action makeUnreadable, Action makeReadable)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, Progress);
+        var log = new Log();
+        SettingsStore store;
+        makeUnreadable();
+        try
+        {
+            store = SettingsStore.OpenFile(file, log);
+            store.SetInt("STAGE", 1);
+            store.Save();
+            store.Close();
+        }
+        finally
+        {
+            makeReadable();
+        }
+
+        Assert.Equal(Progress, File.ReadAllText(file));
+        Assert.Equal(new[] { Path.GetFileName(file) }, Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!).Select(Path.GetFileName));
+        Assert.False(store.SavesToFile);
+        Assert.Equal(1, store.GetInt("STAGE"));
+        Assert.Single(log.Tail(), SaysNotSaved);
+        Assert.Null(store.DamagedCopyPath);
+    }
+
+    [Fact]
+    public void AFileHeldByAnotherProgramIsNeverWrittenOver()
+    {
+        FileStream? held = null;
+        AssertNeverWrittenOver(FilePath,
+            () => held = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None),
+            () => held?.Dispose());
+    }
+
+    [UnixTheory(NotAsRoot = true)]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AFileWhoseModeKeepsThePlayerOutIsNeverWrittenOver(string lockedOut)
+    {
+        // The file without any mode, or a folder on the way that cannot be searched.
+        string inner = Path.Combine(folder, "inner");
+        string file = Path.Combine(inner, "settings.json");
+        string locked = lockedOut == "file" ? file : inner;
+        var before = UnixFileMode.UserRead | UnixFileMode.UserWrite | (lockedOut == "file" ? 0 : UnixFileMode.UserExecute);
+        AssertNeverWrittenOver(file,
+            () => File.SetUnixFileMode(locked, lockedOut == "file" ? UnixFileMode.None : UnixFileMode.UserRead | UnixFileMode.UserWrite),
+            () => File.SetUnixFileMode(locked, before));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>Puts at the settings path what a table case names; "link to X" is a link to X.</summary>
+    private void Make(string thing)
+    {
+        Directory.CreateDirectory(folder);
+        switch (thing)
+        {
+            case "pipe":
+                Assert.Equal(0, MakeFifo(FilePath, 0b110_000_000));
+                break;
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "socket":
+                // Kept open to the end: closing it takes its file away.
+                bound = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                bound.Bind(new UnixDomainSocketEndPoint(FilePath));
+                break;
+            case "loop of links":
+                File.CreateSymbolicLink(FilePath, "other.json");
+                File.CreateSymbolicLink(Path.Combine(folder, "other.json"), "settings.json");
+                break;
+            default:
+                File.CreateSymbolicLink(FilePath, thing["link to ".Length..]);
+                break;
+        }
+    }
+
+    // Never opened (a pipe would wait for a writer, the zero device would be read until memory ran
+    // out), renamed or replaced: the store plays from memory and says why once.
+    [UnixTheory]
+    [InlineData("pipe", "NamedPipe", "is a named pipe")]
+    [InlineData("folder", "Folder", "is a folder")]
+    [InlineData("socket", "Socket", "is a socket")]
+    [InlineData("link to /dev/null", "Link", "is a link to /dev/null, which is a character device")]
+    [InlineData("link to /dev/zero", "Link", "is a link to /dev/zero, which is a character device")]
+    [InlineData("loop of links", "Link", null)]
+    public void APathThatIsNoRegularFileIsLeftAsItIs(string thing, string kind, string? saying)
+    {
+        Make(thing);
+        var log = new Log();
+
+        Assert.Equal(saying, SettingsStore.NotARegularFile(FilePath));
+        var store = SettingsStore.OpenFile(FilePath, log);
+        store.SetInt("STAGE", 2);
+        store.Save();
+        store.Close();
+
+        Assert.False(store.SavesToFile);
+        Assert.Equal(2, store.GetInt("STAGE"));
+        Assert.Single(log.Tail(), SaysNotSaved);
+        Assert.Equal(kind, FileKinds.Of(FilePath, out _).ToString());
+        if (thing.StartsWith("link to ", StringComparison.Ordinal))
+        {
+            Assert.Equal(thing["link to ".Length..], new FileInfo(FilePath).LinkTarget);
+            Assert.Equal(FileKind.CharacterDevice, FileKinds.Of(thing["link to ".Length..], out _));
+        }
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(folder), entry => entry.Contains(".damaged-", StringComparison.Ordinal) || entry.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.Null(store.DamagedCopyPath);
+    }
+
+    [UnixTheory]
+    [InlineData("/dev/null", "is a character device")]
+    [InlineData("/", "is a folder")]
+    [InlineData("/no/such/folder/settings.json", null)]
+    public void WhatIsNoRegularFileIsToldWithoutOpeningIt(string path, string? saying) =>
+        Assert.Equal(saying, SettingsStore.NotARegularFile(path));
+
+    // A link stays a link: the file it leads to is read, and replaced in its own folder.
+    [UnixTheory]
+    [InlineData("file")]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    [InlineData("link to the file")]
+    public void ALinkedSettingsFileIsReadAndWrittenThroughTheLink(string target)
+    {
+        string real = Path.Combine(folder, "real");
+        string end = Path.Combine(real, "kept.json");
+        Directory.CreateDirectory(real);
+        if (target is "file" or "link to the file")
+            File.WriteAllText(end, Progress);
+        else if (target == "damaged")
+            File.WriteAllText(end, "{ not json");
+        string linkText = Path.Combine("real", "kept.json");
+        if (target == "link to the file")
+        {
+            File.CreateSymbolicLink(Path.Combine(folder, "between.json"), linkText);
+            linkText = "between.json";
+        }
+        File.CreateSymbolicLink(FilePath, linkText);
+        var log = new Log();
+
+        var store = SettingsStore.OpenFile(FilePath, log);
+        Assert.Equal(target is "file" or "link to the file" ? 3 : 0, store.GetInt("STAGE"));
+        store.SetInt("LAUNCHES", 1);
+        store.Save();
+        store.Close();
+
+        Assert.Equal(linkText, new FileInfo(FilePath).LinkTarget);
+        var again = SettingsStore.OpenFile(FilePath, new Log());
+        Assert.Equal(1, again.GetInt("LAUNCHES"));
+        Assert.Equal(target is "file" or "link to the file" ? 41 : 0, again.GetInt("PLAYEDTIMES"));
+        Assert.Equal(FileKind.RegularFile, FileKinds.Of(end, out _));
+        Assert.DoesNotContain(log.Tail(), SaysNotSaved);
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(folder).Concat(Directory.GetFileSystemEntries(real)), entry => entry.EndsWith(".tmp", StringComparison.Ordinal));
+        if (target == "damaged")
+        {
+            Assert.Equal(real, Path.GetDirectoryName(store.DamagedCopyPath));
+            Assert.Equal("{ not json", File.ReadAllText(store.DamagedCopyPath!));
+        }
     }
 
     [Fact]

@@ -114,6 +114,44 @@ public sealed class OptionsAndRecordsTests
         Assert.Equal(0.5f, game.Settings.GetFloat(GameOptions.KeySoundVolume));
     }
 
+    // The confirmation says "Records and options stay": the best stage is a record, kept by a reset
+    // and taken from "STAGE" when a file of the game before it is first read.
+    [Theory]
+    [InlineData(3, null, "3")]
+    [InlineData(3, 4, "4")]
+    [InlineData(5, null, null)]
+    [InlineData(2, 5, null)]
+    [InlineData(1, null, "1")]
+    [InlineData(3, 0, "3")]
+    [InlineData(3, 9, null)]
+    public void Reset_progress_keeps_the_best_stage_reached(int stage, int? best, string? shown)
+    {
+        using var file = new TempFile();
+        string bestEntry = best is int b ? $", \"{SettingsKeys.BestStage}\": {b}" : "";
+        File.WriteAllText(file.Path, $"{{\"ints\": {{\"STAGE\": {stage}, \"PLAYEDTIMES\": 41{bestEntry}}}, \"texts\": {{\"GDPR\": \"1\"}}}}");
+        var store = SettingsStore.OpenFile(file.Path, new Log());
+        using (var game = OnTitle(store))
+        {
+            game.Tap("ButtonOptions");
+            game.Tap("ButtonReset");
+            game.Tap("ButtonResetYes");
+            game.Frames(3);
+            Assert.Equal(1, game.Principal.stage);
+            game.PastBlackFade();
+            game.Frames(2);
+
+            game.Tap("ButtonRecords");
+            Assert.Equal(shown is null, game.Find("RecordAllClear") is not null);
+            if (shown is not null)
+                Assert.Equal(shown, game.Find("RecordBestStage")!.GetComponent<PictureNumber>()!.Text);
+        }
+
+        var reopened = SettingsStore.OpenFile(file.Path, new Log());
+        Assert.Equal(Math.Clamp(Math.Max(stage, best ?? 0), 1, SettingsKeys.LastStage), reopened.GetInt(SettingsKeys.BestStage));
+        Assert.Equal(1, reopened.GetInt(SettingsKeys.Stage));
+        Assert.True(reopened.GetInt(SettingsKeys.PlayedTimes) >= 41);
+    }
+
     [Fact]
     public void The_title_buttons_show_only_while_the_title_takes_taps()
     {

@@ -163,6 +163,61 @@ public class PlayerTests
         Assert.Equal(1.7f, ship.Transform.Position.Y, 3);
     }
 
+    // A hand-edited or damaged "POWERUP" flies the nearest ship level, says so once and is written back;
+    // a level of no shot at all (0, below, a text) would make every shot harmless.
+    [Theory]
+    [InlineData("int", "0", 1)]
+    [InlineData("int", "-3", 1)]
+    [InlineData("int", "-2147483648", 1)]
+    [InlineData("int", "7", 6)]
+    [InlineData("int", "99", 6)]
+    [InlineData("text", "two", 1)]
+    [InlineData("text", "", 1)]
+    [InlineData("float", "2.5", 1)]
+    public void AShipLevelOutsideTheRangeFliesTheNearestLevel(string kind, string stored, int repaired)
+    {
+        var store = GameScene.Answered();
+        switch (kind)
+        {
+            case "int":
+                store.SetInt(SettingsKeys.PowerUp, int.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case "float":
+                store.SetFloat(SettingsKeys.PowerUp, float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                store.SetString(SettingsKeys.PowerUp, stored);
+                break;
+        }
+        store.SetInt(SettingsKeys.Deaths, 4);
+        using var game = new GameScene(store);
+        game.Frames(1);
+
+        Assert.Equal(repaired, game.Ship.Level);
+        Assert.Equal(repaired, store.GetInt(SettingsKeys.PowerUp));
+        Assert.Equal(4, store.GetInt(SettingsKeys.Deaths));
+        Assert.Single(game.Runtime.Log.Tail(), line => line.Contains("\"POWERUP\"", StringComparison.Ordinal) && line.Contains("is not a ship level", StringComparison.Ordinal));
+
+        game.Runtime.Scenes.Load("Principal");
+        game.PastReloadInterstitial();
+        Assert.Equal(repaired, game.Ship.Level);
+        Assert.Single(game.Runtime.Log.Tail(), line => line.Contains("is not a ship level", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void AStoredShipLevelIsFlownAsItIs(int level)
+    {
+        var store = GameScene.Answered();
+        store.SetInt(SettingsKeys.PowerUp, level);
+        using var game = new GameScene(store);
+        game.Frames(1);
+        Assert.Equal(level, game.Ship.Level);
+        Assert.DoesNotContain(game.Runtime.Log.Tail(), line => line.Contains("POWERUP", StringComparison.Ordinal));
+    }
+
     /// <summary>The boss's own hit areas are off outside its phases; a diving boss has its ring's on.</summary>
     private static GreenBacteriaBoss Diving(GreenBacteriaBoss boss)
     {

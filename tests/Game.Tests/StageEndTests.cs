@@ -16,6 +16,7 @@ public class StageEndTests
         principal.Winning = true;
         principal.FinishLevel(2);
         Assert.Equal(2, store.GetInt(SettingsKeys.Stage));
+        Assert.Equal(2, store.GetInt(SettingsKeys.BestStage));
         Assert.Equal(5, store.GetInt(SettingsKeys.PowerUp));
         Assert.False(store.HasKey(SettingsKeys.Boss));
         Assert.True(game.Manager.ChangingStage);

@@ -1,3 +1,5 @@
+using Virus.Desktop;
+using Virus.Desktop.Pilot;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -36,6 +38,22 @@ public class SteadyAllocationTests
         Assert.True(quiet == steady, $"stage {stage}: {steady - quiet} of {steady} steady frames allocated: {allocating}");
     }
 
+    [Fact]
+    public void EverySteadyFrameOfAFirstStartFromAFreshSettingsFileAllocatesNothing()
+    {
+        // The first start of all: no file yet, the pilot answers the consent question in the middle of
+        // the title, taps Play and plays on into the stage; every save goes to a real file.
+        using var file = new TempFile();
+        using var game = new GameScene(SettingsStore.OpenFile(file.Path, new Log()));
+        var pilot = Autopilot.For(game.Runtime, new PilotSettings());
+
+        var (steady, quiet, allocating) = CountFrames(game, HeadlessHost.FramesFor(60f), () => pilot.BeforeFrame(game.Runtime), settledAtStart: false);
+
+        Assert.Equal("1", game.Settings.GetString(SettingsKeys.Gdpr));
+        Assert.True(game.Ship.Arrived, "the pilot reached the stage");
+        Assert.True(quiet == steady, $"{steady - quiet} of {steady} steady frames allocated: {allocating}");
+    }
+
     /// <summary>The steady frames of 900 played after 25 s of the stage, how many allocated nothing, and the first that did.</summary>
     private static (int Steady, int Quiet, string Allocating) SteadyFrames(int stage, string gdpr)
     {
@@ -47,12 +65,24 @@ public class SteadyAllocationTests
         game.Principal.InactivePlayerCollider();
         game.Seconds(25f);
 
-        // As the run report counts: the frame of a scene load and the 120 after it are the scene's start, not steady play.
-        const int Frames = 900, Settle = 120;
-        int steady = 0, quiet = 0, loads = game.Runtime.Scenes.LoadCount, sinceLoad = Settle;
+        var counted = CountFrames(game, 900, beforeFrame: null, settledAtStart: true);
+        Assert.True(counted.Steady >= 500, $"stage {stage}: only {counted.Steady} steady frames");
+        Assert.True(game.Runtime.ObjectCount > 50, "the stage was in full swing");
+        return counted;
+    }
+
+    /// <summary>
+    /// Plays this many frames and counts the steady ones, those that allocated nothing, and the first few that did.
+    /// As the run report counts: the frame of a scene load and the 120 after it are the scene's start, not steady play.
+    /// </summary>
+    private static (int Steady, int Quiet, string Allocating) CountFrames(GameScene game, int frames, Action? beforeFrame, bool settledAtStart)
+    {
+        const int Settle = 120;
+        int steady = 0, quiet = 0, loads = game.Runtime.Scenes.LoadCount, sinceLoad = settledAtStart ? Settle : 0;
         var allocating = new List<string>();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
+            beforeFrame?.Invoke();
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Frames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -70,8 +100,6 @@ public class SteadyAllocationTests
             else if (allocating.Count < 5)
                 allocating.Add($"frame {i} at {game.Runtime.Time.Now:F2} s: {bytes} B");
         }
-        Assert.True(steady >= 500, $"stage {stage}: only {steady} steady frames");
-        Assert.True(game.Runtime.ObjectCount > 50, "the stage was in full swing");
         return (steady, quiet, string.Join("; ", allocating));
     }
 }

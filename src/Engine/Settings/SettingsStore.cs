@@ -11,6 +11,9 @@ namespace Virus.Engine;
 /// put into bytes on the caller's thread and written by a writer thread of its own, in the order
 /// the saves came: the saves of play (within 2 s of a change) only hand their bytes over, so that a
 /// frame never waits for the disk or makes the file system's garbage; <see cref="Save"/> waits.
+/// A file the store could not read, or a path that names no regular file (a folder, a pipe, a
+/// device), is never written over: the store plays on from memory and says so once. A link is read
+/// and written through, so it stays a link and its target is the file replaced.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -20,6 +23,8 @@ public sealed class SettingsStore
     // Room for far more keys than the game keeps (about 40), so that a new key in play grows nothing.
     private readonly Dictionary<string, StoredValue> values = new(256, StringComparer.Ordinal);
     private readonly string? path;
+    // Where the file is read and written: the path, or the end of the link it is; null when nothing is saved.
+    private string? target;
     private readonly Log log;
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private double? dirtySince;
@@ -49,25 +54,32 @@ public sealed class SettingsStore
     {
         this.path = path;
         this.log = log;
-        if (path is not null)
-        {
-            saveBuffer = new MemoryStream(InitialBufferBytes);
-            saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
-            pending = new byte[InitialBufferBytes];
-            writing = new byte[InitialBufferBytes];
-            StartWriter();
-        }
     }
 
     public static SettingsStore InMemory(Log? log = null) => new(null, log ?? new Log());
 
-    /// <summary>Opens the store kept in this file. A damaged file is set aside and the store starts empty.</summary>
+    /// <summary>
+    /// Opens the store kept in this file; a missing file is made at the first save. A damaged file is set
+    /// aside and the store starts empty. A file that cannot be read, or a path that is no regular file,
+    /// leaves the store playing from memory: nothing is saved, and the path is left as it was.
+    /// </summary>
     public static SettingsStore OpenFile(string path, Log log)
     {
         var store = new SettingsStore(Path.GetFullPath(path), log);
-        store.Load();
-        store.WarmWriter();
+        store.Open();
         return store;
+    }
+
+    /// <summary>
+    /// What keeps this path from holding a settings file, as "is a named pipe", when it names something
+    /// that is no regular file (itself or at the end of its link); null for a file, a missing one, or one
+    /// that cannot be looked at. Nothing is opened.
+    /// </summary>
+    public static string? NotARegularFile(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var found = Locate(full);
+        return found.Kind is FileKind.Missing or FileKind.RegularFile or FileKind.Unreachable ? null : Saying(full, found);
     }
 
     /// <summary>
@@ -78,6 +90,9 @@ public sealed class SettingsStore
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), appFolder, "settings.json");
 
     public string? FilePath => path;
+
+    /// <summary>False for a memory-only store and for one whose file could not be read: changes are not saved.</summary>
+    public bool SavesToFile => target is not null;
 
     /// <summary>Where a damaged file was moved on opening, if it was.</summary>
     public string? DamagedCopyPath { get; private set; }
@@ -181,7 +196,7 @@ public sealed class SettingsStore
     {
         if (dirtySince is null)
             return;
-        if (path is null)
+        if (target is null)
         {
             dirtySince = null;
             return;
@@ -238,20 +253,29 @@ public sealed class SettingsStore
     {
         try
         {
+            // Whatever took the file's place in the meantime (a folder, a pipe, a device) is not replaced.
+            var kind = FileKinds.Of(target!, out _);
+            if (kind is not (FileKind.Missing or FileKind.RegularFile))
+            {
+                if (reportedFailures.Add(nameof(FileKind)))
+                    log.Line($"Settings could not be saved: the settings file {FileKinds.Saying(kind)} now");
+                writeFailed = true;
+                return;
+            }
             if (!folderMade)
             {
-                var directory = Path.GetDirectoryName(path);
+                var directory = Path.GetDirectoryName(target);
                 if (!string.IsNullOrEmpty(directory))
                     Directory.CreateDirectory(directory);
                 folderMade = true;
             }
-            temporary ??= path + ".tmp";
+            temporary ??= target + ".tmp";
             using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temporary, path!, overwrite: true);
+            File.Move(temporary, target!, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -343,29 +367,115 @@ public sealed class SettingsStore
         return saveBuffer.GetBuffer().AsSpan(0, (int)saveBuffer.Length);
     }
 
-    private void Load()
+    private readonly record struct Located(FileKind Kind, string Target, string? Problem);
+
+    /// <summary>What the path names, looked at without opening it; a link is followed to its end.</summary>
+    private static Located Locate(string path)
     {
-        if (path is null || !File.Exists(path))
-            return;
+        var kind = FileKinds.Of(path, out string? problem);
+        if (kind != FileKind.Link)
+            return new Located(kind, path, problem);
+        string end;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-                throw new InvalidDataException($"the settings file is larger than {MaxFileBytes} bytes");
-            var dropped = new List<string>();
-            var loaded = Parse(File.ReadAllBytes(path), dropped);
-            foreach (var pair in loaded)
-                values[pair.Key] = StoredValue.Of(pair.Value);
-            if (dropped.Count > 0)
-                KeepDamagedCopy(dropped);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or DecoderFallbackException)
-        {
-            SetDamagedFileAside(e);
+            end = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Line($"Settings could not be read ({e.GetType().Name}): {e.Message}; starting with empty settings");
+            // A loop of links, or one too long to follow.
+            return new Located(FileKind.Unreachable, path, e.Message);
         }
+        kind = FileKinds.Of(end, out problem);
+        if (kind == FileKind.Link)
+            return new Located(FileKind.Unreachable, path, "its link leads through too many links");
+        return new Located(kind, end, problem);
+    }
+
+    private static string Saying(string path, Located found) =>
+        found.Target == path ? FileKinds.Saying(found.Kind) : $"is a link to {found.Target}, which {FileKinds.Saying(found.Kind)}";
+
+    private void Open()
+    {
+        var found = Locate(path!);
+        switch (found.Kind)
+        {
+            case FileKind.Missing:
+                break;
+            case FileKind.RegularFile:
+                if (!Load(found.Target))
+                    return;
+                break;
+            case FileKind.Unreachable:
+                NotSaved($"could not be looked at ({found.Problem})");
+                return;
+            default:
+                // Never opened: a pipe would wait for a writer, a device would be read without end.
+                NotSaved($"{(found.Target == path ? FileKinds.Saying(found.Kind) : "leads to something that " + FileKinds.Saying(found.Kind))}, not a file");
+                return;
+        }
+        target = found.Target;
+        saveBuffer = new MemoryStream(InitialBufferBytes);
+        saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+        pending = new byte[InitialBufferBytes];
+        writing = new byte[InitialBufferBytes];
+        StartWriter();
+        WarmWriter();
+    }
+
+    /// <summary>The store plays on from memory; said once, with the reason.</summary>
+    private void NotSaved(string reason) =>
+        log.Line($"Settings file {reason}: playing on without saving progress, and it is left as it is");
+
+    /// <summary>Reads the file into the store; false when it could not be read, or set aside when damaged, so must not be written over.</summary>
+    private bool Load(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = ReadAtMost(file, MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            return SetDamagedFileAside(file, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NotSaved($"could not be read ({e.GetType().Name}: {e.Message})");
+            return false;
+        }
+        try
+        {
+            var dropped = new List<string>();
+            var loaded = Parse(bytes, dropped);
+            foreach (var pair in loaded)
+                values[pair.Key] = StoredValue.Of(pair.Value);
+            if (dropped.Count > 0)
+                KeepDamagedCopy(file, dropped);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or DecoderFallbackException)
+        {
+            return SetDamagedFileAside(file, e);
+        }
+    }
+
+    /// <summary>The whole of a regular file, refused as damaged when it is larger than the limit.</summary>
+    private static byte[] ReadAtMost(string file, int limit)
+    {
+        using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = RandomAccess.GetLength(handle);
+        if (length > limit)
+            throw new InvalidDataException($"the settings file is larger than {limit} bytes");
+        var bytes = new byte[length];
+        int total = 0;
+        while (total < bytes.Length)
+        {
+            int read = RandomAccess.Read(handle, bytes.AsSpan(total), total);
+            if (read == 0)
+                break;
+            total += read;
+        }
+        return total == bytes.Length ? bytes : bytes[..total];
     }
 
     /// <summary>Far more than any real store needs; a bigger file is treated as damaged rather than read.</summary>
@@ -420,13 +530,13 @@ public sealed class SettingsStore
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
-    private void KeepDamagedCopy(List<string> dropped)
+    private void KeepDamagedCopy(string file, List<string> dropped)
     {
-        var copy = DamagedName();
+        var copy = DamagedName(file);
         string kept;
         try
         {
-            File.Copy(path!, copy, overwrite: true);
+            File.Copy(file, copy, overwrite: true);
             DamagedCopyPath = copy;
             kept = $"the file as it was is kept as {Path.GetFileName(copy)}";
         }
@@ -438,20 +548,23 @@ public sealed class SettingsStore
             log.Line($"Settings: dropped {key}, which does not fit its kind; {kept}");
     }
 
-    private string DamagedName() => $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+    private static string DamagedName(string file) => $"{file}.damaged-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
 
-    private void SetDamagedFileAside(Exception reason)
+    /// <summary>Moves a damaged file out of the way; true when it went, so that a new one may be written in its place.</summary>
+    private bool SetDamagedFileAside(string file, Exception reason)
     {
-        var aside = DamagedName();
+        var aside = DamagedName(file);
         try
         {
-            File.Move(path!, aside, overwrite: true);
+            File.Move(file, aside, overwrite: true);
             DamagedCopyPath = aside;
             log.Line($"Settings file was damaged ({reason.Message}); kept it as {Path.GetFileName(aside)} and started with empty settings");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Line($"Settings file was damaged ({reason.Message}) and could not be set aside ({e.Message}); starting with empty settings");
+            NotSaved($"was damaged ({reason.Message}) and could not be set aside ({e.Message})");
+            return false;
         }
     }
 }

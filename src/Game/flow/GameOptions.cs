@@ -53,7 +53,7 @@ public static class GameOptions
         runtime.Settings.SetInt(KeyFullscreen, fullscreen ? 1 : 0);
     }
 
-    /// <summary>Forgets the stage reached and where it would resume; statistics, consent and options stay.</summary>
+    /// <summary>Forgets the stage reached and where it would resume; the best stage, statistics, consent and options stay.</summary>
     public static void ResetProgress(Runtime runtime)
     {
         foreach (var key in ProgressKeys)

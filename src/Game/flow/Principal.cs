@@ -772,6 +772,7 @@ public class Principal : Behaviour
         if (newLevel > 0)
         {
             Settings.SetInt(SettingsKeys.Stage, newLevel);
+            SettingsKeys.RaiseBestStage(Settings, newLevel);
             stage = newLevel;
             if (Manager is not null)
                 Manager.changingStage = newLevel < stageNextVersion;

@@ -30,7 +30,9 @@ public class RecordsPanel : Behaviour
     public void Refresh()
     {
         var store = Settings;
-        int stage = Math.Clamp(store.GetInt(SettingsKeys.Stage, 1), 1, SettingsKeys.LastStage);
+        // Never below the stage being played, which a file of the game before the record holds alone.
+        int best = Math.Max(store.GetInt(SettingsKeys.BestStage, 1), store.GetInt(SettingsKeys.Stage, 1));
+        int stage = Math.Clamp(best, 1, SettingsKeys.LastStage);
         bool finished = stage == SettingsKeys.LastStage;
         allClear?.SetActive(finished);
         bestStage?.GameObject.SetActive(!finished);

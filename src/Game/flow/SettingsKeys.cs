@@ -19,6 +19,9 @@ public static class SettingsKeys
     public const string DateFirst = "DATE_FIRST";
     public const string DateLast = "DATE_LAST";
 
+    // Records: the best stage reached outlives a reset of the progress.
+    public const string BestStage = "BESTSTAGE";
+
     // Statistics
     public const string PlayedTimes = "PLAYEDTIMES";
     public const string TimeSplash = "TIMESPLASH";
@@ -115,23 +118,22 @@ public static class SettingsKeys
         }
     }
 
+    /// <summary>The ship's levels, 1 (the single shot) to 6, kept under "POWERUP".</summary>
+    public const int LastShipLevel = 6;
+
     /// <summary>
     /// Mends what a hand-edited or damaged file can hold but the game can never write: a "STAGE"
-    /// outside 1 to 5 becomes the nearest stage, a negative statistic is dropped. One log line each.
+    /// or "BESTSTAGE" outside 1 to 5 becomes the nearest stage, a "POWERUP" outside 1 to 6 the nearest ship level
+    /// (a value of another kind counts as below the range), a negative statistic is dropped. One log line each.
     /// </summary>
     public static void RepairStoredValues(SettingsStore store, Action<string> log)
     {
+        RepairRange(store, Stage, LastStage, log, "is not a stage; playing stage ");
+        RepairRange(store, BestStage, LastStage, log, "is not a stage; the best stage reached is ");
+        // A file of the game before the record holds only the stage it plays.
         if (store.HasKey(Stage))
-        {
-            // A "STAGE" of another kind reads as 0, which is no stage either.
-            int stored = store.GetInt(Stage);
-            if (stored is < 1 or > LastStage)
-            {
-                int stage = Math.Clamp(stored, 1, LastStage);
-                log($"Settings: \"STAGE\" {stored.ToString(CultureInfo.InvariantCulture)} is not a stage; playing stage {stage.ToString(CultureInfo.InvariantCulture)}");
-                store.SetInt(Stage, stage);
-            }
-        }
+            RaiseBestStage(store, store.GetInt(Stage));
+        RepairPowerUp(store, log);
         foreach (var key in StatisticsKeys())
         {
             if (store.GetInt(key) < 0 || store.GetFloat(key) < 0f)
@@ -140,5 +142,41 @@ public static class SettingsKeys
                 store.DeleteKey(key);
             }
         }
+    }
+
+    /// <summary>The best stage reached only ever goes up.</summary>
+    public static void RaiseBestStage(SettingsStore store, int stage)
+    {
+        if (!store.HasKey(BestStage) || store.GetInt(BestStage) < stage)
+            store.SetInt(BestStage, stage);
+    }
+
+    /// <summary>A stored ship level outside 1 to 6 becomes the nearest one, with a log line; the ship reads it as it starts.</summary>
+    public static void RepairPowerUp(SettingsStore store, Action<string> log) =>
+        RepairRange(store, PowerUp, LastShipLevel, log, "is not a ship level; the ship flies level ");
+
+    private static void RepairRange(SettingsStore store, string key, int last, Action<string> log, string saying)
+    {
+        if (!store.HasKey(key))
+            return;
+        // Another kind reads as 0, which is below every range here.
+        int stored = store.GetInt(key);
+        if (stored is >= 1 && stored <= last)
+            return;
+        int repaired = Math.Clamp(stored, 1, last);
+        log($"Settings: \"{key}\" {Shown(store, key)} {saying}{repaired.ToString(CultureInfo.InvariantCulture)}");
+        store.SetInt(key, repaired);
+    }
+
+    /// <summary>A stored value as it reads in the file, a long text cut short.</summary>
+    private static string Shown(SettingsStore store, string key)
+    {
+        if (store.GetInt(key, -1) != -1 || store.GetInt(key, 0) == -1)
+            return store.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        float real = store.GetFloat(key, float.NaN);
+        if (!float.IsNaN(real))
+            return real.ToString("R", CultureInfo.InvariantCulture);
+        string text = store.GetString(key);
+        return "\"" + (text.Length <= 40 ? text : text[..40] + "...") + "\"";
     }
 }

@@ -30,8 +30,11 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
     private IAdNetwork Network => Runtime.Services.Ads;
 
     // Made once: every request hands the same handlers and, while the consent answer stays, the same request.
+    // The requests for both answers the consent panel gives are made as the scene starts: on a first
+    // start the answer comes in the middle of the title, and the first ad is asked for right after it.
     [NotCopied] private Action? onAdLoaded, onAdOpened, onAdClosed, onAdLeft, onInterstitialLoaded, onInterstitialOpened, onInterstitialClosed, onInterstitialLeft;
     [NotCopied] private Action<string>? onAdFailed, onInterstitialFailed;
+    [NotCopied] private AdRequest? requestPersonalised, requestNonPersonalised;
     [NotCopied] private AdRequest? request;
     [NotCopied] private string? requestNpa;
 
@@ -76,6 +79,12 @@ public class GoogleMobileAdmobScript : ApplicationSingleton<GoogleMobileAdmobScr
     {
         string gdpr = Settings.GetString(SettingsKeys.Gdpr);
         string npa = gdpr.Length == 0 ? "0" : gdpr;
+        requestPersonalised ??= AdRequest.Create().AddExtra("npa", "0").Build();
+        requestNonPersonalised ??= AdRequest.Create().AddExtra("npa", "1").Build();
+        if (npa == "0")
+            return requestPersonalised;
+        if (npa == "1")
+            return requestNonPersonalised;
         if (request is null || requestNpa != npa)
         {
             request = AdRequest.Create().AddExtra("npa", npa).Build();

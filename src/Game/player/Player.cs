@@ -108,7 +108,11 @@ public class Player : Behaviour
     public override void Start()
     {
         if (Settings.HasKey(SettingsKeys.PowerUp))
+        {
+            // The controller mends the store as the scene starts; the ship does not count on starting after it.
+            SettingsKeys.RepairPowerUp(Settings, Print);
             level = Settings.GetInt(SettingsKeys.PowerUp);
+        }
     }
 
     /// <summary>Flies up 0.1 per 0.01 s to its resting height (37 steps from below the screen), then starts the stage.</summary>
