@@ -46,10 +46,10 @@ public static class Program
         {
             try
             {
-                string text = InputScriptParser.ReadFile(inputFile);
-                script = InputScriptParser.Parse(text);
-                recordedView = InputScriptParser.RecordedView(text);
-                recordedClock = InputScriptParser.RecordedClock(text);
+                var read = InputScriptParser.ReadFile(inputFile);
+                script = read.Actions;
+                recordedView = read.View;
+                recordedClock = read.Clock;
             }
             catch (InputScriptException e)
             {

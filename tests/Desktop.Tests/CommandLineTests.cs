@@ -32,19 +32,22 @@ public sealed class CommandLineTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories));
     }
 
-    [Fact]
-    public void A_bad_line_of_an_input_script_is_named_and_the_game_does_not_start()
+    [Theory]
+    [InlineData("# warm up\n0.5 tap 0 0\n\n1 jump 2 3\n2 up\n", "line 4", "jump")]
+    [InlineData("# view 540x960\n# clock 9999-12-31T23:59:59.0000000\n0 up\n", "line 2", "clock")]
+    [InlineData("# view 540x960\n# clock 9999-12-31T23:59:59\n0 up\n", "line 2", "clock")]
+    public void A_bad_line_of_an_input_script_is_named_and_the_game_does_not_start(string text, string line, string named)
     {
         using var folder = new TempFolder();
         var script = folder.File("input.txt");
-        File.WriteAllText(script, "# warm up\n0.5 tap 0 0\n\n1 jump 2 3\n2 up\n");
+        File.WriteAllText(script, text);
         var report = folder.File("report.json");
 
         var run = DesktopProcess.Run(["--headless", "--input", script, "--report", report, "--settings", folder.File("settings.json")], folder.Path);
 
         Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains("line 4", run.Errors);
-        Assert.Contains("jump", run.Errors);
+        Assert.Contains(line, run.Errors);
+        Assert.Contains(named, run.Errors);
         Assert.False(File.Exists(report), "the game ran although its input script was bad");
     }
 

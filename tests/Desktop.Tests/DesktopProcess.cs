@@ -64,7 +64,7 @@ internal static class DesktopProcess
         OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64
         && (FindOnPath("clang") is not null || FindOnPath("gcc") is not null);
 
-    private static string RepositoryFolder()
+    public static string RepositoryFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Virus.slnx")))

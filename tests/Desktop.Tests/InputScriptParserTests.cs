@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 
@@ -122,5 +124,204 @@ public sealed class InputScriptParserTests
         var error = Assert.Throws<InputScriptException>(() => InputScriptParser.ReadFile(path));
 
         Assert.Contains("larger than", error.Problem);
+    }
+
+    [Theory]
+    [InlineData("# clock 9999-12-31T23:59:59.0000000", "too late")]
+    [InlineData("# clock 9900-01-01T00:00:00.0000000+00:00", "too late")]
+    [InlineData("# clock 9999-12-31T23:59:59", "not a moment")]
+    [InlineData("# clock 9999-12-31T23:59:59.0000000-05:00", "not a moment")]
+    [InlineData("# clock yesterday", "not a moment")]
+    public void A_clock_the_run_calendar_cannot_start_at_is_a_bad_line(string clockLine, string named)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Read(new StringReader($"# view 540x960\n{clockLine}\n0 up\n")));
+
+        Assert.Equal(2, error.LineNumber);
+        Assert.Contains(named, error.Problem);
+    }
+
+    [Fact]
+    public void The_notes_at_the_top_of_a_recording_are_read_and_those_below_its_first_action_are_comments()
+    {
+        var script = InputScriptParser.Read(new StringReader(
+            "# view 0x5\n# view 607x1080\n# view 1x1\n# clock 9899-12-31T23:59:59.9999999\n# clock 2026-01-01T00:00:00.0000000\n" +
+            "0 up\n# clock 9999-12-31T23:59:59.0000000\n# view 2x2\n"));
+
+        Assert.Equal((607, 1080), script.View);
+        Assert.Equal(new DateTime(9899, 12, 31, 23, 59, 59).AddTicks(9_999_999), script.Clock);
+        Assert.Single(script.Actions);
+    }
+
+    [Theory]
+    [InlineData("# a comment that costs nothing", 0)]
+    [InlineData("", 0)]
+    [InlineData("   \t", 0)]
+    [InlineData("1.5 key Left down", 1)]
+    [InlineData("0.5 move -2.8125 3.3333333", 1)]
+    [InlineData("2.25 tap-object Panel/Continue Button", 1)]
+    public void A_long_script_costs_its_actions_and_not_its_text(string line, int actionsPerLine)
+    {
+        const int lines = 100_000;
+        var text = new RepeatingStream(Encoding.UTF8.GetBytes(line + "\n"), (line.Length + 1L) * lines);
+        InputScriptParser.Read(new RepeatingStream("0 up\n"u8.ToArray(), 5));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var script = InputScriptParser.Read(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(lines * actionsPerLine, script.Actions.Count);
+        // 32 bytes an action, and a fixed cost for the buffers; a string a line would be several times that.
+        Assert.True(allocated <= lines * actionsPerLine * 32L * 21 / 20 + (512 << 10), $"{allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void A_stream_with_no_end_is_refused_once_it_has_given_more_than_the_limit()
+    {
+        var endless = new RepeatingStream("0 up\n# and a comment\n"u8.ToArray(), long.MaxValue);
+
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Read(endless, maxBytes: 1 << 20));
+
+        Assert.Contains("larger than 1 MiB", error.Problem);
+        Assert.InRange(endless.Position, 1 << 20, (1 << 20) + (64 << 10));
+    }
+
+    [Theory]
+    [InlineData(100, 99, false)]
+    [InlineData(100, 100, false)]
+    [InlineData(100, 101, true)]
+    [InlineData(1 << 20, 1 << 20, false)]
+    [InlineData(1 << 20, (1 << 20) + 1, true)]
+    public void A_stream_is_read_to_its_end_up_to_the_limit_and_refused_past_it(int limit, int length, bool refused)
+    {
+        var bytes = Encoding.UTF8.GetBytes(new string('#', length - 1) + "\n");
+
+        void Read() => Assert.Empty(InputScriptParser.Read(new RepeatingStream(bytes, bytes.Length), maxBytes: limit).Actions);
+
+        if (refused)
+            Assert.Contains("larger than", Assert.Throws<InputScriptException>(Read).Problem);
+        else
+            Read();
+    }
+
+    [Theory]
+    [InlineData("#", 'c', 5000, "", true)]
+    [InlineData("  # ", 'c', 100_000, "", true)]
+    [InlineData("", ' ', 5000, "", true)]
+    [InlineData("", ' ', 5000, "# a note", true)]
+    [InlineData("1 tap-object ", 'n', 2000, "", false)]
+    [InlineData("", ' ', 5000, "1 up", false)]
+    public void A_line_too_long_to_hold_is_skipped_when_blank_or_a_comment_and_refused_otherwise(string start, char fill, int length, string end, bool skipped)
+    {
+        string text = $"0 up\n{start}{new string(fill, length)}{end}\n3 up\n";
+
+        if (skipped)
+        {
+            Assert.Equal([1, 3], InputScriptParser.Parse(text).Select(action => action.LineNumber));
+        }
+        else
+        {
+            var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Parse(text));
+            Assert.Equal(2, error.LineNumber);
+            Assert.Contains("longer than", error.Problem);
+        }
+    }
+
+    [Fact]
+    public void A_name_a_script_repeats_is_kept_once_and_too_many_different_names_are_refused()
+    {
+        var repeated = InputScriptParser.Parse("1 tap-object Play Button\n2 tap-object Play Button\n");
+        Assert.Same(repeated[0].ObjectName, repeated[1].ObjectName);
+
+        var names = string.Concat(Enumerable.Range(0, InputScriptParser.MaxObjectNames + 1).Select(i => $"1 tap-object Name {i}\n"));
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Parse(names));
+        Assert.Equal(InputScriptParser.MaxObjectNames + 1, error.LineNumber);
+    }
+
+    [Fact]
+    public void Every_key_and_pad_button_fits_the_action()
+    {
+        foreach (var key in Enum.GetValues<Key>())
+            Assert.Equal(key, InputAction.KeyChange(1, key, true).Key);
+        foreach (var button in Enum.GetValues<PadButton>())
+            Assert.Equal(button, InputAction.PadButtonChange(1, button, false).Button);
+    }
+
+    [NamedPipeFact]
+    public async Task A_script_written_into_a_named_pipe_is_read_as_it_comes()
+    {
+        using var folder = new TempFolder();
+        var pipe = MakePipe(folder);
+        var writing = Task.Run(() =>
+        {
+            using var writer = new StreamWriter(new FileStream(pipe, FileMode.Open, FileAccess.Write));
+            writer.Write("# view 540x960\n");
+            for (int i = 0; i < 20_000; i++)
+                writer.Write($"{i * 0.5} tap 1 2\n");
+        });
+
+        var script = InputScriptParser.ReadFile(pipe);
+        await writing;
+
+        Assert.Equal(20_000, script.Actions.Count);
+        Assert.Equal(20_001, script.Actions[^1].LineNumber);
+        Assert.Equal((540, 960), script.View);
+    }
+
+    [NamedPipeFact]
+    public async Task A_named_pipe_nothing_writes_to_is_given_up_on()
+    {
+        using var folder = new TempFolder();
+        var pipe = MakePipe(folder);
+
+        var error = Assert.Throws<InputScriptException>(() => InputScriptParser.ReadFile(pipe, writerWait: TimeSpan.FromMilliseconds(100)));
+
+        Assert.Contains("nothing wrote", error.Problem);
+        // Opening the other end lets the abandoned open finish.
+        var release = Task.Run(() => new FileStream(pipe, FileMode.Open, FileAccess.Write).Dispose());
+        await Task.WhenAny(release, Task.Delay(TimeSpan.FromSeconds(10)));
+    }
+
+    private static string MakePipe(TempFolder folder)
+    {
+        var path = folder.File("script.pipe");
+        Assert.True(MakeFifo(path, 0b110_000_000) == 0, $"mkfifo failed: {Marshal.GetLastPInvokeError()}");
+        return path;
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>A pattern given again and again up to a length, without seeking, as a pipe gives it.</summary>
+    private sealed class RepeatingStream(byte[] pattern, long length) : Stream
+    {
+        private long position;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => position;
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int given = (int)Math.Min(count, length - position);
+            for (int i = 0; i < given; i++)
+                buffer[offset + i] = pattern[(position + i) % pattern.Length];
+            position += given;
+            return given;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -108,6 +108,41 @@ public sealed class InputScriptPlayerTests
         Assert.True(player.Finished);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Actions_out_of_order_are_sorted_by_time_and_those_due_together_keep_their_order(bool fromScript)
+    {
+        var world = new World();
+        // Enough moves due together that the sort does more than insert them one by one; the last one counts.
+        var tied = string.Concat(Enumerable.Range(1, 100).Select(i => $"0.3 move {i / 100.0} 0\n"));
+        var read = InputScriptParser.Parse("0.1 down 0 0\n" + tied + "0.2 move -2 1\n");
+        // Numbered lines are sorted in place; actions made in code, all numbered 0, another way.
+        var actions = fromScript ? read : read.Select(action => action with { LineNumber = 0 }).ToList();
+
+        world.Play(actions, frames: 20);
+
+        var pointer = world.Runtime.Rendering.MainCamera!.ScreenToWorld(world.Runtime.Input.PointerPosition);
+        Assert.Equal(1f, pointer.X, 1e-4f);
+        Assert.Contains((12, TouchPhase.Moved), world.Probe.Touches);
+    }
+
+    [Fact]
+    public void A_long_script_in_time_order_is_played_from_its_own_list_without_a_copy()
+    {
+        var actions = new InputActionList();
+        for (int i = 0; i < 100_000; i++)
+            actions.Add(InputAction.Up(i / 60.0));
+        _ = new InputScriptPlayer(new InputActionList());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var player = new InputScriptPlayer(actions);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated");
+        Assert.False(player.Finished);
+    }
+
     /// <summary>A runtime with a main camera and a probe that notes the touch and keys of every frame.</summary>
     private sealed class World
     {

@@ -30,4 +30,32 @@ public sealed class PlayCommandTests
         Assert.Equal(PilotTests.Comparable(a.RootElement), PilotTests.Comparable(b.RootElement));
         Assert.True(a.RootElement.GetProperty("settings").GetProperty("ENEMIESKILLED").GetInt32() > 0);
     }
+
+    [Fact]
+    public async Task Two_play_commands_started_at_once_both_run_the_native_build()
+    {
+        // Without the linked executables both commands must link again, at the same moment.
+        var desktop = Path.Combine(DesktopProcess.RepositoryFolder(), "src", "Desktop");
+        File.Delete(Path.Combine(desktop, "bin", "native", "Virus.Desktop"));
+        var nativeObjects = Path.Combine(desktop, "obj", "native", "bin");
+        if (Directory.Exists(nativeObjects))
+            foreach (var linked in Directory.EnumerateFiles(nativeObjects, "Virus.Desktop", SearchOption.AllDirectories))
+                File.Delete(linked);
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        string[] arguments = ["--headless", "--seed", "1", "--seconds", "2", "--settings", "settings.json", "--report", "report.json"];
+
+        var runs = await Task.WhenAll(
+            Task.Run(() => DesktopProcess.RunPlayCommand(arguments, first.Path)),
+            Task.Run(() => DesktopProcess.RunPlayCommand(arguments, second.Path)));
+
+        foreach (var (run, folder) in runs.Zip([first, second]))
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            using var report = JsonDocument.Parse(File.ReadAllBytes(folder.File("report.json")));
+            Assert.Equal(DesktopProcess.PlayCommandIsNative, report.RootElement.GetProperty("timings").GetProperty("nativeCode").GetBoolean());
+            if (DesktopProcess.PlayCommandIsNative)
+                Assert.DoesNotContain("instead", run.Output + run.Errors);
+        }
+    }
 }

@@ -8,28 +8,59 @@ namespace Virus.Desktop.Scripting;
 /// One line of an input script: at <see cref="Seconds"/> of game time, do <see cref="Kind"/>.
 /// Points are in world units; the player converts them through the main camera when they are due.
 /// </summary>
-public sealed record InputAction(double Seconds, InputActionKind Kind)
+/// <remarks>
+/// A long recording holds millions of these, so each is a 32-byte value: the point and the pad stick
+/// share a field, as do the key and the pad button, and the down and focus flags; each property reads
+/// its field only for the kinds it belongs to.
+/// </remarks>
+public readonly record struct InputAction
 {
-    public Vector2 Point { get; init; }
-    public Key Key { get; init; }
-    public bool KeyDown { get; init; }
-    public string ObjectName { get; init; } = "";
-    public PadButton Button { get; init; }
-    public Vector2 Stick { get; init; }
-    public bool Focused { get; init; }
+    private readonly Vector2 vector;
+    private readonly string? objectName;
+    private readonly byte code;
+    private readonly bool flag;
+
+    private InputAction(double seconds, InputActionKind kind, Vector2 vector = default, string? objectName = null, byte code = 0, bool flag = false)
+    {
+        Seconds = seconds;
+        Kind = kind;
+        this.vector = vector;
+        this.objectName = objectName;
+        this.code = code;
+        this.flag = flag;
+    }
+
+    public double Seconds { get; init; }
+
+    public InputActionKind Kind { get; }
 
     /// <summary>The line of the script it was read from (0 when made in code).</summary>
     public int LineNumber { get; init; }
 
-    public static InputAction Tap(double seconds, Vector2 point) => new(seconds, InputActionKind.Tap) { Point = point };
-    public static InputAction Down(double seconds, Vector2 point) => new(seconds, InputActionKind.Down) { Point = point };
-    public static InputAction Move(double seconds, Vector2 point) => new(seconds, InputActionKind.Move) { Point = point };
+    public Vector2 Point => Kind is InputActionKind.Tap or InputActionKind.Down or InputActionKind.Move ? vector : default;
+
+    public Vector2 Stick => Kind == InputActionKind.PadStick ? vector : default;
+
+    public Key Key => Kind == InputActionKind.Key ? (Key)code : default;
+
+    public PadButton Button => Kind == InputActionKind.PadButton ? (PadButton)code : default;
+
+    /// <summary>The key or pad button goes down (rather than up).</summary>
+    public bool KeyDown => Kind is InputActionKind.Key or InputActionKind.PadButton && flag;
+
+    public bool Focused => Kind == InputActionKind.Focus && flag;
+
+    public string ObjectName => objectName ?? "";
+
+    public static InputAction Tap(double seconds, Vector2 point) => new(seconds, InputActionKind.Tap, point);
+    public static InputAction Down(double seconds, Vector2 point) => new(seconds, InputActionKind.Down, point);
+    public static InputAction Move(double seconds, Vector2 point) => new(seconds, InputActionKind.Move, point);
     public static InputAction Up(double seconds) => new(seconds, InputActionKind.Up);
-    public static InputAction KeyChange(double seconds, Key key, bool down) => new(seconds, InputActionKind.Key) { Key = key, KeyDown = down };
-    public static InputAction TapObject(double seconds, string name) => new(seconds, InputActionKind.TapObject) { ObjectName = name };
-    public static InputAction PadButtonChange(double seconds, PadButton button, bool down) => new(seconds, InputActionKind.PadButton) { Button = button, KeyDown = down };
-    public static InputAction PadStickMove(double seconds, Vector2 stick) => new(seconds, InputActionKind.PadStick) { Stick = stick };
-    public static InputAction FocusChange(double seconds, bool focused) => new(seconds, InputActionKind.Focus) { Focused = focused };
+    public static InputAction KeyChange(double seconds, Key key, bool down) => new(seconds, InputActionKind.Key, code: checked((byte)key), flag: down);
+    public static InputAction TapObject(double seconds, string name) => new(seconds, InputActionKind.TapObject, objectName: name);
+    public static InputAction PadButtonChange(double seconds, PadButton button, bool down) => new(seconds, InputActionKind.PadButton, code: checked((byte)button), flag: down);
+    public static InputAction PadStickMove(double seconds, Vector2 stick) => new(seconds, InputActionKind.PadStick, stick);
+    public static InputAction FocusChange(double seconds, bool focused) => new(seconds, InputActionKind.Focus, flag: focused);
 
     /// <summary>The action as a script line that <see cref="InputScriptParser"/> reads back to the same action.</summary>
     public string ToScriptLine()

@@ -1,7 +1,7 @@
 namespace Virus.Desktop.Scripting;
 
 /// <summary>What one line of an input script does.</summary>
-public enum InputActionKind
+public enum InputActionKind : byte
 {
     /// <summary>Press at a world point in this frame, release in the next.</summary>
     Tap,

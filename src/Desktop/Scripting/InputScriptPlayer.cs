@@ -14,21 +14,21 @@ public sealed class InputScriptPlayer : IFrameInput
     // The clock is a float; a little slack keeps an action at 1.0 s in the frame that shows 1.0 s.
     private const double Slack = 1e-4;
 
-    private readonly InputAction[] actions;
+    private readonly IReadOnlyList<InputAction> actions;
     private int next;
     private bool releasePending;
 
     public InputScriptPlayer(IEnumerable<InputAction> actions)
     {
-        // Ordered by time; OrderBy is stable, so actions due together keep their file order.
-        this.actions = actions.OrderBy(action => action.Seconds).ToArray();
+        // A script read from a file is played from its own list, not a copy: a long one holds millions.
+        this.actions = InTimeOrder(actions as IReadOnlyList<InputAction> ?? actions.ToArray());
     }
 
     /// <summary>Actions applied or skipped so far.</summary>
     public int Done => next;
 
     /// <summary>Every action has been applied and no tap is waiting to be released.</summary>
-    public bool Finished => next == actions.Length && !releasePending;
+    public bool Finished => next == actions.Count && !releasePending;
 
     /// <summary>Unscaled game time at the end of frame <paramref name="frame"/> (the first frame is 1).</summary>
     public static double FrameTime(long frame) => frame * (double)GameTime.FrameDelta;
@@ -45,6 +45,29 @@ public sealed class InputScriptPlayer : IFrameInput
         return frame;
     }
 
+    /// <summary>The actions ordered by time, as a recording already is; actions due together keep their order.</summary>
+    private static IReadOnlyList<InputAction> InTimeOrder(IReadOnlyList<InputAction> actions)
+    {
+        bool inOrder = true;
+        bool numbered = true;
+        for (int i = 1; i < actions.Count; i++)
+        {
+            inOrder &= actions[i].Seconds >= actions[i - 1].Seconds;
+            numbered &= actions[i].LineNumber > actions[i - 1].LineNumber;
+        }
+        if (inOrder)
+            return actions;
+        if (!numbered)
+            return actions.OrderBy(action => action.Seconds).ToArray();
+        // Lines of a script, numbered in file order: the number keeps actions due together in that order,
+        // so one copy sorted in place does, without the keys and copies a stable OrderBy makes.
+        var sorted = new InputAction[actions.Count];
+        for (int i = 0; i < sorted.Length; i++)
+            sorted[i] = actions[i];
+        Array.Sort(sorted, static (a, b) => a.Seconds != b.Seconds ? a.Seconds.CompareTo(b.Seconds) : a.LineNumber.CompareTo(b.LineNumber));
+        return sorted;
+    }
+
     public void BeforeFrame(Runtime runtime)
     {
         // Counted in frames rather than read from the float clock, so that late in a long run
@@ -55,7 +78,7 @@ public sealed class InputScriptPlayer : IFrameInput
             runtime.Input.SetPointer(false, runtime.Input.PointerPosition);
             releasePending = false;
         }
-        while (next < actions.Length && actions[next].Seconds <= frameTime + Slack)
+        while (next < actions.Count && actions[next].Seconds <= frameTime + Slack)
             Apply(runtime, actions[next++]);
     }
 
