@@ -662,34 +662,12 @@ public class CoronaVirus : Virus
     private IEnumerator FinishKillBossRoutine()
     {
         var controller = principalClass;
-        if (controller is not null)
-            controller.Winning = true;
-        yield return Wait.Seconds(3f);
-        while (true)
-        {
-            var scale = Transform.LocalScale;
-            float x = MathF.Min(scale.X + 0.02f, 2f);
-            Transform.LocalScale = new Vector3(x, MathF.Min(scale.Y + 0.02f, 2f), 0f);
-            if (x >= 0.2f)
-            {
-                if (controller is not null)
-                    controller.EnemiesKilled += 1f;
-                controller?.StopPlanetAlarm();
-                controller?.ShakeScreen();
-                Sound?.StopSound(SoundEntry(8));
-                if (particlesCoronaVirusBoss is not null)
-                {
-                    particlesCoronaVirusBoss.Stop();
-                    particlesCoronaVirusBoss.Transform.Position = new Vector3(-10f, 0f, 0f);
-                }
-                controller?.StopPlanetAlarm();
-                yield return Wait.Seconds(0.1f);
-                break;
-            }
-            yield return Wait.Seconds(0.1f);
-        }
-        GameObject.SetActive(false);
-        controller?.FinishLevel(4);
-        Destroy(GameObject);
+        BossFinale.Begin(controller);
+        yield return Wait.Seconds(BossFinale.FirstWait);
+        while (!BossFinale.Swell(Transform, 0.2f, 2f))
+            yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.Burst(Runtime, controller, particlesCoronaVirusBoss, particlesCoronaVirusBoss?.GameObject, 0);
+        yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.End(this, controller, 4);
     }
 }

@@ -436,36 +436,14 @@ public class GlassVirus : Virus
     private IEnumerator FinishKillBoss()
     {
         var controller = principalClass;
-        if (controller is not null)
-            controller.winning = true;
-        yield return Wait.Seconds(3f);
-        while (true)
-        {
-            var scale = Transform.LocalScale;
-            float grown = MathF.Min(scale.X + 0.02f, 2f);
-            Transform.LocalScale = new Vector3(grown, MathF.Min(scale.Y + 0.02f, 2f), 0f);
-            if (grown >= 1.2f)
-            {
-                if (controller is not null)
-                    controller.EnemiesKilled += 1f;
-                controller?.StopPlanetAlarm();
-                controller?.ShakeScreen();
-                SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller?.Sounds, 8));
-                if (particlesGlassVirusBoss is not null)
-                {
-                    // It shatters: one last spray of glass, left flying where it was.
-                    particlesGlassVirusBoss.Emit(90);
-                    particlesGlassVirusBoss.Stop();
-                    particlesGlassVirusBoss.Transform.Position = new Vector3(-10f, 0f, 0f);
-                }
-                yield return Wait.Seconds(0.1f);
-                break;
-            }
-            yield return Wait.Seconds(0.1f);
-        }
-        GameObject.SetActive(false);
-        controller?.FinishLevel(3);
-        Destroy(GameObject);
+        BossFinale.Begin(controller);
+        yield return Wait.Seconds(BossFinale.FirstWait);
+        while (!BossFinale.Swell(Transform, 1.2f, 2f))
+            yield return Wait.Seconds(BossFinale.StepWait);
+        // It shatters: one last spray of glass, left flying where it was.
+        BossFinale.Burst(Runtime, controller, particlesGlassVirusBoss, particlesGlassVirusBoss?.GameObject, 90);
+        yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.End(this, controller, 3);
     }
 
     // ---- Fading away ----

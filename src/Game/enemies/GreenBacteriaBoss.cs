@@ -664,39 +664,15 @@ public class GreenBacteriaBoss : Behaviour
     private IEnumerator FinishKillBoss()
     {
         var controller = principalClass;
-        if (controller is not null)
-        {
-            controller.Winning = true;
-            controller.UpdateTimePlaying();
-            controller.SaveFirebase();
-        }
-        yield return Wait.Seconds(3f);
-
-        while (true)
-        {
-            var s = Transform.LocalScale;
-            Transform.LocalScale = new Vector3(MathF.Min(s.X + 0.02f, 0.5f), MathF.Min(s.Y + 0.02f, 0.5f), 0f);
-            if (Transform.LocalScale.X >= 0.5f)
-            {
-                if (controller is not null)
-                {
-                    controller.EnemiesKilled += 1f;
-                    controller.StopPlanetAlarm();
-                    controller.ShakeScreen();
-                }
-                SoundLib.Instance(Runtime)?.StopSound(Sound(8));
-                particlesGreenBacteriaBoss?.Stop();
-                if (particlesGreenBacteriaBossObj is not null)
-                    particlesGreenBacteriaBossObj.Transform.Position = new Vector3(-10f, 0f, 0f);
-                controller?.StopPlanetAlarm();
-                yield return Wait.Seconds(0.1f);
-                break;
-            }
-            yield return Wait.Seconds(0.1f);
-        }
-        GameObject.SetActive(false);
-        controller?.FinishLevel(5);
-        Destroy(GameObject);
+        BossFinale.Begin(controller);
+        controller?.UpdateTimePlaying();
+        controller?.SaveFirebase();
+        yield return Wait.Seconds(BossFinale.FirstWait);
+        while (!BossFinale.Swell(Transform, 0.5f, 0.5f))
+            yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.Burst(Runtime, controller, particlesGreenBacteriaBoss, particlesGreenBacteriaBossObj, 0);
+        yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.End(this, controller, 5);
     }
 
     // ---- Fading away ----

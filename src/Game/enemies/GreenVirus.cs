@@ -427,34 +427,13 @@ public class GreenVirus : Behaviour
     private IEnumerator FinishKillBoss()
     {
         var controller = principalClass;
-        if (controller is not null)
-            controller.winning = true;
-        yield return Wait.Seconds(3f);
-        while (true)
-        {
-            var scale = Transform.LocalScale;
-            float grown = MathF.Min(scale.X + 0.02f, 2f);
-            Transform.LocalScale = new Vector3(grown, MathF.Min(scale.Y + 0.02f, 2f), 0f);
-            if (grown >= 1f)
-            {
-                if (controller is not null)
-                    controller.EnemiesKilled += 1f;
-                controller?.StopPlanetAlarm();
-                controller?.ShakeScreen();
-                SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller?.Sounds, 8));
-                if (particlesGreenVirusBoss is not null)
-                {
-                    particlesGreenVirusBoss.Stop();
-                    particlesGreenVirusBoss.Transform.Position = new Vector3(-10f, 0f, 0f);
-                }
-                yield return Wait.Seconds(0.1f);
-                break;
-            }
-            yield return Wait.Seconds(0.1f);
-        }
-        GameObject.SetActive(false);
-        controller?.FinishLevel(2);
-        Destroy(GameObject);
+        BossFinale.Begin(controller);
+        yield return Wait.Seconds(BossFinale.FirstWait);
+        while (!BossFinale.Swell(Transform, 1f, 2f))
+            yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.Burst(Runtime, controller, particlesGreenVirusBoss, particlesGreenVirusBoss?.GameObject, 0);
+        yield return Wait.Seconds(BossFinale.StepWait);
+        BossFinale.End(this, controller, 2);
     }
 
     // ---- Fading away ----

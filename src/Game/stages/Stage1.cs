@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Virus.Engine;
 
 namespace Virus.Game;
@@ -8,70 +7,76 @@ namespace Virus.Game;
 /// Stage 1: five waves of green-virus rows, each wave of a higher life, and the green boss. A wave
 /// hands over once no green virus is left; waves 2 to 4 mark breakpoints a continue can resume at.
 /// </summary>
-public class Stage1 : Behaviour
+public class Stage1 : StageScript
 {
-    private const string Tag = "GreenVirus";
-
-    public Principal? principalClass;
-    public int enemiesCreated;
     public int lifeBoss = 500;
 
-    private static readonly float[] Row1 = { 0f };
-    private static readonly float[] Row2 = { -0.4f, 0.4f };
-    private static readonly float[] Row3 = { -0.85f, 0f, 0.85f };
-    private static readonly float[] Row4 = { -1.3f, -0.4f, 0.4f, 1.3f };
-    private static readonly float[] Row5 = { -1.75f, -0.85f, 0f, 0.85f, 1.75f };
-    // The first wave's five rows in order, put together once.
-    private static readonly float[][] FirstRows = { Row1, Row2, Row3, Row4, Row5 };
-    private static readonly float[] Row6 = { -2.2f, -1.3f, -0.4f, 0.4f, 1.3f, 2.2f };
-    private static readonly float[][] Wave2Cycle = { new[] { -2.2f, -1.1f, 0f, 1.1f, 2.2f }, new[] { -1.65f, -0.55f, 0.55f, 1.65f }, new[] { -1.1f, 0f, 1.1f } };
-    private static readonly float[] Wave3Row = { -2f, -1f, 0f, 1f, 2f, 1.5f, -1.5f, -0.5f, 0.5f };
-    private static readonly float[] Wave4Row = { -1.9f, -0.65f, 0.65f, 1.9f };
-    private static readonly float[][] Wave5Four = { new[] { -2.1f, -1f }, new[] { 1f, 2f }, new[] { -1.1f, 0f }, new[] { 0f, 1.1f } };
-    private static readonly float[] Wave5Last = { -2.1f, 0f, 2.1f };
+    // What a step sends: rows of viruses, the row that brings the tutorial bomb on its first run, and
+    // the virus that carries a power-up and stops mid-screen (the wave waits for it and for its drop).
+    private const int Row = 0, TutorialRow = 1, Carrier = 2;
 
-    private Principal? Controller => principalClass ??= Find("Principal")?.GetComponent<Principal>();
+    private static readonly float[][] FirstRows =
+    {
+        new[] { 0f },
+        new[] { -0.4f, 0.4f },
+        new[] { -0.85f, 0f, 0.85f },
+        new[] { -1.3f, -0.4f, 0.4f, 1.3f },
+        new[] { -1.75f, -0.85f, 0f, 0.85f, 1.75f },
+    };
+    private static readonly float[][] SixRow = { new[] { -2.2f, -1.3f, -0.4f, 0.4f, 1.3f, 2.2f } };
+    private static readonly float[][] Wave2Rows = { new[] { -2.2f, -1.1f, 0f, 1.1f, 2.2f }, new[] { -1.65f, -0.55f, 0.55f, 1.65f }, new[] { -1.1f, 0f, 1.1f } };
+    private static readonly float[][] Wave3Row = { new[] { -2f, -1f, 0f, 1f, 2f, 1.5f, -1.5f, -0.5f, 0.5f } };
+    private static readonly float[][] Middle = { new[] { 0f } };
+    private static readonly float[][] Wave4Row = { new[] { -1.9f, -0.65f, 0.65f, 1.9f } };
+    private static readonly float[][] Wave5Rows = { new[] { -2.1f, -1f }, new[] { 1f, 2f }, new[] { -1.1f, 0f }, new[] { 0f, 1.1f } };
+    private static readonly float[][] Wave5Last = { new[] { -2.1f, 0f, 2.1f } };
+
+    // A virus's life is its wave's number.
+    private static readonly Wave[] Table =
+    {
+        new(false, new WaveStep[]
+        {
+            new(Row, FirstRows, 5, 0.008f, 1f),
+            new(Row, SixRow, 8, 0.008f, 1f) { TestRuns = 1 },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Row, Wave2Rows, 15, 0.008f, 2f) { TestRuns = 3 },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Row, Wave3Row, 5, 0.012f, 2f),
+            new(TutorialRow, Wave3Row, 4, 0.012f, 2f),
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Carrier, Middle, 1, 0.02f, 0.5f) { Holds = true },
+            new(Row, Wave4Row, 10, 0.02f, 2.2f) { TestRuns = 1 },
+        }),
+        new(false, new WaveStep[]
+        {
+            new(Row, Wave5Rows, 12, 0.02f, 1f) { TestRuns = 1 },
+            new(Row, Wave5Last, 1, 0.02f, 1f),
+        }),
+    };
+
+    protected override string EnemyTag => "GreenVirus";
+    protected override string GroupTemplate => GameTemplates.GreenVirusGroup;
+    protected override Wave[] Waves => Table;
+    protected override bool FirstWaveWaitsForStageChange => false;
+    protected override int BossLife => lifeBoss;
+    protected override bool BossIsBreakpoint => true;
 
     public override void Awake()
     {
-        if (Controller is { testing: true })
+        if (Testing)
             lifeBoss = 10;
     }
 
-    public void StartSpawning()
-    {
-        var controller = Controller;
-        if (controller is null)
-            return;
-        Instantiate(GameTemplates.GreenVirusGroup);
-        controller.loadingBreakpoint = true;
-        try
-        {
-            if (controller.startInBoss)
-            {
-                StartRoutine(nameof(SpawnVirusBoss));
-            }
-            else
-            {
-                int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
-                controller.NumBreakpoint = breakpoint;
-                switch (breakpoint)
-                {
-                    case 1: StartRoutine(nameof(SpawnVirus1)); break;
-                    case 2: StartRoutine(nameof(SpawnVirus2)); break;
-                    case 3: StartRoutine(nameof(SpawnVirus3)); break;
-                    case 4: StartRoutine(nameof(SpawnVirus4)); break;
-                }
-                controller.StartShoot(breakpoint < 2 ? controller.TimeToStartShoot : 0f);
-            }
-        }
-        finally
-        {
-            controller.loadingBreakpoint = false;
-        }
-    }
+    // Wave 5 is never stored as a breakpoint; the boss is resumed through its own flag.
+    protected override bool ResumesAt(int breakpoint) => breakpoint <= 4;
 
-    public void StopSpawning() => StopAllRoutines();
+    protected override float? ShootDelayAt(int breakpoint) => breakpoint < 2 ? Controller?.TimeToStartShoot ?? 0f : 0f;
 
     public GameObject? CreateGreenVirus(float x, float y, int lifeVirus) => CreateGreenVirus(x, y, lifeVirus, false, false, 0.008f);
     public GameObject? CreateGreenVirus(float x, float y, int lifeVirus, bool hasPowerUp) => CreateGreenVirus(x, y, lifeVirus, hasPowerUp, false, 0.008f);
@@ -92,212 +97,47 @@ public class Stage1 : Behaviour
         return obj;
     }
 
-    private bool EnemiesAlive() => FindWithTag(Tag) is not null;
-
-    /// <summary>Waves 2 to 4 fill their segment of the bar and are breakpoints of the same number.</summary>
-    private void MarkWave(int wave)
-    {
-        var controller = Controller;
-        if (controller is null)
-            return;
-        controller.IncreaseProgressBar(wave);
-        controller.NumBreakpoint = wave;
-    }
-
-    private void Row(float[] xs, int life, float speed)
-    {
-        foreach (var x in xs)
-            CreateGreenVirus(x, 6f, life, false, false, speed);
-    }
-
-    private bool Testing => Controller is { testing: true };
-
     // ---- Waves ----
 
-    private IEnumerator SpawnVirus1()
+    protected override void WaveBegins(int number)
     {
-        CheckTypeShoot();
-        Controller?.IncreaseProgressBar(1);
-        const int life = 1;
-        const float speed = 0.008f, interval = 1f;
-        foreach (var row in FirstRows)
-        {
-            Row(row, life, speed);
-            yield return WaitFor(interval);
-        }
-        for (int i = 0; i < 8; i++)
-        {
-            Row(Row6, life, speed);
-            yield return WaitFor(interval);
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(life);
-    }
-
-    private IEnumerator SpawnVirus2()
-    {
-        MarkWave(2);
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        const int life = 2;
-        for (int cycle = 0; cycle < 5; cycle++)
-        {
-            foreach (var row in Wave2Cycle)
-            {
-                Row(row, life, 0.008f);
-                yield return Wait.Seconds(2f);
-            }
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(life);
-    }
-
-    private IEnumerator SpawnVirus3()
-    {
-        MarkWave(3);
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        const int life = 3;
-        for (int i = 0; i < 9; i++)
-        {
-            // The tutorial bomb comes with the sixth row.
-            if (i == 5 && Controller is Principal tutor)
-            {
-                tutor.QtdBombs = 1;
-                tutor.ShowHand(true);
-            }
-            Row(Wave3Row, life, 0.012f);
-            yield return Wait.Seconds(2f);
-        }
-        StartCheckNewSpawn(life);
-    }
-
-    private IEnumerator SpawnVirus4()
-    {
-        MarkWave(4);
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        const int life = 4;
-
-        // One virus that carries a power-up stops mid-screen; the rows wait for it and then for its drop.
-        var carrier = CreateGreenVirus(0f, 6f, life, true, false, 0.02f);
-        var carrierVirus = carrier?.GetComponent<GreenVirus>();
-        if (carrierVirus is not null)
-            carrierVirus.LimitDown = 0f;
-        while (Alive(carrier))
-            yield return Wait.Seconds(0.5f);
-        while (Find("PowerUp1") is not null)
-            yield return Wait.Seconds(0.5f);
-
-        for (int i = 0; i < 10; i++)
-        {
-            Row(Wave4Row, life, 0.02f);
-            yield return Wait.Seconds(2.2f);
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(life);
-    }
-
-    private IEnumerator SpawnVirus5()
-    {
-        Controller?.IncreaseProgressBar(5);
-        Controller?.UpdateTimePlaying();
-        Controller?.SaveFirebase();
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        const int life = 5;
-        bool cutShort = false;
-        for (int round = 0; round < 3 && !cutShort; round++)
-        {
-            foreach (var row in Wave5Four)
-            {
-                Row(row, life, 0.02f);
-                yield return Wait.Seconds(1f);
-                if (Testing)
-                {
-                    cutShort = true;
-                    break;
-                }
-            }
-        }
-        if (!cutShort)
-        {
-            Row(Wave5Last, life, 0.02f);
-            yield return Wait.Seconds(1f);
-        }
-        StartCheckNewSpawn(life);
-    }
-
-    /// <summary>Checks now and every second; once no green virus is left, the next wave starts.</summary>
-    // The argument of the next check, taken in its first step, which runs inside the start: a
-    // routine started by name keeps its iterator.
-    [NotCopied] private int checkNewSpawnArgument;
-
-    private Routine StartCheckNewSpawn(int lifeVirus)
-    {
-        checkNewSpawnArgument = lifeVirus;
-        return StartRoutine(nameof(CheckNewSpawn));
-    }
-
-    private IEnumerator CheckNewSpawn()
-    {
-        int lifeVirus = checkNewSpawnArgument;
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        ChooseNext(lifeVirus);
-    }
-
-    private void ChooseNext(int lifeVirus)
-    {
-        switch (lifeVirus)
-        {
-            case 1: StartRoutine(nameof(SpawnVirus2)); break;
-            case 2: StartRoutine(nameof(SpawnVirus3)); break;
-            case 3: StartRoutine(nameof(SpawnVirus4)); break;
-            case 4: StartRoutine(nameof(SpawnVirus5)); break;
-            case 5: StartRoutine(nameof(SpawnVirusBoss)); break;
-        }
-    }
-
-    /// <summary>Stage 1 always begins with the single shot.</summary>
-    private void CheckTypeShoot()
-    {
-        var ship = Controller?.playerClass;
-        if (ship is not null && ship.level > 1)
+        // Stage 1 always begins with the single shot.
+        if (number == 1 && Controller?.playerClass is Player ship && ship.level > 1)
             ship.level = 1;
+        if (number == 5)
+        {
+            Controller?.UpdateTimePlaying();
+            Controller?.SaveFirebase();
+        }
     }
+
+    protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
+    {
+        if (step.What == Carrier)
+        {
+            var carrier = CreateGreenVirus(0f, 6f, wave, true, false, step.Speed);
+            if (carrier?.GetComponent<GreenVirus>() is GreenVirus virus)
+                virus.LimitDown = 0f;
+            Sent(carrier);
+            return;
+        }
+        if (step.What == TutorialRow && run == 0 && Controller is Principal tutor)
+        {
+            tutor.QtdBombs = 1;
+            tutor.ShowHand(true);
+        }
+        foreach (var x in step.At(run))
+            CreateGreenVirus(x, 6f, wave, false, false, step.Speed);
+    }
+
+    // The rows wait for the carrier and then for its drop.
+    protected override bool StillHolds(in WaveStep step) => AnySentLeft() || (step.What == Carrier && Find("PowerUp1") is not null);
 
     // ---- The boss ----
 
-    // Started by name: the boss's life is read in its first step, which runs inside the start.
-    private IEnumerator SpawnVirusBoss()
+    protected override void BossArrives(int life)
     {
-        int lifeVirus = lifeBoss;
-        var controller = Controller;
-        if (controller is null)
-            yield break;
-        Settings.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
-        controller.IncreaseProgressBar(controller.startInBoss ? 7 : 6);
-        controller.NumBreakpoint = 5;
-        controller.StopShoot();
-        controller.CommitLevelShot();
-        controller.buttonBombClass?.EnableButtonBomb(false);
-        if (!controller.startInBoss)
-            yield return Wait.Seconds(2f);
-
-        var title = TitleBoss.Show(Runtime);
-        controller.LowMusicVolume(1);
-        yield return Wait.Seconds(5f);
-
-        controller.HideProgressBar();
-        Destroy(title);
-        controller.PlayMusic(2);
-        SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller.Musics, 0));
-
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
-
-        CreateGreenVirus(0f, 7f, lifeVirus, false, true, 0.004f);
+        CreateGreenVirus(0f, 7f, life, false, true, 0.004f);
         StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
@@ -317,8 +157,6 @@ public class Stage1 : Behaviour
         }
     }
 
-    // The arguments of the boss's minion pairs, taken in their first step, which runs inside the start:
-    // a routine started by name keeps its iterator.
     [NotCopied] private (int LifeVirus, bool ContinueSpawning) spawnVirusBossArguments;
 
     /// <summary>Starts the boss's minion pairs as a routine of <paramref name="owner"/> (the controller runs them so).</summary>

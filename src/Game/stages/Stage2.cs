@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Virus.Engine;
 
@@ -12,24 +11,71 @@ namespace Virus.Game;
 /// mark breakpoints a continue can resume at. Once the boss has arrived, wave 5's pattern runs again,
 /// weaker, as its minions.
 /// </summary>
-public class Stage2 : Behaviour
+public class Stage2 : StageScript
 {
-    private const string Tag = "GlassVirus";
-
-    public Principal? principalClass;
-    public int enemiesCreated;
     public int lifeBoss = 999;
     public int lifeVirusDefault = 8;
     public float velocityDownDefault = 0.016f;
     public float velocitySpinDefault = 1.2f;
 
-    private Principal? Controller => principalClass ??= Find("Principal")?.GetComponent<Principal>();
+    // What a step sends (Size: a ring's members; Speed: times the default fall):
+    // Single: a ring at each x, turning at random;
+    // Pair: rings at the given xs, the first turning right, the second left;
+    // Twins: two rings at the same x turning against each other, one way drawn at random;
+    // Column: rings at x 0 and the given heights, turning fast, one way for the wave's first column, then the other.
+    private const int Single = 0, Pair = 1, Twins = 2, Column = 3;
 
-    private bool Testing => Controller is { testing: true };
+    private static readonly float[][] Middle = { new[] { 0f } };
+    private static readonly float[][] SidePairs = { new[] { 0.5f, -0.5f }, new[] { -1f, 1f } };
+    private static readonly float[][] TwinsAtMiddle = { new[] { 0f, 0f } };
+    private static readonly float[][] ColumnHeights = { new[] { 4.5f, 7f, 9.5f, 12f } };
+    private static readonly float[][] NearPair = { new[] { -0.5f, 0.5f } };
+
+    private static readonly Wave[] Table =
+    {
+        new(false, new WaveStep[]
+        {
+            new(Pair, SidePairs, 4, 1f, 1f) { Size = 1f, Holds = true, HoldPeriods = 3, TestRuns = 1 },
+        }),
+        // The third ring is the one that must be shot down before the twins come.
+        new(true, new WaveStep[]
+        {
+            new(Single, Middle, 2, 1f, 1f) { Size = 2f, Holds = true, HoldPeriods = 4, TestRuns = 1 },
+            new(Single, Middle, 1, 1f, 1f) { Size = 2f, Holds = true },
+            new(Twins, TwinsAtMiddle, 3, 1f, 1f) { Size = 2f, Holds = true, HoldPeriods = 4 },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Column, ColumnHeights, 2, 1f, 0.5f) { Size = 2.1f, Holds = true, TestRuns = 1 },
+            new(Column, ColumnHeights, 2, 1f, 0.5f) { Size = 3f, Holds = true },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Single, Middle, 1, 1f, 1f) { Size = 4f, Holds = true, HoldPeriods = 4, TestRuns = 1 },
+            new(Single, Middle, 1, 1f, 1f) { Size = 4f, Holds = true },
+            new(Pair, NearPair, 3, 2f / 3f, 1f) { Size = 4f, Holds = true },
+        }),
+        // The ring wave, which is also the boss's minions, plays from its own routine.
+        new(true, null),
+    };
+
+    // The way the current column turns.
+    [NotCopied] private bool columnSpin;
+
+    // The boss of the fight under way.
+    [NotCopied] private GlassVirus? bossClass;
+
+    protected override string EnemyTag => "GlassVirus";
+    protected override string GroupTemplate => GameTemplates.GlassVirusGroupGroup;
+    protected override Wave[] Waves => Table;
+    protected override int BossLife => lifeBoss;
+    protected override bool SavesAtBoss => true;
+    // The triple shot comes as a gift.
+    protected override TypesPower? BossGift => TypesPower.tripleShot;
 
     public override void Awake()
     {
-        if (Controller is { testing: true })
+        if (Testing)
             lifeBoss = 10;
         // The ring wave's step arrays for its run as a wave and for the boss's minions, made with the stage.
         stepArrays.Push(NewStepArrays());
@@ -38,15 +84,6 @@ public class Stage2 : Behaviour
 
     // Each run of the ring wave takes a set of arrays for its steps' rings and gives it back, emptied, as it ends.
     [NotCopied] private readonly Stack<GameObject?[][]> stepArrays = new(4);
-
-    // The first four waves' step arrays, one set per wave, made with the stage: every step fills them afresh.
-    // The rings in them are held by the running wave's iterator, as its locals; once it ends, by nobody.
-    [NotCopied, Scratch] private readonly GameObject?[] wave1Step = new GameObject?[2];
-    [NotCopied, Scratch] private readonly GameObject?[] wave2Single = new GameObject?[1];
-    [NotCopied, Scratch] private readonly GameObject?[] wave2Pair = new GameObject?[2];
-    [NotCopied, Scratch] private readonly GameObject?[] wave3Step = new GameObject?[4];
-    [NotCopied, Scratch] private readonly GameObject?[] wave4Single = new GameObject?[1];
-    [NotCopied, Scratch] private readonly GameObject?[] wave4Pair = new GameObject?[2];
 
     private static GameObject?[][] NewStepArrays() => [new GameObject?[1], new GameObject?[2], new GameObject?[3], new GameObject?[6]];
 
@@ -59,42 +96,7 @@ public class Stage2 : Behaviour
         stepArrays.Push(set);
     }
 
-    public void StartSpawning()
-    {
-        var controller = Controller;
-        if (controller is null)
-            return;
-        Instantiate(GameTemplates.GlassVirusGroupGroup);
-        CheckTypeShoot();
-        controller.loadingBreakpoint = true;
-        try
-        {
-            if (controller.startInBoss)
-            {
-                StartRoutine(nameof(SpawnVirusBoss));
-            }
-            else
-            {
-                int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
-                controller.NumBreakpoint = breakpoint;
-                switch (breakpoint)
-                {
-                    case 1: StartRoutine(nameof(SpawnVirus1)); break;
-                    case 2: StartRoutine(nameof(SpawnVirus2)); break;
-                    case 3: StartRoutine(nameof(SpawnVirus3)); break;
-                    case 4: StartRoutine(nameof(SpawnVirus4)); break;
-                    case 5: SpawnVirus5(); break;
-                }
-                controller.StartShoot(0f);
-            }
-        }
-        finally
-        {
-            controller.loadingBreakpoint = false;
-        }
-    }
-
-    public void StopSpawning() => StopAllRoutines();
+    protected override void BeforeStart() => CheckTypeShoot();
 
     /// <summary>
     /// Stage 2 is played with at least the double shot: eight-life rings cannot be held off with the
@@ -152,8 +154,6 @@ public class Stage2 : Behaviour
 
     private bool RandomSpin() => Random.Value >= 0.5f;
 
-    private bool EnemiesAlive() => FindWithTag(Tag) is not null;
-
     /// <summary>A step holds while one of its rings is left, and, with a limit, for at most that many periods.</summary>
     private static bool StepHolds(GameObject?[] step, int periodsWaited, int limitPeriods)
     {
@@ -165,128 +165,44 @@ public class Stage2 : Behaviour
         return false;
     }
 
-    private void MarkWave(int wave)
-    {
-        var controller = Controller;
-        if (controller is null)
-            return;
-        controller.IncreaseProgressBar(wave);
-        controller.NumBreakpoint = wave;
-    }
-
     // ---- Waves ----
 
-    /// <summary>Four pairs of lone glass viruses, each pair given 3 s.</summary>
-    private IEnumerator SpawnVirus1()
+    protected override void StartWave(int number)
     {
-        var manager = GameManager.Instance(Runtime);
-        if (manager is { changingStage: true })
-        {
-            yield return Wait.Seconds(2f);
-            manager.changingStage = false;
-        }
-        Controller?.IncreaseProgressBar(1);
-        // Each step's rings go into the wave's own array, not one made per step.
-        var step = wave1Step;
-        for (int i = 1; i <= 4; i++)
-        {
-            bool odd = i % 2 == 1;
-            step[0] = odd ? Ring(0.5f, 4.5f, velocityDownDefault, 1f, true) : Ring(-1f, 4.5f, velocityDownDefault, 1f, true);
-            step[1] = odd ? Ring(-0.5f, 4.5f, velocityDownDefault, 1f, false) : Ring(1f, 4.5f, velocityDownDefault, 1f, false);
-            for (int periods = 0; StepHolds(step, periods, 3); periods++)
-                yield return Wait.Seconds(1f);
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(2);
+        if (number == 5)
+            StartRoutine(nameof(StartSpawnVirus5));
+        else
+            base.StartWave(number);
     }
 
-    /// <summary>Six steps of two-member rings in the middle: three alone, then three pairs turning against each other.</summary>
-    private IEnumerator SpawnVirus2()
+    protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
     {
-        MarkWave(2);
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        GameObject?[] single = wave2Single, pair = wave2Pair;
-        for (int i = 1; i <= 6; i++)
+        float speed = velocityDownDefault * step.Speed;
+        var at = step.At(run);
+        switch (step.What)
         {
-            bool spin = RandomSpin();
-            var first = Ring(0f, 4.5f, velocityDownDefault, 2f, spin);
-            GameObject?[] step;
-            if (i <= 3)
+            case Single:
+                foreach (var x in at)
+                    Sent(Ring(x, 4.5f, speed, step.Size, RandomSpin()));
+                break;
+            case Pair:
+                Sent(Ring(at[0], 4.5f, speed, step.Size, true));
+                Sent(Ring(at[1], 4.5f, speed, step.Size, false));
+                break;
+            case Twins:
             {
-                single[0] = first;
-                step = single;
+                bool spin = RandomSpin();
+                Sent(Ring(at[0], 4.5f, speed, step.Size, spin));
+                Sent(Ring(at[1], 4.5f, speed, step.Size, !spin));
+                break;
             }
-            else
-            {
-                pair[0] = first;
-                pair[1] = Ring(0f, 4.5f, velocityDownDefault, 2f, !spin);
-                step = pair;
-            }
-            // The third ring is the one that must be shot down before the pairs come.
-            int limit = i == 3 ? 0 : 4;
-            for (int periods = 0; StepHolds(step, periods, limit); periods++)
-                yield return Wait.Seconds(1f);
-            if (Testing)
+            case Column:
+                columnSpin = stepIndex == 0 && run == 0 ? RandomSpin() : !columnSpin;
+                foreach (var y in at)
+                    Sent(Ring(0f, y, speed, step.Size, columnSpin, 1.6f));
                 break;
         }
-        StartCheckNewSpawn(3);
     }
-
-    /// <summary>Four columns of four rings, turning one way and then the other; each column must be cleared.</summary>
-    private IEnumerator SpawnVirus3()
-    {
-        MarkWave(3);
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        bool spin = RandomSpin();
-        var step = wave3Step;
-        for (int i = 1; i <= 4; i++)
-        {
-            float members = i <= 2 ? 2.1f : 3f;
-            step[0] = Ring(0f, 4.5f, velocityDownDefault, members, spin, 1.6f);
-            step[1] = Ring(0f, 7f, velocityDownDefault, members, spin, 1.6f);
-            step[2] = Ring(0f, 9.5f, velocityDownDefault, members, spin, 1.6f);
-            step[3] = Ring(0f, 12f, velocityDownDefault, members, spin, 1.6f);
-            for (int periods = 0; StepHolds(step, periods, 0); periods++)
-                yield return Wait.Seconds(0.5f);
-            spin = !spin;
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(4);
-    }
-
-    /// <summary>Four-member rings: two alone in the middle, then three slower pairs side by side.</summary>
-    private IEnumerator SpawnVirus4()
-    {
-        MarkWave(4);
-        yield return WaitFor(Controller?.TimeProgress ?? 1f);
-        float slow = velocityDownDefault * 2f / 3f;
-        GameObject?[] single = wave4Single, pair = wave4Pair;
-        for (int i = 1; i <= 5; i++)
-        {
-            GameObject?[] step;
-            if (i <= 2)
-            {
-                single[0] = Ring(0f, 4.5f, velocityDownDefault, 4f, RandomSpin());
-                step = single;
-            }
-            else
-            {
-                pair[0] = Ring(-0.5f, 4.5f, slow, 4f, true);
-                pair[1] = Ring(0.5f, 4.5f, slow, 4f, false);
-                step = pair;
-            }
-            int limit = i == 1 ? 4 : 0;
-            for (int periods = 0; StepHolds(step, periods, limit); periods++)
-                yield return Wait.Seconds(1f);
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(5);
-    }
-
-    private void SpawnVirus5() => StartRoutine(nameof(StartSpawnVirus5));
 
     private IEnumerator StartSpawnVirus5()
     {
@@ -314,7 +230,7 @@ public class Stage2 : Behaviour
     public IEnumerator RingWave()
     {
         bool continueSpawning = ringWaveArgument;
-        MarkWave(5);
+        MarkWave(5, true);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
         int i = 1;
@@ -409,101 +325,27 @@ public class Stage2 : Behaviour
             powerUp.velocity = speed;
     }
 
-    /// <summary>Checks now and every second; once no glass virus is left, the next wave starts.</summary>
-    // The argument of the next check, taken in its first step, which runs inside the start: a
-    // routine started by name keeps its iterator.
-    [NotCopied] private int checkNewSpawnArgument;
-
-    private Routine StartCheckNewSpawn(int numberSpawn)
-    {
-        checkNewSpawnArgument = numberSpawn;
-        return StartRoutine(nameof(CheckNewSpawn));
-    }
-
-    private IEnumerator CheckNewSpawn()
-    {
-        int numberSpawn = checkNewSpawnArgument;
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        ChooseNext(numberSpawn);
-    }
-
-    private void ChooseNext(int numberSpawn)
-    {
-        switch (numberSpawn)
-        {
-            case 2: StartRoutine(nameof(SpawnVirus2)); break;
-            case 3: StartRoutine(nameof(SpawnVirus3)); break;
-            case 4: StartRoutine(nameof(SpawnVirus4)); break;
-            case 5: SpawnVirus5(); break;
-            case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
-        }
-    }
-
     // ---- The boss ----
 
-    // Started by name: the boss's life is read in its first step, which runs inside the start.
-    private IEnumerator SpawnVirusBoss()
+    protected override void BossArrives(int life)
     {
-        int lifeVirus = lifeBoss;
-        var controller = Controller;
-        if (controller is null)
-            yield break;
-        Settings.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
-        controller.IncreaseProgressBar(controller.startInBoss ? 7 : 6);
-        if (!controller.loadingBreakpoint)
-            controller.SaveFirebase();
-        controller.StopShoot();
-        controller.CommitLevelShot();
-        controller.buttonBombClass?.EnableButtonBomb(false);
-        if (!controller.startInBoss)
-            yield return Wait.Seconds(2f);
-
-        var title = TitleBoss.Show(Runtime);
-        controller.LowMusicVolume(1);
-        yield return Wait.Seconds(5f);
-
-        controller.HideProgressBar();
-        Destroy(title);
-        // The triple shot comes as a gift; taking it sets the ship firing once.
-        var gift = controller.CreatePowerUp(0f, 6f, TypesPower.tripleShot, -10f);
-        if (gift?.GetComponent<PowerUp>() is PowerUp powerUp)
-        {
-            powerUp.heightStop = 0f;
-            powerUp.shootOnce = true;
-        }
-        while (Alive(gift))
-            yield return Wait.Seconds(0.5f);
-
-        controller.PlayMusic(2);
-        SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller.Musics, 0));
-
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
-
         var boss = Instantiate("Prefabs/Virus/GlassVirus");
-        var bossClass = boss?.GetComponent<GlassVirus>();
+        bossClass = boss?.GetComponent<GlassVirus>();
         if (boss is null || bossClass is null)
-            yield break;
+            return;
         boss.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0f);
         boss.Name = "GlassVirusBoss";
         bossClass.SetPosNumbers(0.18f, 0f, 0.27f);
-        bossClass.ConfigVirus(0f, 7f, lifeVirus, false, true, 0.004f);
+        bossClass.ConfigVirus(0f, 7f, life, false, true, 0.004f);
         bossClass.MoveDown();
-        checkStartArgument = bossClass;
         StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
     /// <summary>Once the boss is in place, the ship fires and the minion rings begin, weaker than wave 5's.</summary>
-    // The boss to watch, taken in the routine's first step, which runs inside the start: a routine
-    // started by name keeps its iterator.
-    [NotCopied] private GlassVirus? checkStartArgument;
-
     private IEnumerator CheckStartSpawnVirusBoss()
     {
-        var glassVirusBossClass = checkStartArgument!;
-        checkStartArgument = null;
+        var glassVirusBossClass = bossClass!;
+        bossClass = null;
         while (!glassVirusBossClass.Arrived)
             yield return Wait.Seconds(1f);
         Controller?.StartShoot(0f);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Virus.Engine;
 
@@ -10,71 +9,93 @@ namespace Virus.Game;
 /// stream down the edge lanes, then the corona boss, which forms from 98 arrival viruses. A wave hands
 /// over once no corona virus is left; waves 2 to 5 mark breakpoints a continue can resume at.
 /// </summary>
-public class Stage3 : Behaviour
+public class Stage3 : StageScript
 {
-    private const string Tag = "CoronaVirus";
     private const int LeftLane = 18;
     private const int RightLane = 19;
 
-    public Principal? principalClass;
-    public int enemiesCreated;
     public int lifeBoss = 999;
     public int lifeVirusDefault = 10;
     public GameObject? enemyCollector;
     public CoronaVirus? coronaVirusBossClass;
 
-    /// <summary>One step of a wave: the paths it sends a virus down, none for a pause.</summary>
-    private readonly record struct WaveStep(int Until, int[] Paths);
+    // What a step sends: a virus down each path it names (none for a pause).
+    private const int Paths = 0;
 
-    private static readonly int[] None = Array.Empty<int>();
+    private static readonly float[][] None = { Array.Empty<float>() };
+    private static float[][] On(params float[] paths) => new[] { paths };
 
-    // The steps of each wave as (end of the run of steps, paths sent at each step of it).
-    private static readonly WaveStep[] Wave1 = { new(8, new[] { 1 }), new(16, new[] { 2 }), new(24, new[] { 1 }) };
-    private static readonly WaveStep[] Wave2 = { new(16, new[] { 3 }), new(22, None), new(30, new[] { 4 }), new(32, None), new(40, new[] { 3 }) };
-    private static readonly WaveStep[] Wave3 = { new(16, new[] { 5 }), new(26, None), new(42, new[] { 6 }), new(52, None), new(60, new[] { 5, 6 }) };
-    private static readonly WaveStep[] Wave4 = { new(15, new[] { 7 }), new(22, None), new(37, new[] { 8 }), new(46, None), new(52, new[] { 7, 8 }) };
-    private static readonly WaveStep[] Wave5 = { new(10, new[] { 9 }), new(14, None), new(24, new[] { 10 }), new(32, None), new(37, new[] { 9, 10 }) };
+    private static readonly Wave[] Table =
+    {
+        // A breath after the sixteenth virus, before the last run down the left.
+        new(false, new WaveStep[]
+        {
+            new(Paths, On(1), 8, 0.02f, 0.6f) { TestRuns = 1 },
+            new(Paths, On(2), 7, 0.02f, 0.6f),
+            new(Paths, On(2), 1, 0.02f, 3f),
+            new(Paths, On(1), 8, 0.02f, 0.6f),
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Paths, On(3), 16, 0.03f, 0.5f) { TestRuns = 1 },
+            new(Paths, None, 6, 0.03f, 0.5f),
+            new(Paths, On(4), 8, 0.03f, 0.5f),
+            new(Paths, None, 2, 0.03f, 0.5f),
+            new(Paths, On(3), 8, 0.03f, 0.5f),
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Paths, On(5), 16, 0.025f, 0.5f) { TestRuns = 1 },
+            new(Paths, None, 10, 0.025f, 0.5f),
+            new(Paths, On(6), 16, 0.025f, 0.5f),
+            new(Paths, None, 10, 0.025f, 0.5f),
+            new(Paths, On(5, 6), 8, 0.025f, 0.5f),
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Paths, On(7), 15, 0.02f, 0.5f) { TestRuns = 1 },
+            new(Paths, None, 7, 0.02f, 0.5f),
+            new(Paths, On(8), 15, 0.02f, 0.5f),
+            new(Paths, None, 9, 0.02f, 0.5f),
+            new(Paths, On(7, 8), 6, 0.02f, 0.5f),
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Paths, On(9), 10, 0.025f, 0.5f) { TestRuns = 1 },
+            new(Paths, None, 4, 0.025f, 0.5f),
+            new(Paths, On(10), 10, 0.025f, 0.5f),
+            new(Paths, None, 8, 0.025f, 0.5f),
+            new(Paths, On(9, 10), 5, 0.025f, 0.5f),
+        }),
+    };
 
-    private Principal? Controller => principalClass ??= Find("Principal")?.GetComponent<Principal>();
+    // Waves 2 to 5 send five slow pairs down the edge lanes beside their steps, at these speeds.
+    private static readonly float[] SideStreamSpeeds = { 0f, 0f, 0.005f, 0.0025f, 0.003f, 0.0046f };
+    private const int SideStreamPairs = 5;
 
-    private bool Testing => Controller is { testing: true };
+    // The speed of the side stream that starts next.
+    [NotCopied] private float sideStreamSpeed;
+
+    protected override string EnemyTag => "CoronaVirus";
+    protected override string GroupTemplate => GameTemplates.CoronaVirusGroup;
+    protected override Wave[] Waves => Table;
+    protected override bool StepsApart => true;
+    protected override int BossLife => lifeBoss;
+    protected override bool BossIsBreakpoint => true;
+    // A blue shot for the fight, waiting half-way down to be taken.
+    protected override TypesPower? BossGift => TypesPower.blueShot;
 
     public override void Awake()
     {
-        if (Controller is { testing: true })
+        if (Testing)
             lifeBoss = 10;
     }
 
-    public void StartSpawning()
+    protected override void BeforeStart()
     {
-        var controller = Controller;
-        if (controller is null)
-            return;
-        Instantiate(GameTemplates.CoronaVirusGroup);
         enemyCollector?.SetActive(false);
         CheckTypeShoot();
-        controller.loadingBreakpoint = true;
-        try
-        {
-            if (controller.startInBoss)
-            {
-                StartRoutine(nameof(SpawnVirusBoss));
-            }
-            else
-            {
-                int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
-                controller.NumBreakpoint = breakpoint;
-                StartWave(breakpoint);
-                controller.StartShoot(0f);
-            }
-        }
-        finally
-        {
-            controller.loadingBreakpoint = false;
-        }
     }
-
-    public void StopSpawning() => StopAllRoutines();
 
     /// <summary>
     /// Ten-life viruses every half second cannot be held with less than the triple shot, and the boss's
@@ -106,99 +127,20 @@ public class Stage3 : Behaviour
         obj?.GetComponent<CoronaVirus>()?.MoveDown(movementNum);
     }
 
-    private bool EnemiesAlive() => FindWithTag(Tag) is not null;
-
-    private void StartWave(int number)
-    {
-        switch (number)
-        {
-            case 1: StartRoutine(nameof(SpawnVirus1)); break;
-            case 2: StartLaterWave(2, Wave2, 0.03f, 0.005f, 3); break;
-            case 3: StartLaterWave(3, Wave3, 0.025f, 0.0025f, 4); break;
-            case 4: StartLaterWave(4, Wave4, 0.02f, 0.003f, 5); break;
-            case 5: StartLaterWave(5, Wave5, 0.025f, 0.0046f, 6); break;
-        }
-    }
-
     // ---- Waves ----
 
-    private IEnumerator SpawnVirus1()
+    protected override void StepsBegin(int number)
     {
-        var manager = GameManager.Instance(Runtime);
-        if (manager is { changingStage: true })
-        {
-            yield return Wait.Seconds(2f);
-            manager.changingStage = false;
-        }
-        Controller?.IncreaseProgressBar(1);
-        // A breath after the sixteenth virus, before the last run down the left.
-        yield return StartRunSteps(Wave1, 0.02f, static c => c == 15 ? 3f : 0.6f);
-        StartCheckNewSpawn(2);
+        if (number < 2)
+            return;
+        sideStreamSpeed = SideStreamSpeeds[number];
+        StartRoutine(nameof(SpawnVirus7));
     }
 
-    // The arguments of the routines below, taken in their first steps, which run inside the starts:
-    // routines started by name keep their iterators.
-    [NotCopied] private (int Wave, WaveStep[] Steps, float Velocity, float SideVelocity, int Next) laterWaveArguments;
-    [NotCopied] private (WaveStep[] Steps, float Velocity, Func<int, float> Interval) runStepsArguments;
-    [NotCopied] private (int Count, float Velocity) sideStreamArguments;
-
-    private Routine StartLaterWave(int wave, WaveStep[] steps, float velocity, float sideVelocity, int next)
+    protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
     {
-        laterWaveArguments = (wave, steps, velocity, sideVelocity, next);
-        return StartRoutine(nameof(LaterWave));
-    }
-
-    private Routine StartRunSteps(WaveStep[] steps, float velocity, Func<int, float> interval)
-    {
-        runStepsArguments = (steps, velocity, interval);
-        return StartRoutine(nameof(RunSteps));
-    }
-
-    private Routine StartSideStream(int count, float velocity)
-    {
-        sideStreamArguments = (count, velocity);
-        return StartRoutine(nameof(SpawnVirus7));
-    }
-
-    /// <summary>Waves 2 to 5: bar and breakpoint, a pause, the side stream, then the steps half a second apart.</summary>
-    private IEnumerator LaterWave()
-    {
-        var (wave, steps, velocity, sideVelocity, next) = laterWaveArguments;
-        laterWaveArguments = default;
-        var controller = Controller;
-        controller?.IncreaseProgressBar(wave);
-        if (controller is not null)
-            controller.NumBreakpoint = wave;
-        yield return WaitFor(controller?.TimeProgress ?? 1f);
-        StartSideStream(5, sideVelocity);
-        yield return StartRunSteps(steps, velocity, static _ => 0.5f);
-        StartCheckNewSpawn(next);
-    }
-
-    /// <summary>Step c sends the viruses its run lists, then waits; the testing flag ends a wave after its first step.</summary>
-    private IEnumerator RunSteps()
-    {
-        var (steps, velocity, interval) = runStepsArguments;
-        runStepsArguments = default;
-        int end = steps[^1].Until;
-        int c = 0;
-        while (true)
-        {
-            foreach (var path in PathsAt(steps, c))
-                CreateOnPath(path, velocity);
-            yield return WaitFor(interval(c));
-            c++;
-            if (c >= end || Testing)
-                yield break;
-        }
-    }
-
-    private static int[] PathsAt(WaveStep[] steps, int c)
-    {
-        foreach (var step in steps)
-            if (c < step.Until)
-                return step.Paths;
-        return None;
+        foreach (var path in step.At(run))
+            CreateOnPath((int)path, step.Speed);
     }
 
     /// <summary>Slow pairs down the two edge lanes, 4 s apart.</summary>
@@ -206,89 +148,38 @@ public class Stage3 : Behaviour
     [RunsAtOnce(2)]
     private IEnumerator SpawnVirus7()
     {
-        var (qtdVirus, velocity) = sideStreamArguments;
-        for (int i = 0; i < qtdVirus; i++)
+        float velocity = sideStreamSpeed;
+        for (int i = 0; i < SideStreamPairs; i++)
         {
             CreateOnPath(LeftLane, velocity);
             CreateOnPath(RightLane, velocity);
-            if (i < qtdVirus - 1)
+            if (i < SideStreamPairs - 1)
                 yield return Wait.Seconds(4f);
         }
     }
 
-    /// <summary>Checks now and every second; once no corona virus is left, the next wave or the boss starts.</summary>
-    // The argument of the next check, taken in its first step, which runs inside the start: a
-    // routine started by name keeps its iterator.
-    [NotCopied] private int checkNewSpawnArgument;
-
-    private Routine StartCheckNewSpawn(int numberSpawn)
-    {
-        checkNewSpawnArgument = numberSpawn;
-        return StartRoutine(nameof(CheckNewSpawn));
-    }
-
-    private IEnumerator CheckNewSpawn()
-    {
-        int numberSpawn = checkNewSpawnArgument;
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        if (numberSpawn >= 2 && numberSpawn <= 5)
-            StartWave(numberSpawn);
-        else if (numberSpawn == 6)
-            StartRoutine(nameof(SpawnVirusBoss));
-    }
-
     // ---- The boss ----
 
-    // Started by name: the boss's life is read in its first step, which runs inside the start.
-    private IEnumerator SpawnVirusBoss()
+    protected override void BossArrives(int life)
     {
-        int lifeVirus = lifeBoss;
-        var controller = Controller;
-        if (controller is null)
-            yield break;
-        Settings.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
-        controller.IncreaseProgressBar(controller.startInBoss ? 7 : 6);
-        controller.NumBreakpoint = 5;
-        controller.StopShoot();
-        controller.CommitLevelShot();
-        controller.buttonBombClass?.EnableButtonBomb(false);
-        if (!controller.startInBoss)
-            yield return Wait.Seconds(2f);
-
-        var title = TitleBoss.Show(Runtime);
-        controller.LowMusicVolume(1);
-        yield return Wait.Seconds(5f);
-
-        controller.HideProgressBar();
-        Destroy(title);
-        // A blue shot for the fight, waiting half-way down to be taken.
-        var gift = controller.CreatePowerUp(0f, 6f, TypesPower.blueShot, -10f);
-        if (gift?.GetComponent<PowerUp>() is PowerUp powerUp)
-        {
-            powerUp.ShootOnce = true;
-            powerUp.HeightStop = 0f;
-        }
-        while (Alive(gift))
-            yield return Wait.Seconds(0.5f);
-        controller.PlayMusic(2);
-        SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller.Musics, 0));
-
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
-
         var boss = Instantiate("Prefabs/Virus/CoronaVirusBoss");
         if (boss is null)
-            yield break;
+            return;
         boss.Transform.LocalScale = new Vector3(0f, 0f, 0f);
         boss.Name = "CoronaVirusBoss";
         coronaVirusBossClass = boss.GetComponent<CoronaVirus>();
         if (coronaVirusBossClass is null)
-            yield break;
+            return;
         coronaVirusBossClass.SetPosNumbers(0f, -0.135f, 0.135f);
-        coronaVirusBossClass.ConfigVirus(0f, 3.6f, lifeVirus, false, true, 0.015f, 0f, true);
+        coronaVirusBossClass.ConfigVirus(0f, 3.6f, life, false, true, 0.015f, 0f, true);
+        StartRoutine(nameof(SpawnArrivals));
+    }
 
+    /// <summary>The boss forms from 98 arrival viruses, seven every 0.6 s; the first batch sets it growing.</summary>
+    private IEnumerator SpawnArrivals()
+    {
+        var bossClass = coronaVirusBossClass!;
+        var boss = bossClass.GameObject;
         for (int batch = 0; batch < 14; batch++)
         {
             for (int path = 11; path <= 17; path++)
@@ -296,13 +187,12 @@ public class Stage3 : Behaviour
             yield return Wait.Seconds(0.6f);
             if (batch == 0)
             {
-                coronaVirusBossClass.CheckGrowUpBoss();
-                SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(controller.Sounds, 17));
+                bossClass.CheckGrowUpBoss();
+                SoundLib.Instance(Runtime)?.PlaySound(SoundLib.Entry(Controller?.Sounds, 17));
             }
             if (Testing)
                 break;
         }
-        checkStartArgument = coronaVirusBossClass;
         StartRoutine(nameof(CheckStartSpawnVirusBoss));
     }
 
@@ -321,14 +211,9 @@ public class Stage3 : Behaviour
     }
 
     /// <summary>Once the boss shows its life, the collector wakes, the volleys and side streams begin, and the ship fires.</summary>
-    // The boss to watch, taken in the routine's first step, which runs inside the start: a routine
-    // started by name keeps its iterator.
-    [NotCopied] private CoronaVirus? checkStartArgument;
-
     private IEnumerator CheckStartSpawnVirusBoss()
     {
-        var coronaVirusBoss = checkStartArgument!;
-        checkStartArgument = null;
+        var coronaVirusBoss = coronaVirusBossClass!;
         while (!coronaVirusBoss.Arrived)
             yield return Wait.Seconds(1f);
         var controller = Controller;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Virus.Engine;
 
@@ -10,62 +9,50 @@ namespace Virus.Game;
 /// (waves 2 and 3 three times each), then the bacteria boss. From wave 2 the ship has at least the
 /// green shot. The stage ends only through the boss.
 /// </summary>
-public class Stage4 : Behaviour
+public class Stage4 : StageScript
 {
-    private const string Tag = "GreenBacteria";
-
     // The bacteria of a row while it is looked at; emptied before each wait.
     [Scratch] private readonly List<GameObject> rowScan = new(64);
 
-    public Principal? principalClass;
-    public int enemiesCreated;
     public int lifeVirusDefault = 16;
     public int qtdTimes = 2;
     public int qtdExec;
 
-    private Principal? Controller => principalClass ??= Find("Principal")?.GetComponent<Principal>();
+    // Walking bacteria stop at their own columns, which a table line cannot say: each wave plays from
+    // its own routine below.
+    private static readonly Wave[] Table = { new(false, null), new(true, null), new(true, null), new(true, null), new(true, null) };
 
-    private bool Testing => Controller is { testing: true };
+    // The boss of the fight under way.
+    [NotCopied] private GreenBacteriaBoss? bossClass;
 
-    public void StartSpawning()
+    protected override string EnemyTag => "GreenBacteria";
+    protected override string GroupTemplate => GameTemplates.GreenBacteriaGroup;
+    protected override Wave[] Waves => Table;
+    protected override bool SavesAtBoss => true;
+
+    // Wave 1 starts the fire itself, once its power-up is taken.
+    protected override float? ShootDelayAt(int breakpoint) => breakpoint != 1 ? 0f : null;
+
+    protected override void StartWave(int number)
     {
-        var controller = Controller;
-        if (controller is null)
-            return;
-        Instantiate(GameTemplates.GreenBacteriaGroup);
-        controller.loadingBreakpoint = true;
-        try
+        switch (number)
         {
-            if (controller.startInBoss)
-            {
-                StartRoutine(nameof(SpawnVirusBoss));
-                return;
-            }
-            int breakpoint = Settings.GetInt(SettingsKeys.Breakpoint, 1);
-            controller.NumBreakpoint = breakpoint;
-            switch (breakpoint)
-            {
-                case 1: StartRoutine(nameof(SpawnVirus1)); break;
-                case 2: StartSpawnVirus2(); break;
-                case 3: StartSpawnVirus3(); break;
-                case 4: StartRoutine(nameof(SpawnVirus4)); break;
-                case 5: StartRoutine(nameof(SpawnVirus5)); break;
-            }
-            controller.loadingBreakpoint = false;
-            // Wave 1 starts the fire itself, once its power-up is taken.
-            if (breakpoint != 1)
-                controller.StartShoot(0f);
+            case 1: StartRoutine(nameof(SpawnVirus1)); break;
+            case 2: StartSpawnVirus2(); break;
+            case 3: StartSpawnVirus3(); break;
+            case 4: StartRoutine(nameof(SpawnVirus4)); break;
+            case 5: StartRoutine(nameof(SpawnVirus5)); break;
+            default: base.StartWave(number); break;
         }
-        finally
-        {
-            controller.loadingBreakpoint = false;
-        }
+    }
+
+    // Waves 6 and up are no waves of this table; the one after the last is the boss.
+    protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
+    {
     }
 
     // Made with the stage, not at its first wave in play.
     [NotCopied, Scratch] private List<int>? columnsLeft = new(9);
-
-    public void StopSpawning() => StopAllRoutines();
 
     // ---- Creating bacteria ----
 
@@ -153,34 +140,6 @@ public class Stage4 : Behaviour
         {
             qtdExec = 0;
             StartCheckNewSpawn(numSpawn2);
-        }
-    }
-
-    private bool EnemiesAlive() => FindWithTag(Tag) is not null;
-
-    /// <summary>Checks now and every second; once no bacterium is left, the given wave (6: the boss) begins.</summary>
-    // The argument of the next check, taken in its first step, which runs inside the start: a
-    // routine started by name keeps its iterator.
-    [NotCopied] private int checkNewSpawnArgument;
-
-    private Routine StartCheckNewSpawn(int numberSpawn)
-    {
-        checkNewSpawnArgument = numberSpawn;
-        return StartRoutine(nameof(CheckNewSpawn));
-    }
-
-    private IEnumerator CheckNewSpawn()
-    {
-        int numberSpawn = checkNewSpawnArgument;
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        switch (numberSpawn)
-        {
-            case 2: StartSpawnVirus2(); break;
-            case 3: StartSpawnVirus3(); break;
-            case 4: StartRoutine(nameof(SpawnVirus4)); break;
-            case 5: StartRoutine(nameof(SpawnVirus5)); break;
-            case 6: StartRoutine(nameof(SpawnVirusBoss)); break;
         }
     }
 
@@ -405,7 +364,7 @@ public class Stage4 : Behaviour
             // The next row waits until one of this one has come down to 3.5, or the screen is clear.
             while (true)
             {
-                FindAllWithTag(Tag, rowScan);
+                FindAllWithTag(EnemyTag, rowScan);
                 if (rowScan.Count == 0)
                     break;
                 bool reached = false;
@@ -430,41 +389,23 @@ public class Stage4 : Behaviour
 
     // ---- The boss ----
 
-    private IEnumerator SpawnVirusBoss()
+    protected override void BossArrives(int life)
     {
-        var controller = Controller;
-        if (controller is null)
-            yield break;
-        Settings.SetString(SettingsKeys.Boss, SettingsKeys.BossReached);
-        controller.IncreaseProgressBar(controller.startInBoss ? 7 : 6);
-        if (!controller.loadingBreakpoint)
-            controller.SaveFirebase();
-        controller.StopShoot();
-        controller.CommitLevelShot();
-        controller.ActiveButtonBomb(false);
-        if (!controller.startInBoss)
-            yield return Wait.Seconds(2f);
-
-        var title = TitleBoss.Show(Runtime);
-        controller.LowMusicVolume(1);
-        yield return Wait.Seconds(5f);
-
-        controller.HideProgressBar();
-        Destroy(title);
-        controller.PlayMusic(2);
-        SoundLib.Instance(Runtime)?.StopSound(SoundLib.Entry(controller.Musics, 0));
-
-        while (EnemiesAlive())
-            yield return Wait.Seconds(1f);
-        yield return Wait.Seconds(2f);
-
         var boss = Instantiate("Prefabs/Virus/GreenBacteriaBoss", new Vector3(0f, 3f, 0f));
         if (boss is null)
-            yield break;
+            return;
         boss.Name = "GreenBacteriaBoss";
-        var bossClass = boss.GetComponent<GreenBacteriaBoss>();
-        while (bossClass is not null && Alive(boss) && !bossClass.Arrived)
+        bossClass = boss.GetComponent<GreenBacteriaBoss>();
+        StartRoutine(nameof(CheckStartSpawnVirusBoss));
+    }
+
+    /// <summary>Once the boss has arrived (or is gone), the ship fires.</summary>
+    private IEnumerator CheckStartSpawnVirusBoss()
+    {
+        var boss = bossClass;
+        bossClass = null;
+        while (boss is not null && Alive(boss.GameObject) && !boss.Arrived)
             yield return Wait.Seconds(0.5f);
-        controller.StartShoot(0f);
+        Controller?.StartShoot(0f);
     }
 }
