@@ -2,7 +2,7 @@ namespace Virus.Game;
 
 /// <summary>
 /// The game's outside addresses. Each has a built-in value and can be changed by an environment
-/// variable of the same meaning (listed in the README), so a build can point elsewhere without code.
+/// variable of the same meaning (listed in docs/online.md), so a build can point elsewhere without code.
 /// </summary>
 public static class GameConfig
 {
