@@ -107,8 +107,12 @@ public class RoutineArgumentTests
 
     public sealed class Overloaded : Behaviour
     {
-        private IEnumerator Spawn() { yield break; }
-        private IEnumerator Spawn(int column) { yield return column; }
+        public int Column = -1;
+
+        private IEnumerator Spawn() { Column = 0; yield break; }
+        private IEnumerator Spawn(int column) { Column = column; yield break; }
+        private IEnumerator Twin(int column) { yield return column; }
+        private IEnumerator Twin(float column) { yield return column; }
     }
 
     public sealed class ByReference : Behaviour
@@ -122,21 +126,35 @@ public class RoutineArgumentTests
         private static IEnumerator Other(int column) { yield return column; }
     }
 
+    [Fact]
+    public void MethodsOfOneNameAreToldApartByTheirNumberOfArguments()
+    {
+        using var world = new World();
+        var spawner = world.Spawn<Overloaded>();
+        spawner.StartRoutine("Spawn", 4);
+        Assert.Equal(4, spawner.Column);
+        spawner.StartRoutine("Spawn");
+        Assert.Equal(0, spawner.Column);
+    }
+
     public static TheoryData<Func<Runtime, Behaviour>, string> BrokenRules => new()
     {
-        { r => new GameObject(r, "Object").AddComponent<Overloaded>(), "Overloaded has two routine methods named Spawn" },
+        { r => new GameObject(r, "Object").AddComponent<Overloaded>(), "Overloaded has two routine methods named Twin with 1 parameters" },
         { r => new GameObject(r, "Object").AddComponent<ByReference>(), "Spawn: parameter at is a nullable Vector3" },
         { r => new GameObject(r, "Object").AddComponent<Lent>(), "Lent.Spawn takes arguments and is no iterator of its own" },
     };
 
-    /// <summary>The routine rules are checked as a behaviour's object is built into a scene, before it plays.</summary>
+    /// <summary>Such methods may be called directly, so their object builds; only a start by name is refused.</summary>
     [Theory]
     [MemberData(nameof(BrokenRules))]
-    public void ARoutineMethodThatBreaksARuleStopsTheSceneBuild(Func<Runtime, Behaviour> add, string message)
+    public void ARoutineMethodThatBreaksARuleIsRefusedAtItsStartByName(Func<Runtime, Behaviour> add, string message)
     {
         using var world = new World();
-        world.Runtime.Scenes.Register("Scene", runtime => add(runtime));
-        var refused = Assert.Throws<RuntimeRuleException>(() => world.Runtime.Scenes.LoadNow("Scene"));
+        Behaviour? added = null;
+        world.Runtime.Scenes.Register("Scene", runtime => added = add(runtime));
+        world.Runtime.Scenes.LoadNow("Scene");
+        string name = added is Overloaded ? "Twin" : "Spawn";
+        var refused = Assert.Throws<ArgumentException>(() => added!.StartRoutine(name, 1));
         Assert.Contains(message, refused.Message);
     }
 }

@@ -95,14 +95,14 @@ public abstract class Behaviour : Component
         Runtime.Routines.StartNamed(this, source, methodName, a1, a2, a3);
 
     /// <summary>A kept iterator of that method whose run is over, if there is one; and how many are kept for it.</summary>
-    internal NamedRoutine? FindFreeNamedRoutine(string method, out int kept)
+    internal NamedRoutine? FindFreeNamedRoutine(RoutineMethod method, out int kept)
     {
         kept = 0;
         NamedRoutine? free = null;
         for (int i = 0; i < namedRoutineCount; i++)
         {
             var named = namedRoutines![i];
-            if (!ReferenceEquals(named.Method, method) && !string.Equals(named.Method, method, StringComparison.Ordinal))
+            if (!ReferenceEquals(named.Method, method))
                 continue;
             kept++;
             if (free is null && !named.InUse)

@@ -14,8 +14,9 @@ internal sealed class RoutineMethod
     private readonly object?[]? defaults;
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptTypes.Components)]
-    public RoutineMethod(MethodInfo info, int runsAtOnce, IteratorRewind? rewind)
+    public RoutineMethod(MethodInfo info, int runsAtOnce, IteratorRewind? rewind, string? problem)
     {
+        Problem = problem;
         this.info = info;
         Parameters = info.GetParameters();
         RunsAtOnce = runsAtOnce;
@@ -28,6 +29,9 @@ internal sealed class RoutineMethod
     public ParameterInfo[] Parameters { get; }
     public int RunsAtOnce { get; }
     public IteratorRewind? Rewind { get; }
+
+    /// <summary>The rule a start by name of this method would break, said as the start refuses it; null when none.</summary>
+    public string? Problem { get; }
 
     /// <summary>An iterator of the method on that behaviour; none of its body runs.</summary>
     public IEnumerator MakeIterator(Behaviour source) =>

@@ -114,11 +114,16 @@ internal sealed class RoutineScheduler
 
     private RoutineMethod Method(Behaviour source, string name, int arity)
     {
-        var found = MethodsOf(source.GetType()).Find(name);
+        var found = MethodsOf(source.GetType()).Find(name, arity);
         if (found is null)
+        {
+            for (int other = 0; other <= RoutineMethods.MaxArguments; other++)
+                if (MethodsOf(source.GetType()).Find(name, other) is RoutineMethod near)
+                    throw new ArgumentException($"{source.GetType().Name}.{name} takes {near.Parameters.Length} arguments, not {arity}.", nameof(name));
             throw new ArgumentException($"{source.GetType().Name} has no routine method {name}.", nameof(name));
-        if (found.Parameters.Length != arity)
-            throw new ArgumentException($"{source.GetType().Name}.{name} takes {found.Parameters.Length} arguments, not {arity}.", nameof(name));
+        }
+        if (found.Problem is string problem)
+            throw new ArgumentException(problem, nameof(name));
         return found;
     }
 
@@ -128,7 +133,7 @@ internal sealed class RoutineScheduler
     /// </summary>
     private NamedRoutine Take(Behaviour source, RoutineMethod method, out bool fresh)
     {
-        var named = source.FindFreeNamedRoutine(method.Name, out int kept);
+        var named = source.FindFreeNamedRoutine(method, out int kept);
         fresh = false;
         if (named is not null && named.Rewind.CanRewind)
         {
@@ -138,7 +143,7 @@ internal sealed class RoutineScheduler
         var body = method.MakeIterator(source);
         // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
         fresh = named is not null || kept >= MaxKeptPerMethod;
-        named = new NamedRoutine(method.Name, body, method.Rewind ?? RewindFor(body.GetType()));
+        named = new NamedRoutine(method, body, method.Rewind ?? RewindFor(body.GetType()));
         named.Rewind.Warm(body);
         if (!fresh)
             source.KeepNamedRoutine(named);
@@ -156,11 +161,11 @@ internal sealed class RoutineScheduler
     {
         foreach (var method in MethodsOf(owner.GetType()).All)
         {
-            owner.FindFreeNamedRoutine(method.Name, out int kept);
+            owner.FindFreeNamedRoutine(method, out int kept);
             for (; kept < method.RunsAtOnce; kept++)
             {
                 var body = method.MakeIterator(owner);
-                var named = new NamedRoutine(method.Name, body, method.Rewind!);
+                var named = new NamedRoutine(method, body, method.Rewind!);
                 named.Rewind.Warm(body);
                 owner.KeepNamedRoutine(named);
             }
