@@ -64,7 +64,21 @@ public abstract class Behaviour : Component
     /// Starts this behaviour's parameterless routine method of that name (use nameof). Once a run of it
     /// has ended or been stopped, starting it again rewinds the same iterator, so it allocates nothing.
     /// </summary>
-    public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, methodName);
+    public Routine StartRoutine(string methodName) => Runtime.Routines.StartNamed(this, this, methodName);
+
+    /// <summary>
+    /// Starts this behaviour's routine method of that name with these arguments, which its parameters
+    /// take as they are (the same types). As with no arguments, a later start rewinds the same iterator
+    /// and sets its parameters again: nothing is boxed or allocated.
+    /// </summary>
+    public Routine StartRoutine<T1>(string methodName, T1 a1) => Runtime.Routines.StartNamed(this, this, methodName, a1);
+
+    public Routine StartRoutine<T1, T2>(string methodName, T1 a1, T2 a2) => Runtime.Routines.StartNamed(this, this, methodName, a1, a2);
+
+    public Routine StartRoutine<T1, T2, T3>(string methodName, T1 a1, T2 a2, T3 a3) => Runtime.Routines.StartNamed(this, this, methodName, a1, a2, a3);
+
+    public Routine StartRoutine<T1, T2, T3, T4>(string methodName, T1 a1, T2 a2, T3 a3, T4 a4) =>
+        Runtime.Routines.StartNamed(this, this, methodName, a1, a2, a3, a4);
 
     /// <summary>
     /// Runs another behaviour's parameterless routine method of that name as this behaviour's routine (it
@@ -72,15 +86,23 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(Behaviour source, string methodName) => Runtime.Routines.StartNamed(this, source, methodName);
 
+    /// <summary>Another behaviour's routine method with arguments, run as this behaviour's routine.</summary>
+    public Routine StartRoutine<T1>(Behaviour source, string methodName, T1 a1) => Runtime.Routines.StartNamed(this, source, methodName, a1);
+
+    public Routine StartRoutine<T1, T2>(Behaviour source, string methodName, T1 a1, T2 a2) => Runtime.Routines.StartNamed(this, source, methodName, a1, a2);
+
+    public Routine StartRoutine<T1, T2, T3>(Behaviour source, string methodName, T1 a1, T2 a2, T3 a3) =>
+        Runtime.Routines.StartNamed(this, source, methodName, a1, a2, a3);
+
     /// <summary>A kept iterator of that method whose run is over, if there is one; and how many are kept for it.</summary>
-    internal NamedRoutine? FindFreeNamedRoutine(string method, out int kept)
+    internal NamedRoutine? FindFreeNamedRoutine(RoutineMethod method, out int kept)
     {
         kept = 0;
         NamedRoutine? free = null;
         for (int i = 0; i < namedRoutineCount; i++)
         {
             var named = namedRoutines![i];
-            if (!ReferenceEquals(named.Method, method) && !string.Equals(named.Method, method, StringComparison.Ordinal))
+            if (!ReferenceEquals(named.Method, method))
                 continue;
             kept++;
             if (free is null && !named.InUse)

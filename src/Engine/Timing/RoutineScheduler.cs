@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Virus.Engine;
 
@@ -18,9 +17,8 @@ internal sealed class RoutineScheduler
     private readonly List<Routine> parked = new(1024);
     private readonly Stack<Routine> free = new(1024);
     private bool anyEnded;
-    private readonly Dictionary<(Type, string), MethodInfo> namedMethods = new();
     private readonly Dictionary<Type, IteratorRewind> rewinds = new();
-    private readonly Dictionary<Type, (MethodInfo Method, int RunsAtOnce)[]> iteratorMethods = new();
+    private readonly Dictionary<Type, RoutineMethods> methodsByType = new();
 
     // Iterators kept per behaviour and method name: enough for the runs of one routine that overlap.
     internal const int MaxKeptPerMethod = 8;
@@ -55,97 +53,138 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator body) => Start(owner, body, null);
 
     /// <summary>
-    /// Starts the behaviour's parameterless iterator method of this name: the iterator of an earlier
+    /// Starts the routine method of this name of <paramref name="source"/> (its kept iterators too) as
+    /// <paramref name="owner"/>'s routine (it ends with that one's object): the iterator of an earlier
     /// start is rewound once its routine has ended or been stopped, so starting again allocates nothing.
-    /// </summary>
-    public Routine StartNamed(Behaviour owner, string method) => StartNamed(owner, owner, method);
-
-    /// <summary>
-    /// As <see cref="StartNamed(Behaviour, string)"/>, with the method and its kept iterators those of
-    /// <paramref name="source"/>, and the routine <paramref name="owner"/>'s (it ends with that one's object).
     /// </summary>
     public Routine StartNamed(Behaviour owner, Behaviour source, string method)
     {
-        var named = source.FindFreeNamedRoutine(method, out int kept);
-        if (named is not null && named.Rewind.CanRewind)
+        var found = Method(source, method, 0);
+        var named = Take(source, found, out bool fresh);
+        return Begin(owner, named, fresh);
+    }
+
+    public Routine StartNamed<T1>(Behaviour owner, Behaviour source, string method, T1 a1)
+    {
+        var found = Method(source, method, 1);
+        found.Check<T1>(0);
+        var named = Take(source, found, out bool fresh);
+        named.Rewind.SetArgument(named.Body, 0, a1);
+        return Begin(owner, named, fresh);
+    }
+
+    public Routine StartNamed<T1, T2>(Behaviour owner, Behaviour source, string method, T1 a1, T2 a2)
+    {
+        var found = Method(source, method, 2);
+        found.Check<T1>(0);
+        found.Check<T2>(1);
+        var named = Take(source, found, out bool fresh);
+        named.Rewind.SetArgument(named.Body, 0, a1);
+        named.Rewind.SetArgument(named.Body, 1, a2);
+        return Begin(owner, named, fresh);
+    }
+
+    public Routine StartNamed<T1, T2, T3>(Behaviour owner, Behaviour source, string method, T1 a1, T2 a2, T3 a3)
+    {
+        var found = Method(source, method, 3);
+        found.Check<T1>(0);
+        found.Check<T2>(1);
+        found.Check<T3>(2);
+        var named = Take(source, found, out bool fresh);
+        named.Rewind.SetArgument(named.Body, 0, a1);
+        named.Rewind.SetArgument(named.Body, 1, a2);
+        named.Rewind.SetArgument(named.Body, 2, a3);
+        return Begin(owner, named, fresh);
+    }
+
+    public Routine StartNamed<T1, T2, T3, T4>(Behaviour owner, Behaviour source, string method, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        var found = Method(source, method, 4);
+        found.Check<T1>(0);
+        found.Check<T2>(1);
+        found.Check<T3>(2);
+        found.Check<T4>(3);
+        var named = Take(source, found, out bool fresh);
+        named.Rewind.SetArgument(named.Body, 0, a1);
+        named.Rewind.SetArgument(named.Body, 1, a2);
+        named.Rewind.SetArgument(named.Body, 2, a3);
+        named.Rewind.SetArgument(named.Body, 3, a4);
+        return Begin(owner, named, fresh);
+    }
+
+    private RoutineMethod Method(Behaviour source, string name, int arity)
+    {
+        var found = MethodsOf(source.GetType()).Find(name, arity);
+        if (found is null)
         {
-            named.Rewind.Rewind(named.Body);
-            return Start(owner, named.Body, named);
+            for (int other = 0; other <= RoutineMethods.MaxArguments; other++)
+                if (MethodsOf(source.GetType()).Find(name, other) is RoutineMethod near)
+                    throw new ArgumentException($"{source.GetType().Name}.{name} takes {near.Parameters.Length} arguments, not {arity}.", nameof(name));
+            throw new ArgumentException($"{source.GetType().Name} has no routine method {name}.", nameof(name));
         }
-        var body = CallIteratorMethod(source, method);
-        // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
-        if (named is not null || kept >= MaxKeptPerMethod)
-            return Start(owner, body, null);
-        named = new NamedRoutine(method, body, RewindFor(body.GetType()));
-        named.Rewind.Warm(body);
-        source.KeepNamedRoutine(named);
-        return Start(owner, body, named);
+        if (found.Problem is string problem)
+            throw new ArgumentException(problem, nameof(name));
+        return found;
     }
 
     /// <summary>
-    /// Makes (without running them) the iterators of the behaviour's parameterless iterator methods, kept
-    /// to be started by name, while its object is built ahead or its scene is built; play then only rewinds.
+    /// A kept iterator of the method whose run is over, rewound; else a new one, kept when there is room
+    /// for it (<paramref name="fresh"/>: it was not kept, and runs once).
+    /// </summary>
+    private NamedRoutine Take(Behaviour source, RoutineMethod method, out bool fresh)
+    {
+        var named = source.FindFreeNamedRoutine(method, out int kept);
+        fresh = false;
+        if (named is not null && named.Rewind.CanRewind)
+        {
+            named.Rewind.Rewind(named.Body);
+            return named;
+        }
+        var body = method.MakeIterator(source);
+        // One that cannot be rewound, or more runs at once than are worth keeping iterators for.
+        fresh = named is not null || kept >= MaxKeptPerMethod;
+        named = new NamedRoutine(method, body, method.Rewind ?? RewindFor(body.GetType()));
+        named.Rewind.Warm(body);
+        if (!fresh)
+            source.KeepNamedRoutine(named);
+        return named;
+    }
+
+    private Routine Begin(Behaviour owner, NamedRoutine named, bool fresh) =>
+        fresh ? Start(owner, named.Body, null) : Start(owner, named.Body, named);
+
+    /// <summary>
+    /// Makes (without running them) the iterators of the behaviour's routine methods, kept to be started
+    /// by name, while its object is built ahead or its scene is built; play then only rewinds.
     /// </summary>
     public void PrepareNamed(Behaviour owner)
     {
-        var type = owner.GetType();
-        if (!iteratorMethods.TryGetValue(type, out var methods))
-            iteratorMethods[type] = methods = IteratorMethodsOf(type);
-        foreach (var (info, runsAtOnce) in methods)
+        foreach (var method in MethodsOf(owner.GetType()).All)
         {
-            owner.FindFreeNamedRoutine(info.Name, out int kept);
-            for (; kept < runsAtOnce; kept++)
+            owner.FindFreeNamedRoutine(method, out int kept);
+            for (; kept < method.RunsAtOnce; kept++)
             {
-                if (info.Invoke(owner, null) is not IEnumerator body)
-                    break;
-                var named = new NamedRoutine(info.Name, body, RewindFor(body.GetType()));
+                var body = method.MakeIterator(owner);
+                var named = new NamedRoutine(method, body, method.Rewind!);
                 named.Rewind.Warm(body);
                 owner.KeepNamedRoutine(named);
             }
         }
     }
 
-    // Methods the compiler made iterators of: calling one only makes its iterator, none of its body runs.
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
-    private static (MethodInfo, int)[] IteratorMethodsOf(Type type)
+    /// <summary>The routine methods of a behaviour type, found and checked at its first object's build.</summary>
+    public RoutineMethods MethodsOf(Type type)
     {
-        var found = new List<(MethodInfo, int)>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            foreach (var info in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (info.GetParameters().Length != 0 || info.ReturnType != typeof(IEnumerator) || info.ContainsGenericParameters
-                    || !info.IsDefined(typeof(System.Runtime.CompilerServices.IteratorStateMachineAttribute), inherit: false))
-                    continue;
-                // The most derived one of a name is the one a start by name finds.
-                if (names.Add(info.Name))
-                    found.Add((info, Math.Clamp(info.GetCustomAttribute<RunsAtOnceAttribute>()?.Count ?? 1, 1, MaxKeptPerMethod)));
-            }
-        }
-        return found.ToArray();
+        if (!methodsByType.TryGetValue(type, out var methods))
+            methodsByType[type] = methods = new RoutineMethods(type);
+        return methods;
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
-    private IEnumerator CallIteratorMethod(Behaviour owner, string method)
-    {
-        var key = (owner.GetType(), method);
-        if (!namedMethods.TryGetValue(key, out var info))
-        {
-            for (var type = owner.GetType(); type is not null && info is null; type = type.BaseType)
-                info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (info is null || !typeof(IEnumerator).IsAssignableFrom(info.ReturnType))
-                throw new ArgumentException($"{owner.GetType().Name} has no parameterless routine method {method}.", nameof(method));
-            namedMethods[key] = info;
-        }
-        return (IEnumerator?)info.Invoke(owner, null) ?? throw new InvalidOperationException($"{owner.GetType().Name}.{method} returned no routine.");
-    }
-
+    // For a method that hands out another's iterator: rewound as that one, when it takes no arguments.
     private IteratorRewind RewindFor(Type iteratorType)
     {
         if (!rewinds.TryGetValue(iteratorType, out var rewind))
-            rewinds[iteratorType] = rewind = new IteratorRewind(iteratorType);
+            rewinds[iteratorType] = rewind = new IteratorRewind(iteratorType, []);
         return rewind;
     }
 

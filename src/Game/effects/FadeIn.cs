@@ -44,21 +44,12 @@ public class FadeIn : Behaviour
     public float VelocityFade { get => velocityFade; set => velocityFade = value; }
     public float VelocityDefault { get => velocityDefault; set => velocityDefault = value; }
 
-    // The direction of the fade being started, taken in its first step, which runs inside the start: a
-    // routine started by name keeps its iterator.
-    [NotCopied] private bool fadeArgument;
-
-    private void StartFade(bool fadeIn)
-    {
-        fadeArgument = fadeIn;
-        StartRoutine(nameof(FadeRoutine));
-    }
+    private void StartFade(bool fadeIn) => StartRoutine(nameof(FadeRoutine), fadeIn);
 
     // A new fade may start while the last one still runs.
     [RunsAtOnce(3)]
-    private IEnumerator FadeRoutine()
+    private IEnumerator FadeRoutine(bool fadeIn)
     {
-        bool fadeIn = fadeArgument;
         if (!active)
             yield break;
         var renderer = GetComponent<SpriteRenderer>();

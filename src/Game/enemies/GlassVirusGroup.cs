@@ -198,32 +198,19 @@ public class GlassVirusGroup : Virus
 
     // ---- The flame chain ----
 
-    // The routines' arguments, taken in their first steps, which run inside the starts: routines
-    // started by name keep their iterators.
-    [NotCopied] private GlassVirus? flameFirstChild;
-    [NotCopied] private GlassVirus? explodingMember;
-
-    public void FlameAllChild(GlassVirus firstChild)
-    {
-        flameFirstChild = firstChild;
-        StartRoutine(nameof(FlameEveryChild));
-    }
+    public void FlameAllChild(GlassVirus firstChild) => StartRoutine(nameof(FlameEveryChild), firstChild);
 
     /// <summary>From the member hit, round the ring a tenth of a second apart; a second later the ring is gone.</summary>
-    private IEnumerator FlameEveryChild()
+    private IEnumerator FlameEveryChild(GlassVirus firstChild)
     {
-        GameObject? current = flameFirstChild!.GameObject;
-        flameFirstChild = null;
+        GameObject? current = firstChild.GameObject;
         for (int step = 0; step < 8; step++)
         {
             int k = current is null ? -1 : SlotOf(current);
             if (k >= 0)
             {
                 if (Alive(current) && current!.GetComponent<GlassVirus>() is GlassVirus member)
-                {
-                    explodingMember = member;
-                    StartRoutine(nameof(CreateSmallYellowExplosion));
-                }
+                    StartRoutine(nameof(CreateSmallYellowExplosion), member);
                 current = Slot((k + 1) % SlotCount);
             }
             yield return Wait.Seconds(0.1f);
@@ -235,10 +222,8 @@ public class GlassVirusGroup : Virus
     /// <summary>A member caught by the flame: out of reach at once, gone with its explosion a second later. No kill is counted.</summary>
     // The flame reaches all eight members within a second, each explosion lasting a second.
     [RunsAtOnce(8)]
-    private IEnumerator CreateSmallYellowExplosion()
+    private IEnumerator CreateSmallYellowExplosion(GlassVirus glassVirus)
     {
-        var glassVirus = explodingMember!;
-        explodingMember = null;
         if (glassVirus.colliderVirus is not null)
             glassVirus.colliderVirus.Enabled = false;
         var explosion = Instantiate("Prefabs/Explosions/SmallYellowExplosion", Transform);

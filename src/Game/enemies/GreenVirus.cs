@@ -440,19 +440,10 @@ public class GreenVirus : Behaviour
 
     public void Disappear() => Disappear(false);
 
-    // The fade's argument, taken in its first step, which runs inside the start: a routine started
-    // by name keeps its iterator.
-    [NotCopied] private bool disappearIncludesBoss;
+    public void Disappear(bool includeBoss) => coroutineDisappear = StartRoutine(nameof(AutoDisappear), includeBoss);
 
-    public void Disappear(bool includeBoss)
+    private IEnumerator AutoDisappear(bool includeBoss)
     {
-        disappearIncludesBoss = includeBoss;
-        coroutineDisappear = StartRoutine(nameof(AutoDisappear));
-    }
-
-    private IEnumerator AutoDisappear()
-    {
-        bool includeBoss = disappearIncludesBoss;
         if (isBoss && particlesBigGreenVirus is not null)
             particlesBigGreenVirus.Stop();
         if (isBoss && !includeBoss)

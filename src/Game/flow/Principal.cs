@@ -488,22 +488,13 @@ public class Principal : Behaviour
         }
     }
 
-    public void LowMusicVolume(int index)
-    {
-        lowerMusicArgument = index;
-        StartRoutine(nameof(LowerMusic));
-    }
+    public void LowMusicVolume(int index) => StartRoutine(nameof(LowerMusic), index);
 
     /// <summary>0.0025 quieter per 0.01 s: 400 steps from full volume, then stopped. The volume stays down.</summary>
-    // The music to lower, taken in the routine's first step, which runs inside the start: a routine
-    // started by name keeps its iterator.
-    [NotCopied] private int lowerMusicArgument;
-
     // Two musics may be lowered at once.
     [RunsAtOnce(2)]
-    private IEnumerator LowerMusic()
+    private IEnumerator LowerMusic(int index)
     {
-        int index = lowerMusicArgument;
         var music = SoundLib.Entry(musics, index);
         if (music is null)
             yield break;

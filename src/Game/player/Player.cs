@@ -332,24 +332,12 @@ public class Player : Behaviour
     /// <summary>A single shot right away (a power-up's), or firing without a wait.</summary>
     public void StartShoot(bool shootOnce) => BeginShooting(0f, shootOnce);
 
-    // The next run's arguments, taken in its first step, which runs inside the start: a routine
-    // started by name keeps its iterator.
-    [NotCopied] private float startShootingWait;
-    [NotCopied] private bool startShootingOnce;
-
-    private void BeginShooting(float timeWait, bool shootOnce)
-    {
-        startShootingWait = timeWait;
-        startShootingOnce = shootOnce;
-        StartRoutine(nameof(StartShooting));
-    }
+    private void BeginShooting(float timeWait, bool shootOnce) => StartRoutine(nameof(StartShooting), timeWait, shootOnce);
 
     private bool FiringOn => !died && principalClass is not { Winning: true } && shooting;
 
-    private IEnumerator StartShooting()
+    private IEnumerator StartShooting(float timeWait, bool shootOnce)
     {
-        float timeWait = startShootingWait;
-        bool shootOnce = startShootingOnce;
         if (timeWait > 0f)
             yield return WaitFor(timeWait);
         anim?.SetBool("Shoot", true);

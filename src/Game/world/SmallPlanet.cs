@@ -28,23 +28,14 @@ public class SmallPlanet : Behaviour
                 _ => null,
             };
             if (moon is not null)
-            {
-                explodingMoon = moon;
-                StartRoutine(nameof(CreateSmallYellowExplosion));
-            }
+                StartRoutine(nameof(CreateSmallYellowExplosion), moon);
         }
     }
 
-    // The moon that blows up, taken in the routine's first step, which runs inside the start: a routine
-    // started by name keeps its iterator.
-    [NotCopied] private GameObject? explodingMoon;
-
     // Hits may come faster than an explosion lasts.
     [RunsAtOnce(4)]
-    private IEnumerator CreateSmallYellowExplosion()
+    private IEnumerator CreateSmallYellowExplosion(GameObject smallPlanet)
     {
-        var smallPlanet = explodingMoon!;
-        explodingMoon = null;
         var at = smallPlanet.Transform.Position;
         var explosion = Instantiate("Prefabs/Explosions/SmallYellowExplosion", new System.Numerics.Vector3(at.X, at.Y, 0f));
         yield return Wait.Seconds(1f);

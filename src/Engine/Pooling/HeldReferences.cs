@@ -9,9 +9,10 @@ namespace Virus.Engine;
 /// Finds which parked template copies and ended routines' handles the game still holds. It runs at the end of a frame, when no
 /// game code is on the stack, so everything the game keeps is in a field: of a component of an
 /// object in the scene, of a running routine (its locals live in the iterator), of a closure, or of
-/// a singleton; and inside arrays and lists held by those. A parked copy reached from any of them
-/// stays parked; the others can be built again without anyone seeing it. Dictionaries, sets and
-/// structs are not looked into: the game keeps its objects in fields, arrays and lists.
+/// a singleton; and inside the arrays, lists, dictionaries, stacks, queues and classes of the game's
+/// held by those. A parked copy reached from any of them stays parked; the others can be built again
+/// without anyone seeing it. What it cannot look into without allocating (structs, sets) is refused
+/// as the scene is built (<see cref="FieldRules"/>), so nothing the game keeps escapes it.
 /// </summary>
 internal sealed class HeldReferences
 {
@@ -22,6 +23,12 @@ internal sealed class HeldReferences
     private readonly Dictionary<Type, bool> followedTypes = new(1024);
     private readonly HashSet<object> visited = new(4096, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Type> learned = new();
+    private readonly FieldRules rules = new();
+    // Whether a dictionary type's keys, and its values, can lead to scene objects.
+    private readonly Dictionary<Type, (bool Keys, bool Values)> dictionarySides = new(64);
+    // Room to copy a collection's items out, one per depth, as copying allocates no enumerator; made
+    // ahead, for the first search of play to grow none.
+    private readonly object?[][] copied = MakeRoom();
     private int mark;
 
     /// <summary>Marks the roots of the parked copies something holds with the returned mark.</summary>
@@ -67,6 +74,7 @@ internal sealed class HeldReferences
     {
         if (!learned.Add(componentType))
             return;
+        rules.Check(componentType);
         // The kinds its fields hold, where a field says which (lists of components or objects, say).
         foreach (var field in FieldsOf(componentType))
             if (field.FieldType.IsClass && !field.FieldType.IsAbstract && field.FieldType != typeof(object))
@@ -159,10 +167,60 @@ internal sealed class HeldReferences
                     for (int i = 0; i < list.Count; i++)
                         Visit(list[i], depth + 1);
                 return;
+            case IDictionary dictionary:
+                if (depth < MaxDepth && Followed(value.GetType()))
+                {
+                    var (keys, values) = SidesOf(value.GetType());
+                    if (keys)
+                        VisitCopied(dictionary.Keys, depth);
+                    if (values)
+                        VisitCopied(dictionary.Values, depth);
+                }
+                return;
+            case ICollection collection:
+                if (depth < MaxDepth && Followed(value.GetType()))
+                    VisitCopied(collection, depth);
+                return;
         }
-        // Closures and iterators (made by the compiler) hold the locals of the code that made them.
+        // Closures and iterators (made by the compiler) hold the locals of the code that made them;
+        // the game's own classes hold what their fields hold.
         if (depth < MaxDepth && Followed(value.GetType()) && visited.Add(value))
             ScanFields(value, depth + 1);
+    }
+
+    /// <summary>A stack's, queue's or dictionary's items, copied out into room kept for this depth.</summary>
+    private void VisitCopied(ICollection collection, int depth)
+    {
+        int count = collection.Count;
+        var room = copied[depth];
+        if (room.Length < count)
+            copied[depth] = room = new object?[count * 2];
+        collection.CopyTo(room, 0);
+        for (int i = 0; i < count; i++)
+        {
+            var item = room[i];
+            room[i] = null;
+            Visit(item, depth + 1);
+        }
+    }
+
+    private static object?[][] MakeRoom()
+    {
+        var room = new object?[MaxDepth + 1][];
+        for (int i = 0; i < room.Length; i++)
+            room[i] = new object?[256];
+        return room;
+    }
+
+    private (bool Keys, bool Values) SidesOf(Type type)
+    {
+        if (dictionarySides.TryGetValue(type, out var sides))
+            return sides;
+        if (type.IsGenericType && type.GetGenericArguments() is [var key, var value])
+            sides = (rules.Of(key) == Holding.Followed, rules.Of(value) == Holding.Followed);
+        else
+            sides = (true, true);
+        return dictionarySides[type] = sides;
     }
 
     private void Note(GameObject obj)
@@ -171,45 +229,27 @@ internal sealed class HeldReferences
             root.HeldMark = mark;
     }
 
-    /// <summary>Lists of references, and the compiler's closures and iterators.</summary>
+    /// <summary>Collections of references, the compiler's closures and iterators, and the game's classes that hold any.</summary>
     private bool Followed(Type type)
     {
         if (followedTypes.TryGetValue(type, out bool followed))
             return followed;
-        followed = type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
-            ? !type.GetGenericArguments()[0].IsValueType
-            : type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
+        followed = !type.IsValueType && rules.Of(type) == Holding.Followed;
+        if (followed && type.IsGenericType && !type.Namespace!.StartsWith("System", StringComparison.Ordinal))
+            FieldsOf(type);
         followedTypes[type] = followed;
         return followed;
     }
 
     /// <summary>The fields of a type (and its bases below the engine's) that can lead to an object of the scene.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptTypes.Components)]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptTypes.Components)]
     private FieldInfo[] FieldsOf(Type type)
     {
         if (fieldsByType.TryGetValue(type, out var cached))
             return cached;
         var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (MayLeadToObjects(field.FieldType) && !field.IsDefined(typeof(ScratchAttribute), inherit: false))
-                    fields.Add(field);
-        }
+        foreach (var field in FieldRules.InstanceFields(type))
+            if (rules.Searched(field))
+                fields.Add(field);
         return fieldsByType[type] = fields.ToArray();
-    }
-
-    // Only what Visit follows: a sprite, a clip or a settings store never leads to a scene object.
-    private static bool MayLeadToObjects(Type type)
-    {
-        if (type.IsValueType || type == typeof(string))
-            return false;
-        if (type == typeof(object) || type.IsInterface || type == typeof(Routine) || typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type)
-            || typeof(Delegate).IsAssignableFrom(type) || type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
-            return true;
-        if (type.IsArray)
-            return MayLeadToObjects(type.GetElementType()!);
-        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && MayLeadToObjects(type.GetGenericArguments()[0]);
     }
 }

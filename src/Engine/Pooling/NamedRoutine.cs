@@ -9,14 +9,14 @@ namespace Virus.Engine;
 /// </summary>
 internal sealed class NamedRoutine
 {
-    public NamedRoutine(string method, IEnumerator body, IteratorRewind rewind)
+    public NamedRoutine(RoutineMethod method, IEnumerator body, IteratorRewind rewind)
     {
         Method = method;
         Body = body;
         Rewind = rewind;
     }
 
-    public string Method { get; }
+    public RoutineMethod Method { get; }
     public IEnumerator Body { get; }
     public IteratorRewind Rewind { get; }
 
