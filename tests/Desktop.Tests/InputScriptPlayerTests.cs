@@ -133,7 +133,11 @@ public sealed class InputScriptPlayerTests
         var actions = new InputActionList();
         for (int i = 0; i < 100_000; i++)
             actions.Add(InputAction.Up(i / 60.0));
-        _ = new InputScriptPlayer(new InputActionList());
+        // The same path once first, so what the first use costs (class set-up, statics) is not counted.
+        var warmUp = new InputActionList();
+        warmUp.Add(InputAction.Up(0));
+        warmUp.Add(InputAction.Up(1));
+        _ = new InputScriptPlayer(warmUp);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var player = new InputScriptPlayer(actions);
