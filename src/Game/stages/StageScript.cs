@@ -15,6 +15,9 @@ public abstract class StageScript : Behaviour
     public Principal? principalClass;
     public int enemiesCreated;
 
+    /// <summary>The boss's life; 10 under the testing flag, so a test run gets through the fight.</summary>
+    public int lifeBoss = 999;
+
     // The wave the wave routine plays and the one the end check hands over to.
     [NotCopied] private int waveNumber;
     [NotCopied] private int nextWave;
@@ -50,6 +53,12 @@ public abstract class StageScript : Behaviour
     protected virtual bool OpensApart(int number) => false;
 
     protected bool EnemiesAlive() => FindWithTag(EnemyTag) is not null;
+
+    public override void Awake()
+    {
+        if (Testing)
+            lifeBoss = 10;
+    }
 
     public void StartSpawning()
     {
@@ -259,9 +268,6 @@ public abstract class StageScript : Behaviour
 
     // ---- The boss's entrance ----
 
-    /// <summary>The boss's life; 10 under the testing flag.</summary>
-    protected virtual int BossLife => 999;
-
     /// <summary>Whether reaching the boss saves the records (when it is not the stored start).</summary>
     protected virtual bool SavesAtBoss => false;
 
@@ -277,7 +283,7 @@ public abstract class StageScript : Behaviour
     /// <summary>The title, the gift, the boss music; once the screen is clear, the boss.</summary>
     private IEnumerator SpawnVirusBoss()
     {
-        int life = BossLife;
+        int life = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;
