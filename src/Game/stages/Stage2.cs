@@ -54,7 +54,8 @@ public class Stage2 : StageScript
             new(Single, Middle, 1, 1f, 1f) { Size = 4f, Holds = true },
             new(Pair, NearPair, 3, 2f / 3f, 1f) { Size = 4f, Holds = true },
         }),
-        // The ring wave, which is also the boss's minions, plays from its own routine.
+        // The ring wave plays from its own routine: as the boss's minions it runs on the controller and
+        // repeats its first four steps until stopped, which a table, played once by the stage, cannot say.
         new(true, null),
     };
 
