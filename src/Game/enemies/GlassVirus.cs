@@ -463,19 +463,14 @@ public class GlassVirus : Virus
             StopRoutine(coroutineShiny);
         }
         SetCollider(false);
-        var colour = Look?.Color ?? Color.White;
-        colour = colour.WithAlpha(colour.A - 0.01f);
-        while (true)
+        var colour = FadeOut.First(Look?.Color ?? Color.White);
+        do
         {
             SetColour(colour);
-            yield return Wait.Seconds(0.01f);
-            if (colour.A <= 0f)
-            {
-                Destroy(GameObject);
-                yield break;
-            }
-            colour = colour.WithAlpha(colour.A - 0.01f);
+            yield return Wait.Seconds(FadeOut.Step);
         }
+        while (FadeOut.Next(ref colour));
+        Destroy(GameObject);
     }
 
     // ---- Helpers ----

@@ -516,22 +516,13 @@ public class GreenBacteria : Virus
             yield break;
         if (colliderVirus is not null)
             colliderVirus.Enabled = false;
-        var colour = GetComponent<SpriteRenderer>()?.Color ?? Color.White;
-        colour = colour.WithAlpha(colour.A - 0.01f);
-        while (true)
+        var colour = FadeOut.First(GetComponent<SpriteRenderer>()?.Color ?? Color.White);
+        do
         {
-            if (GetComponent<SpriteRenderer>() is SpriteRenderer own)
-                own.Color = colour;
-            foreach (var child in Transform.Children)
-                if (child.GetComponent<SpriteRenderer>() is SpriteRenderer renderer)
-                    renderer.Color = colour;
-            yield return Wait.Seconds(0.01f);
-            if (colour.A <= 0f)
-            {
-                StartRoutine(nameof(AutoDestroy));
-                yield break;
-            }
-            colour = colour.WithAlpha(colour.A - 0.01f);
+            FadeOut.Paint(GameObject, colour);
+            yield return Wait.Seconds(FadeOut.Step);
         }
+        while (FadeOut.Next(ref colour));
+        StartRoutine(nameof(AutoDestroy));
     }
 }

@@ -367,39 +367,16 @@ public class GreenBacteriaBoss : Behaviour
     {
         if (numberHundred is null || numberLeft is null || numberRight is null)
             return;
-        if (life <= 9)
+        switch (LifeDigits.Show(numberHundredClass, numberLeftClass, numberRightClass, life))
         {
-            Show(numberHundredClass, -1);
-            Show(numberLeftClass, -1);
-            Show(numberRightClass, life);
-            PlaceX(numberRight, posNumberRight10);
+            case 1:
+                LifeDigits.PlaceX(numberRight, posNumberRight10);
+                break;
+            case 2:
+                LifeDigits.PlaceX(numberLeft, posNumberLeft100);
+                LifeDigits.PlaceX(numberRight, posNumberRight100);
+                break;
         }
-        else if (life <= 99)
-        {
-            Show(numberHundredClass, -1);
-            Show(numberLeftClass, life / 10);
-            Show(numberRightClass, life % 10);
-            PlaceX(numberLeft, posNumberLeft100);
-            PlaceX(numberRight, posNumberRight100);
-        }
-        else if (life <= 999)
-        {
-            Show(numberHundredClass, life / 100);
-            Show(numberLeftClass, life / 10 % 10);
-            Show(numberRightClass, life % 10);
-        }
-    }
-
-    private static void Show(StageNumbers? display, int digit)
-    {
-        if (display is not null)
-            display.NumeroEscolhido = digit;
-    }
-
-    private static void PlaceX(GameObject digit, float x)
-    {
-        var p = digit.Transform.LocalPosition;
-        digit.Transform.LocalPosition = new Vector3(x, p.Y, 0f);
     }
 
     // ---- Swaying ----

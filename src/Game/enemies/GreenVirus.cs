@@ -166,63 +166,30 @@ public class GreenVirus : Behaviour
 
     public void RefreshNumber()
     {
-        int value = life;
-        if (value >= 1000)
-            return;
-        if (value <= 9)
+        switch (LifeDigits.Show(numberHundredClass, numberLeftClass, numberRightClass, life))
         {
-            Show(numberHundredClass, -1);
-            Show(numberLeftClass, -1);
-            Show(numberRightClass, value);
-            Place(numberRight, 0f, null);
-            Scale(numberRight, isBoss ? 0.5f : 1.1f);
+            case 1:
+                LifeDigits.PlaceX(numberRight, 0f);
+                LifeDigits.Scale(numberRight, isBoss ? 0.5f : 1.1f);
+                break;
+            case 2:
+                LifeDigits.PlaceX(numberLeft, isBoss ? -0.35f : -0.5f);
+                LifeDigits.PlaceX(numberRight, isBoss ? 0.35f : 0.5f);
+                if (isBoss)
+                {
+                    LifeDigits.Scale(numberLeft, 0.5f);
+                    LifeDigits.Scale(numberRight, 0.5f);
+                }
+                break;
+            case 3 when isBoss:
+                LifeDigits.PlaceX(numberHundred, -0.7f, numberLeft?.Transform.LocalPosition.Y);
+                LifeDigits.PlaceX(numberLeft, 0f);
+                LifeDigits.PlaceX(numberRight, 0.7f);
+                LifeDigits.Scale(numberHundred, 0.5f);
+                LifeDigits.Scale(numberLeft, 0.5f);
+                LifeDigits.Scale(numberRight, 0.5f);
+                break;
         }
-        else if (value <= 99)
-        {
-            Show(numberHundredClass, -1);
-            Show(numberLeftClass, value / 10);
-            Show(numberRightClass, value % 10);
-            Place(numberLeft, isBoss ? -0.35f : -0.5f, null);
-            Place(numberRight, isBoss ? 0.35f : 0.5f, null);
-            if (isBoss)
-            {
-                Scale(numberLeft, 0.5f);
-                Scale(numberRight, 0.5f);
-            }
-        }
-        else
-        {
-            Show(numberHundredClass, value / 100);
-            Show(numberLeftClass, value / 10 % 10);
-            Show(numberRightClass, value % 10);
-            if (isBoss)
-            {
-                Place(numberHundred, -0.7f, numberLeft?.Transform.LocalPosition.Y);
-                Place(numberLeft, 0f, null);
-                Place(numberRight, 0.7f, null);
-                Scale(numberHundred, 0.5f);
-                Scale(numberLeft, 0.5f);
-                Scale(numberRight, 0.5f);
-            }
-        }
-    }
-
-    private static void Show(StageNumbers? display, int digit)
-    {
-        if (display is not null)
-            display.NumeroEscolhido = digit;
-    }
-
-    private static void Place(GameObject? digit, float x, float? y)
-    {
-        if (digit is not null)
-            digit.Transform.LocalPosition = new Vector3(x, y ?? digit.Transform.LocalPosition.Y, 0f);
-    }
-
-    private static void Scale(GameObject? digit, float scale)
-    {
-        if (digit is not null)
-            digit.Transform.LocalScale = new Vector3(scale, scale, 0f);
     }
 
     // ---- Movement ----
@@ -450,25 +417,13 @@ public class GreenVirus : Behaviour
             yield break;
         if (colliderVirus is not null)
             colliderVirus.Enabled = false;
-        var colour = Look?.Color ?? Color.White;
-        colour = colour.WithAlpha(colour.A - 0.01f);
-        while (true)
+        var colour = FadeOut.First(Look?.Color ?? Color.White);
+        do
         {
-            if (Look is SpriteRenderer look)
-                look.Color = colour;
-            foreach (var child in Transform.Children)
-            {
-                var renderer = child.GetComponent<SpriteRenderer>();
-                if (renderer is not null)
-                    renderer.Color = colour;
-            }
-            yield return Wait.Seconds(0.01f);
-            if (colour.A <= 0f)
-            {
-                Destroy(GameObject);
-                yield break;
-            }
-            colour = colour.WithAlpha(colour.A - 0.01f);
+            FadeOut.Paint(GameObject, colour);
+            yield return Wait.Seconds(FadeOut.Step);
         }
+        while (FadeOut.Next(ref colour));
+        Destroy(GameObject);
     }
 }

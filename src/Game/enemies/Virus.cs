@@ -168,42 +168,18 @@ public class Virus : Behaviour
     {
         if (numberHundred is null || numberLeft is null || numberRight is null)
             return;
-        int value = life;
-        if (value <= 9)
+        switch (LifeDigits.Show(numberHundredClass, numberLeftClass, numberRightClass, life))
         {
-            Show(numberHundredClass, -1);
-            Show(numberLeftClass, -1);
-            Show(numberRightClass, value);
-            PlaceX(numberRight, posNumberRight10);
-            if (!isBoss)
-                numberRight.Transform.LocalScale = new Vector3(1.1f, 1.1f, 0f);
+            case 1:
+                LifeDigits.PlaceX(numberRight, posNumberRight10);
+                if (!isBoss)
+                    LifeDigits.Scale(numberRight, 1.1f);
+                break;
+            case 2:
+                LifeDigits.PlaceX(numberLeft, posNumberLeft100);
+                LifeDigits.PlaceX(numberRight, posNumberRight100);
+                break;
         }
-        else if (value <= 99)
-        {
-            Show(numberHundredClass, -1);
-            Show(numberLeftClass, value / 10);
-            Show(numberRightClass, value % 10);
-            PlaceX(numberLeft, posNumberLeft100);
-            PlaceX(numberRight, posNumberRight100);
-        }
-        else if (value <= 999)
-        {
-            Show(numberHundredClass, value / 100);
-            Show(numberLeftClass, value / 10 % 10);
-            Show(numberRightClass, value % 10);
-        }
-    }
-
-    private static void Show(StageNumbers? display, int digit)
-    {
-        if (display is not null)
-            display.NumeroEscolhido = digit;
-    }
-
-    private static void PlaceX(GameObject digit, float x)
-    {
-        var p = digit.Transform.LocalPosition;
-        digit.Transform.LocalPosition = new Vector3(x, p.Y, 0f);
     }
 
     // ---- Fading away ----

@@ -9,7 +9,8 @@ namespace Virus.Game;
 /// </summary>
 public class Stage1 : StageScript
 {
-    public int lifeBoss = 500;
+    public Stage1() => lifeBoss = 500;
+
 
     // What a step sends: rows of viruses, the row that brings the tutorial bomb on its first run, and
     // the virus that carries a power-up and stops mid-screen (the wave waits for it and for its drop).
@@ -64,14 +65,7 @@ public class Stage1 : StageScript
     protected override string GroupTemplate => GameTemplates.GreenVirusGroup;
     protected override Wave[] Waves => Table;
     protected override bool FirstWaveWaitsForStageChange => false;
-    protected override int BossLife => lifeBoss;
     protected override bool BossIsBreakpoint => true;
-
-    public override void Awake()
-    {
-        if (Testing)
-            lifeBoss = 10;
-    }
 
     // Wave 5 is never stored as a breakpoint; the boss is resumed through its own flag.
     protected override bool ResumesAt(int breakpoint) => breakpoint <= 4;

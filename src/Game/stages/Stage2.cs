@@ -13,7 +13,6 @@ namespace Virus.Game;
 /// </summary>
 public class Stage2 : StageScript
 {
-    public int lifeBoss = 999;
     public int lifeVirusDefault = 8;
     public float velocityDownDefault = 0.016f;
     public float velocitySpinDefault = 1.2f;
@@ -55,7 +54,8 @@ public class Stage2 : StageScript
             new(Single, Middle, 1, 1f, 1f) { Size = 4f, Holds = true },
             new(Pair, NearPair, 3, 2f / 3f, 1f) { Size = 4f, Holds = true },
         }),
-        // The ring wave, which is also the boss's minions, plays from its own routine.
+        // The ring wave plays from its own routine: as the boss's minions it runs on the controller and
+        // repeats its first four steps until stopped, which a table, played once by the stage, cannot say.
         new(true, null),
     };
 
@@ -68,15 +68,13 @@ public class Stage2 : StageScript
     protected override string EnemyTag => "GlassVirus";
     protected override string GroupTemplate => GameTemplates.GlassVirusGroupGroup;
     protected override Wave[] Waves => Table;
-    protected override int BossLife => lifeBoss;
     protected override bool SavesAtBoss => true;
     // The triple shot comes as a gift.
     protected override TypesPower? BossGift => TypesPower.tripleShot;
 
     public override void Awake()
     {
-        if (Testing)
-            lifeBoss = 10;
+        base.Awake();
         // The ring wave's step arrays for its run as a wave and for the boss's minions, made with the stage.
         stepArrays.Push(NewStepArrays());
         stepArrays.Push(NewStepArrays());

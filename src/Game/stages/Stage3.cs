@@ -14,7 +14,6 @@ public class Stage3 : StageScript
     private const int LeftLane = 18;
     private const int RightLane = 19;
 
-    public int lifeBoss = 999;
     public int lifeVirusDefault = 10;
     public GameObject? enemyCollector;
     public CoronaVirus? coronaVirusBossClass;
@@ -80,16 +79,9 @@ public class Stage3 : StageScript
     protected override string GroupTemplate => GameTemplates.CoronaVirusGroup;
     protected override Wave[] Waves => Table;
     protected override bool StepsApart => true;
-    protected override int BossLife => lifeBoss;
     protected override bool BossIsBreakpoint => true;
     // A blue shot for the fight, waiting half-way down to be taken.
     protected override TypesPower? BossGift => TypesPower.blueShot;
-
-    public override void Awake()
-    {
-        if (Testing)
-            lifeBoss = 10;
-    }
 
     protected override void BeforeStart()
     {

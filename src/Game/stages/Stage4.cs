@@ -18,9 +18,85 @@ public class Stage4 : StageScript
     public int qtdTimes = 2;
     public int qtdExec;
 
-    // Walking bacteria stop at their own columns, which a table line cannot say: each wave plays from
-    // its own routine below.
-    private static readonly Wave[] Table = { new(false, null), new(true, null), new(true, null), new(true, null), new(true, null) };
+    // What a step sends:
+    // GreenShotGift: the green shot, waiting mid-screen to be taken;
+    // FireOn: the ship begins to fire, with at least the green shot;
+    // WalkingLine: six walkers in a line from the side at x, each stopping at a column drawn at random;
+    // Grid: four rows from both sides that stop at the columns given (left rows, right rows) and drop in turn;
+    // RunningPair: two runners from opposite sides that meet side by side at neighbouring columns;
+    // HighRow, MiddleRow, LowRow, SlowRow: a row of Size walking down from the top, its first at x + 0.6.
+    private const int GreenShotGift = 0, FireOn = 1, WalkingLine = 2, Grid = 3, RunningPair = 4;
+    private const int HighRow = 5, MiddleRow = 6, LowRow = 7, SlowRow = 8;
+
+    private static readonly float[][] Nowhere = { Array.Empty<float>() };
+    private static readonly float[][] Middle = { new[] { 0f } };
+    private static readonly float[][] FromBothSides = { new[] { 3.6f }, new[] { -3.6f } };
+    private static readonly float[][] EveryOtherColumn = { new[] { 1f, 8f }, new[] { 3f, 6f }, new[] { 5f, 4f }, new[] { 7f, 2f } };
+    private static readonly float[][] EveryColumn =
+        { new[] { 1f, 8f }, new[] { 2f, 7f }, new[] { 3f, 6f }, new[] { 4f, 5f }, new[] { 5f, 4f }, new[] { 6f, 3f }, new[] { 7f, 2f }, new[] { 8f, 1f } };
+    private static readonly float[][] FirstHighRows = { new[] { -2.7f }, new[] { 0.9f }, new[] { -2.1f }, new[] { 0.3f } };
+    private static float[][] At(float x) => new[] { new[] { x } };
+
+    // Grid: Size is the time between one row's drops. Rows from the top settle once one of them has
+    // come down to 3.5 (or none is left). Waves 2 and 3 play three times each.
+    private static readonly Wave[] Table =
+    {
+        new(false, new WaveStep[]
+        {
+            new(GreenShotGift, Middle, 1, 0f, 0.5f) { Holds = true },
+            new(FireOn, Nowhere, 1, 0f, 0f),
+            new(WalkingLine, FromBothSides, 8, 0.05f, 1f) { Holds = true, TestRuns = 1 },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Grid, EveryOtherColumn, 4, 0.075f, 0.15f) { Size = 0.3f, TestRuns = 1 },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(Grid, EveryColumn, 8, 0.075f, 0.15f) { Size = 0.38f, TestRuns = 1 },
+        }),
+        // Groups of one to five running pairs, five groups of each.
+        new(true, new WaveStep[]
+        {
+            new(RunningPair, Nowhere, 1, 0.1f, 1f) { Rounds = 5, Pause = 1.5f, TestRuns = 1 },
+            new(RunningPair, Nowhere, 2, 0.1f, 1f) { Rounds = 5, Pause = 1.5f },
+            new(RunningPair, Nowhere, 3, 0.1f, 1f) { Rounds = 5, Pause = 1.5f },
+            new(RunningPair, Nowhere, 4, 0.1f, 1f) { Rounds = 5, Pause = 1.5f },
+            new(RunningPair, Nowhere, 5, 0.1f, 1f) { Rounds = 5, Pause = 1.5f },
+        }),
+        new(true, new WaveStep[]
+        {
+            new(HighRow, FirstHighRows, 4, 0.05f, 1f) { Size = 2f, Settle = 0.5f, TestRuns = 1 },
+            new(MiddleRow, At(-1.5f), 4, 0.05f, 1f) { Size = 4f, Settle = 0.5f },
+            new(LowRow, At(-2.1f), 4, 0.05f, 2f) { Size = 6f, Settle = 0.5f },
+            new(SlowRow, At(-2.7f), 6, 0.015f, 3f) { Size = 8f, Settle = 0.5f },
+        }),
+    };
+
+    // The first drops of the grid's four rows, in seconds after their first step.
+    private static readonly float[] WaveTwoFirstFalls = { 0f, 1.75f, 3.5f, 5.25f };
+    private static readonly float[] WaveThreeFirstFalls = { 0f, 3f, 6f, 9f };
+
+    // Rows from the top by kind: where they stop, their gravity, and the range their sounds wait within.
+    private static readonly (float Stop, float Gravity, float SoundFrom, float SoundTo)[] TopRows =
+    {
+        (4f, 0.5f, 0.2f, 2.5f),
+        (4f, 0.2f, 0.2f, 2.5f),
+        (3.5f, 0.1f, 0.3f, 4f),
+        (3f, 0.09f, 0.2f, 5f),
+    };
+
+    // The grid's four rows: where they come from, their height, and which of a step's columns they stop at.
+    private static readonly (float X, float Row, bool LeftColumn, bool WalksLeft)[] GridRows =
+    {
+        (3.6f, 0f, true, true),
+        (-3.6f, 1f, false, false),
+        (3.6f, 2f, true, true),
+        (-3.6f, 3f, false, false),
+    };
+
+    // When each grid row drops next; each run of a grid wave starts from its first drops.
+    [NotCopied] private readonly float[] gridFalls = new float[4];
 
     // The boss of the fight under way.
     [NotCopied] private GreenBacteriaBoss? bossClass;
@@ -32,24 +108,6 @@ public class Stage4 : StageScript
 
     // Wave 1 starts the fire itself, once its power-up is taken.
     protected override float? ShootDelayAt(int breakpoint) => breakpoint != 1 ? 0f : null;
-
-    protected override void StartWave(int number)
-    {
-        switch (number)
-        {
-            case 1: StartRoutine(nameof(SpawnVirus1)); break;
-            case 2: StartSpawnVirus2(); break;
-            case 3: StartSpawnVirus3(); break;
-            case 4: StartRoutine(nameof(SpawnVirus4)); break;
-            case 5: StartRoutine(nameof(SpawnVirus5)); break;
-            default: base.StartWave(number); break;
-        }
-    }
-
-    // Waves 6 and up are no waves of this table; the one after the last is the boss.
-    protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
-    {
-    }
 
     // Made with the stage, not at its first wave in play.
     [NotCopied, Scratch] private List<int>? columnsLeft = new(9);
@@ -129,262 +187,140 @@ public class Stage4 : StageScript
             ship.Level = 6;
     }
 
-    public void CallCheckNewSpawn(int numSpawn1, int numSpawn2)
+    // ---- Waves ----
+
+    protected override bool OpensApart(int number) => number > 1;
+
+    protected override void WaveBegins(int number)
     {
+        if (number > 1)
+            CheckTypeShoot();
+    }
+
+    protected override void StepsBegin(int number)
+    {
+        if (number == 2 || number == 3)
+            Array.Copy(number == 2 ? WaveTwoFirstFalls : WaveThreeFirstFalls, gridFalls, gridFalls.Length);
+    }
+
+    protected override int NextWave(int number)
+    {
+        if (number != 2 && number != 3)
+            return number + 1;
         if (qtdExec < qtdTimes)
         {
             qtdExec++;
-            StartCheckNewSpawn(numSpawn1);
+            return number;
         }
-        else
-        {
-            qtdExec = 0;
-            StartCheckNewSpawn(numSpawn2);
-        }
+        qtdExec = 0;
+        return number + 1;
     }
 
-    /// <summary>Waves 2 to 5: the bar, the breakpoint, the shot, and a short breath.</summary>
-    [NotCopied] private int beginWaveArgument;
-
-    private Routine StartBeginWave(int wave)
+    protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
     {
-        beginWaveArgument = wave;
-        return StartRoutine(nameof(BeginWave));
-    }
-
-    private IEnumerator BeginWave()
-    {
-        int wave = beginWaveArgument;
-        var controller = Controller;
-        if (controller is null)
-            yield break;
-        controller.IncreaseProgressBar(wave);
-        controller.NumBreakpoint = wave;
-        CheckTypeShoot();
-        yield return WaitFor(controller.TimeProgress);
-    }
-
-    // ---- Waves ----
-
-    /// <summary>Eight lines of six walkers, from the right and the left in turn, each line once the last is gone.</summary>
-    private IEnumerator SpawnVirus1()
-    {
-        var controller = Controller;
-        if (controller is null)
-            yield break;
-        if (GameManager.Instance(Runtime) is GameManager { changingStage: true } manager)
+        switch (step.What)
         {
-            yield return Wait.Seconds(2f);
-            manager.changingStage = false;
-        }
-        controller.IncreaseProgressBar(1);
-
-        var gift = controller.CreatePowerUp(0f, 6f, TypesPower.greenShot, -10f);
-        if (gift?.GetComponent<PowerUp>() is PowerUp powerUp)
-        {
-            powerUp.HeightStop = 0f;
-            powerUp.ShootOnce = true;
-        }
-        while (Alive(gift))
-            yield return Wait.Seconds(0.5f);
-        // The gift is the green shot: a ship that comes to this stage weaker (first played here) gets it too.
-        CheckTypeShoot();
-        controller.StartShoot(0f);
-
-        int life = lifeVirusDefault;
-        const int perLine = 6;
-        float velocity = 0.05f;
-        float startX = 3.6f;
-        const float y = 4.1f;
-        int lines = 0;
-        while (true)
-        {
-            // The nine columns, drawn from without putting back; refilled for each line (no yield while in use).
-            var pool = columnsLeft ??= new List<int>(9);
-            pool.Clear();
-            for (int c = 1; c <= 9; c++)
-                pool.Add(c);
-            bool walksLeft = velocity > 0f;
-            float x = startX;
-            for (int k = 0; k < perLine; k++)
-            {
-                int pick = Random.Range(0, pool.Count);
-                int column = pool[pick];
-                pool.RemoveAt(pick);
-                var obj = CreateGreenBacteria(x, y, life, column, false, false, velocity, !walksLeft);
-                if (obj?.GetComponent<GreenBacteria>() is GreenBacteria bacteria)
+            case GreenShotGift:
+                var gift = Controller?.CreatePowerUp(0f, 6f, TypesPower.greenShot, -10f);
+                if (gift?.GetComponent<PowerUp>() is PowerUp powerUp)
                 {
-                    bacteria.EmitSoundStart = k == 0 || Random.Value > 0.7f;
-                    bacteria.EmitSoundStand = !bacteria.EmitSoundStand;
+                    powerUp.HeightStop = 0f;
+                    powerUp.ShootOnce = true;
                 }
-                x += walksLeft ? 0.9f : -0.9f;
-            }
-            lines++;
-            if (lines >= 8 || Testing)
-            {
-                StartCheckNewSpawn(2);
-                yield break;
-            }
-            startX = walksLeft ? -3.6f : 3.6f;
-            velocity = -velocity;
-            do
-                yield return Wait.Seconds(1f);
-            while (EnemiesAlive());
+                Sent(gift);
+                break;
+            case FireOn:
+                // The gift is the green shot: a ship that comes to this stage weaker (first played here) gets it too.
+                CheckTypeShoot();
+                Controller?.StartShoot(0f);
+                break;
+            case WalkingLine:
+                SendWalkingLine(step.At(run)[0], step.Speed);
+                break;
+            case Grid:
+                SendGridStep(step.At(run), step.Speed, step.Size);
+                break;
+            case RunningPair:
+                ConfigRunningBacterias(lifeVirusDefault, 0f, 0f, 0f, null, step.Speed, false, null);
+                break;
+            default:
+                SendTopRow(TopRows[step.What - HighRow], step.At(run)[0], (int)step.Size, step.Speed);
+                break;
         }
     }
 
-    private static readonly (float X, float Row, bool UsesA, float Speed)[] GridRows =
-    {
-        (3.6f, 0f, true, 0.075f),
-        (-3.6f, 1f, false, -0.075f),
-        (3.6f, 2f, true, 0.075f),
-        (-3.6f, 3f, false, -0.075f),
-    };
+    // A walking line holds while any bacteria is left.
+    protected override bool StillHolds(in WaveStep step) => step.What == WalkingLine ? EnemiesAlive() : AnySentLeft();
 
-    // The grid's arguments, taken in its first step, which runs inside the start: a routine started by
-    // name keeps its iterator. Its running delays are kept from wave to wave.
-    [NotCopied] private int gridWave;
-    [NotCopied] private float gridTimeInc;
-    [NotCopied] private float[] gridDelays = WaveTwoDelays;
-    [NotCopied] private bool gridEveryStep;
-    [NotCopied] private readonly float[] gridAccumulators = new float[4];
-    private static readonly float[] WaveTwoDelays = { 0f, 1.75f, 3.5f, 5.25f };
-    private static readonly float[] WaveThreeDelays = { 0f, 3f, 6f, 9f };
-
-    private Routine StartSpawnGrid(int wave, float timeInc, float[] delays, bool everyStep)
+    private void SendWalkingLine(float startX, float speed)
     {
-        (gridWave, gridTimeInc, gridDelays, gridEveryStep) = (wave, timeInc, delays, everyStep);
-        return StartRoutine(nameof(SpawnGrid));
+        // The nine columns, drawn from without putting back; refilled for each line.
+        var pool = columnsLeft ??= new List<int>(9);
+        pool.Clear();
+        for (int c = 1; c <= 9; c++)
+            pool.Add(c);
+        bool walksLeft = startX > 0f;
+        float velocity = walksLeft ? speed : -speed;
+        float x = startX;
+        for (int k = 0; k < 6; k++)
+        {
+            int pick = Random.Range(0, pool.Count);
+            int column = pool[pick];
+            pool.RemoveAt(pick);
+            var obj = CreateGreenBacteria(x, 4.1f, lifeVirusDefault, column, false, false, velocity, !walksLeft);
+            if (obj?.GetComponent<GreenBacteria>() is GreenBacteria bacteria)
+            {
+                bacteria.EmitSoundStart = k == 0 || Random.Value > 0.7f;
+                bacteria.EmitSoundStand = !bacteria.EmitSoundStand;
+            }
+            x += walksLeft ? 0.9f : -0.9f;
+        }
     }
 
-    /// <summary>Waves 2 and 3: four rows that fill a grid from both sides and drop one by one, row by row.</summary>
-    private IEnumerator SpawnGrid()
+    private void SendGridStep(float[] columns, float speed, float timeBetweenFalls)
     {
-        int wave = gridWave;
-        float timeInc = gridTimeInc;
-        bool everyStep = gridEveryStep;
-        var accumulators = gridAccumulators;
-        Array.Copy(gridDelays, accumulators, accumulators.Length);
-        yield return StartBeginWave(wave);
-        int life = lifeVirusDefault;
         const float baseY = 0.8f, rowSpacing = 1.1f;
-        int a = 0, b = 9;
-        for (int c = 0; c < 8; c++)
+        for (int r = 0; r < GridRows.Length; r++)
         {
-            a++;
-            b--;
-            if (!everyStep && c % 2 == 1)
+            var row = GridRows[r];
+            float velocity = row.WalksLeft ? speed : -speed;
+            var obj = CreateGreenBacteria(row.X, baseY + row.Row * rowSpacing, lifeVirusDefault, row.LeftColumn ? columns[0] : columns[1], false, false, velocity, !row.WalksLeft);
+            gridFalls[r] = SetParamsVirus(obj, obj?.GetComponent<GreenBacteria>(), gridFalls[r], timeBetweenFalls);
+        }
+    }
+
+    private void SendTopRow((float Stop, float Gravity, float SoundFrom, float SoundTo) kind, float x, int count, float velocityY)
+    {
+        for (int k = 1; k <= count; k++)
+        {
+            var obj = CreateGreenBacteria(x + 0.6f * k, 5.7f, lifeVirusDefault, k, false, false, 0f, false, true, velocityY);
+            if (obj?.GetComponent<GreenBacteria>() is not GreenBacteria bacteria)
                 continue;
-            for (int r = 0; r < GridRows.Length; r++)
-            {
-                var row = GridRows[r];
-                var obj = CreateGreenBacteria(row.X, baseY + row.Row * rowSpacing, life, row.UsesA ? a : b, false, false, row.Speed, row.Speed < 0f);
-                accumulators[r] = SetParamsVirus(obj, obj?.GetComponent<GreenBacteria>(), accumulators[r], timeInc);
-            }
-            yield return Wait.Seconds(0.15f);
-            if (Testing)
-                break;
+            bacteria.PosStop = kind.Stop;
+            bacteria.EmitSoundStart = true;
+            bacteria.EmitSoundStand = false;
+            if (obj.GetComponent<Rigidbody>() is Rigidbody body)
+                body.GravityScale = kind.Gravity;
+            float v = Random.Range(kind.SoundFrom, kind.SoundTo);
+            bacteria.TimeWaitSound = Random.Range(0.2f, v);
         }
-        if (wave == 2)
-            CallCheckNewSpawn(2, 3);
-        else
-            CallCheckNewSpawn(3, 4);
     }
 
-    private Routine StartSpawnVirus2() => StartSpawnGrid(2, 0.3f, WaveTwoDelays, false);
-
-    private Routine StartSpawnVirus3() => StartSpawnGrid(3, 0.38f, WaveThreeDelays, true);
-
-    /// <summary>Wave 4: running pairs, one to five to a group, that meet side by side and drop.</summary>
-    private IEnumerator SpawnVirus4()
+    // A row from the top has settled once one of it has come down to 3.5, or the screen is clear; the
+    // bacteria on screen then count as down, so the next row waits for its own.
+    protected override bool HasSettled(in WaveStep step)
     {
-        yield return StartBeginWave(4);
-        int life = lifeVirusDefault;
-        const float velocity = 0.1f;
-        for (int g = 0; g < 25; g++)
-        {
-            int pairs = g / 5 + 1;
-            for (int p = 0; p < pairs; p++)
-            {
-                ConfigRunningBacterias(life, 0f, 0f, 0f, null, velocity, false, null);
-                yield return Wait.Seconds(1f);
-            }
-            yield return Wait.Seconds(1.5f);
-            if (Testing)
-                break;
-        }
-        StartCheckNewSpawn(5);
-    }
-
-    private static readonly (int From, int To, float C, int Count, float VelocityY, float Stop, float Gravity, float Wait)[] TopRows =
-    {
-        (0, 0, -2.7f, 2, 0.05f, 4f, 0.5f, 1f),
-        (1, 1, 0.9f, 2, 0.05f, 4f, 0.5f, 1f),
-        (2, 2, -2.1f, 2, 0.05f, 4f, 0.5f, 1f),
-        (3, 3, 0.3f, 2, 0.05f, 4f, 0.5f, 1f),
-        (4, 7, -1.5f, 4, 0.05f, 4f, 0.2f, 1f),
-        (8, 11, -2.1f, 6, 0.05f, 3.5f, 0.1f, 2f),
-        (12, 17, -2.7f, 8, 0.015f, 3f, 0.09f, 3f),
-    };
-
-    private static (int From, int To, float C, int Count, float VelocityY, float Stop, float Gravity, float Wait) TopRowOf(int r)
-    {
-        foreach (var row in TopRows)
-            if (r >= row.From && r <= row.To)
-                return row;
-        return default;
-    }
-
-    /// <summary>Wave 5: rows that walk down from the top, each once the last has come far enough down.</summary>
-    private IEnumerator SpawnVirus5()
-    {
-        yield return StartBeginWave(5);
-        int life = lifeVirusDefault;
-        for (int r = 0; r < 18; r++)
-        {
-            var row = TopRowOf(r);
-            (float lo, float hi) = r < 8 ? (0.2f, 2.5f) : r < 12 ? (0.3f, 4f) : (0.2f, 5f);
-            for (int k = 1; k <= row.Count; k++)
-            {
-                var obj = CreateGreenBacteria(row.C + 0.6f * k, 5.7f, life, k, false, false, 0f, false, true, row.VelocityY);
-                if (obj?.GetComponent<GreenBacteria>() is not GreenBacteria bacteria)
-                    continue;
-                bacteria.PosStop = row.Stop;
-                bacteria.EmitSoundStart = true;
-                bacteria.EmitSoundStand = false;
-                if (obj.GetComponent<Rigidbody>() is Rigidbody body)
-                    body.GravityScale = row.Gravity;
-                float v = Random.Range(lo, hi);
-                bacteria.TimeWaitSound = Random.Range(0.2f, v);
-            }
-            yield return WaitFor(row.Wait);
-            if (Testing)
-                break;
-
-            // The next row waits until one of this one has come down to 3.5, or the screen is clear.
-            while (true)
-            {
-                FindAllWithTag(EnemyTag, rowScan);
-                if (rowScan.Count == 0)
-                    break;
-                bool reached = false;
-                foreach (var obj in rowScan)
-                    if (obj.GetComponent<GreenBacteria>() is GreenBacteria b && !b.HittedStepY && obj.Transform.Position.Y <= 3.5f)
-                        reached = true;
-                if (reached)
-                {
-                    foreach (var obj in rowScan)
-                        if (obj.GetComponent<GreenBacteria>() is GreenBacteria b)
-                            b.HittedStepY = true;
-                    rowScan.Clear();
-                    break;
-                }
-                rowScan.Clear();
-                yield return Wait.Seconds(0.5f);
-            }
-            yield return Wait.Seconds(0.5f);
-        }
-        StartCheckNewSpawn(6);
+        FindAllWithTag(EnemyTag, rowScan);
+        bool reached = rowScan.Count == 0;
+        foreach (var obj in rowScan)
+            if (obj.GetComponent<GreenBacteria>() is GreenBacteria b && !b.HittedStepY && obj.Transform.Position.Y <= 3.5f)
+                reached = true;
+        if (reached)
+            foreach (var obj in rowScan)
+                if (obj.GetComponent<GreenBacteria>() is GreenBacteria b)
+                    b.HittedStepY = true;
+        rowScan.Clear();
+        return reached;
     }
 
     // ---- The boss ----

@@ -15,11 +15,16 @@ public abstract class StageScript : Behaviour
     public Principal? principalClass;
     public int enemiesCreated;
 
+    /// <summary>The boss's life; 10 under the testing flag, so a test run gets through the fight.</summary>
+    public int lifeBoss = 999;
+
     // The wave the wave routine plays and the one the end check hands over to.
     [NotCopied] private int waveNumber;
     [NotCopied] private int nextWave;
-    // Set while a wave's steps run in a routine of their own, under the wave's.
-    [NotCopied] private bool stepsAside;
+    // The part of a wave the next run of the wave routine plays: a routine started under the wave's
+    // plays its opening or its steps only.
+    private enum WavePart { Whole, Opening, Steps }
+    [NotCopied] private WavePart partToPlay;
 
     // What a holding step sent, looked at while it holds; emptied as it ends, so nothing keeps it after.
     [NotCopied, Scratch] private readonly GameObject?[] sent = new GameObject?[8];
@@ -44,7 +49,16 @@ public abstract class StageScript : Behaviour
     /// <summary>Steps run in a routine of their own, the wave's waiting for it, so side routines started first go before them.</summary>
     protected virtual bool StepsApart => false;
 
+    /// <summary>The wave's opening (bar, breakpoint, pause) runs in a routine of its own; its steps begin the frame after it ends.</summary>
+    protected virtual bool OpensApart(int number) => false;
+
     protected bool EnemiesAlive() => FindWithTag(EnemyTag) is not null;
+
+    public override void Awake()
+    {
+        if (Testing)
+            lifeBoss = 10;
+    }
 
     public void StartSpawning()
     {
@@ -98,7 +112,7 @@ public abstract class StageScript : Behaviour
         if (number < 1 || number > Waves.Length || Waves[number - 1].Steps is null)
             return;
         waveNumber = number;
-        stepsAside = false;
+        partToPlay = WavePart.Whole;
         StartRoutine(nameof(PlayWave));
     }
 
@@ -120,6 +134,9 @@ public abstract class StageScript : Behaviour
 
     /// <summary>A holding step holds while this is true: by default while something it sent is left.</summary>
     protected virtual bool StillHolds(in WaveStep step) => AnySentLeft();
+
+    /// <summary>For a step that settles: whether what its last repetition sent has settled.</summary>
+    protected virtual bool HasSettled(in WaveStep step) => true;
 
     /// <summary>Something sent by the holding step that waits for it.</summary>
     protected void Sent(GameObject? obj)
@@ -148,12 +165,20 @@ public abstract class StageScript : Behaviour
     }
 
     /// <summary>A wave from its table: its start, a pause after the first, then the steps in order.</summary>
-    // The next wave may start as this one hands over, and a wave's steps may run under it.
+    // The next wave may start as this one hands over, and a wave's opening or steps may run under it.
     [RunsAtOnce(3)]
     private IEnumerator PlayWave()
     {
         int number = waveNumber;
-        if (!stepsAside)
+        var part = partToPlay;
+        partToPlay = WavePart.Whole;
+        if (part == WavePart.Whole && OpensApart(number))
+        {
+            partToPlay = WavePart.Opening;
+            yield return StartRoutine(nameof(PlayWave));
+            StepsBegin(number);
+        }
+        else if (part != WavePart.Steps)
         {
             if (number == 1)
             {
@@ -172,22 +197,24 @@ public abstract class StageScript : Behaviour
             WaveBegins(number);
             if (number > 1)
                 yield return WaitFor(Controller?.TimeProgress ?? 1f);
+            if (part == WavePart.Opening)
+                yield break;
             StepsBegin(number);
             if (StepsApart)
             {
-                stepsAside = true;
+                partToPlay = WavePart.Steps;
                 yield return StartRoutine(nameof(PlayWave));
                 StartCheckNewSpawn(NextWave(number));
                 yield break;
             }
         }
-        stepsAside = false;
 
         var steps = Waves[number - 1].Steps!;
         for (int s = 0; s < steps.Length; s++)
         {
             var step = steps[s];
-            for (int run = 0; run < step.Times; run++)
+            int runs = step.Times * step.Rounds;
+            for (int run = 0; run < runs; run++)
             {
                 Spawn(number, s, step, run);
                 if (step.Holds)
@@ -197,18 +224,30 @@ public abstract class StageScript : Behaviour
                     Array.Clear(sent);
                     sentCount = 0;
                 }
-                else
+                else if (step.Wait > 0f)
                 {
                     yield return WaitFor(step.Wait);
                 }
+                if (step.Pause > 0f && (run + 1) % step.Times == 0)
+                    yield return WaitFor(step.Pause);
                 if (Testing && step.TestRuns > 0 && run + 1 >= step.TestRuns)
                 {
                     s = steps.Length;
                     break;
                 }
+                if (step.Settle > 0f)
+                {
+                    bool settled;
+                    do
+                    {
+                        settled = HasSettled(step);
+                        yield return WaitFor(step.Settle);
+                    }
+                    while (!settled);
+                }
             }
         }
-        if (!StepsApart)
+        if (part != WavePart.Steps)
             StartCheckNewSpawn(NextWave(number));
     }
 
@@ -229,9 +268,6 @@ public abstract class StageScript : Behaviour
 
     // ---- The boss's entrance ----
 
-    /// <summary>The boss's life; 10 under the testing flag.</summary>
-    protected virtual int BossLife => 999;
-
     /// <summary>Whether reaching the boss saves the records (when it is not the stored start).</summary>
     protected virtual bool SavesAtBoss => false;
 
@@ -247,7 +283,7 @@ public abstract class StageScript : Behaviour
     /// <summary>The title, the gift, the boss music; once the screen is clear, the boss.</summary>
     private IEnumerator SpawnVirusBoss()
     {
-        int life = BossLife;
+        int life = lifeBoss;
         var controller = Controller;
         if (controller is null)
             yield break;
