@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Virus.Desktop.Ads;
 using Virus.Engine;
 using EngineColor = Virus.Engine.Color;
 using RaylibColor = Raylib_cs.Color;

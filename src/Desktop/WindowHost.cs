@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Virus.Desktop.Ads;
 using Virus.Engine;
 
 namespace Virus.Desktop;
@@ -215,7 +216,7 @@ public sealed class WindowHost
     /// </summary>
     private Letterbox FitView()
     {
-        bool banner = runtime.Services.Ads is HouseAdNetwork { BannerHoldsPlace: true };
+        bool banner = runtime.Services.Overlay is HouseAdNetwork { BannerHoldsPlace: true };
         placement?.HoldStrip(banner);
         return Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), banner ? HouseAdLayout.BannerHeightPerWidth : 0f);
     }

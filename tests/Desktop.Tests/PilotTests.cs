@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Virus.Desktop.Ads;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
@@ -40,6 +41,7 @@ public sealed class PilotTests
     {
         var runtime = new Runtime(seed: 3, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings());
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
         int acted = 0;
@@ -86,7 +88,7 @@ public sealed class PilotTests
     {
         var runtime = new Runtime(seed: 4, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
-        runtime.Services.Ads = HouseAdSetup.Create(headless: false, mode: null);
+        HouseAdSetup.Create(headless: false, mode: null).InstallIn(runtime);
         // A returning player, back at the second wave as after a continue: losing there brings the offer.
         runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
         DevResume.Register(runtime, 2);
@@ -102,7 +104,7 @@ public sealed class PilotTests
                     return true;
                 pilot.Act();
                 runtime.RunFrame();
-                sawVideo |= runtime.Services.Ads is HouseAdNetwork { Showing: HouseAdKind.RewardedVideo };
+                sawVideo |= runtime.Services.Overlay is HouseAdNetwork { Showing: HouseAdKind.RewardedVideo };
             }
             return done();
         }
@@ -129,6 +131,7 @@ public sealed class PilotTests
     {
         var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
         runtime.Settings.SetInt(SettingsKeys.Stage, 2);
         var pilot = Autopilot.For(runtime, new PilotSettings());
@@ -155,6 +158,7 @@ public sealed class PilotTests
     {
         var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
         runtime.Settings.SetInt(SettingsKeys.Stage, 3);
         var pilot = Autopilot.For(runtime, new PilotSettings());
@@ -210,7 +214,7 @@ public sealed class PilotTests
         var runtime = new Runtime(1, SettingsStore.InMemory(log), log, Resources.FindAssetsFolder());
         runtime.Templates.Pooling = pooling;
         PrincipalScene.Register(runtime);
-        runtime.Services.Ads = HouseAdSetup.Create(headless: true, mode: null);
+        HouseAdSetup.Create(headless: true, mode: null).InstallIn(runtime);
         runtime.Services.Calendar = new RunCalendar(new DateTime(2026, 1, 1, 12, 0, 0), runtime.Time);
         return runtime;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Virus.Desktop.Ads;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
@@ -32,6 +33,7 @@ public sealed class SoakTests
         var settingsFile = folder.File("settings.json");
         var runtime = new Runtime(seed: 11, SettingsStore.OpenFile(settingsFile, log), log, Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings { Style = PilotStyle.Sacrifice, SacrificeAfterSeconds = 50f, TakeContinueEvery = 2 });
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
 

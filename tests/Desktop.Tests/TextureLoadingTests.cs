@@ -1,3 +1,4 @@
+using Virus.Desktop.Ads;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
@@ -89,6 +90,7 @@ public sealed class TextureLoadingTests
         var askedAt = new Dictionary<string, long>(StringComparer.Ordinal);
         runtime.Resources.SpriteRequested = sprite => askedAt.TryAdd(sprite.Path, runtime.Time.FrameCount);
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings());
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
         var items = new List<DrawItem>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virus.Desktop.Ads;
 using Virus.Engine;
 
 namespace Virus.Desktop.Tests;

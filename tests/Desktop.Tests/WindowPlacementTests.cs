@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Virus.Desktop.Ads;
 
 namespace Virus.Desktop.Tests;
 

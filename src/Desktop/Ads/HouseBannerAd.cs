@@ -1,4 +1,6 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// A house banner: on screen from its loaded event until destroyed. The network gives a destroyed

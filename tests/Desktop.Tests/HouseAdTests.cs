@@ -1,6 +1,8 @@
 using System.Numerics;
+using Virus.Desktop.Ads;
+using Virus.Engine;
 
-namespace Virus.Engine.Tests;
+namespace Virus.Desktop.Tests;
 
 public class HouseAdTests
 {
@@ -10,7 +12,7 @@ public class HouseAdTests
         settings ??= new HouseAdSettings();
         settings.Buttons ??= new CornerButtons();
         var ads = new HouseAdNetwork(settings) { PauseInBackground = true };
-        world.Runtime.Services.Ads = ads;
+        ads.InstallIn(world.Runtime);
         return (world, ads);
     }
 
@@ -66,15 +68,14 @@ public class HouseAdTests
     {
         var (world, ads) = Create();
         using var _ = world;
-        var updates = world.Spawn<Recorder>("Game");
-        updates.Events = world.Events;
+        var updates = world.Spawn<UpdateCounter>("Game");
         var interstitial = ads.CreateInterstitial("unit");
         interstitial.Load(AdRequest.Create().Build());
         world.Frames(61);
         interstitial.Show();
         world.Frames(1);
-        Assert.True(world.Runtime.InBackground);
-        world.Events.Clear();
+        Assert.True(world.Runtime.Suspended);
+        updates.Count = 0;
         float gameTime = world.Runtime.Time.Now;
         bool gameSawTouch = false;
 
@@ -87,14 +88,14 @@ public class HouseAdTests
         var at = CornerButtons.Where(HouseAdButton.InterstitialClose);
         world.Runtime.Input.SetPointer(true, at);
         world.Frames(1);
-        Assert.False(world.Runtime.InBackground);
+        Assert.False(world.Runtime.Suspended);
         world.Frames(3);
         gameSawTouch |= world.Runtime.Input.TouchCount > 0;
         world.Runtime.Input.SetPointer(false, at);
         world.Frames(2);
 
         Assert.Equal(gameTime + 5f / 60f, world.Runtime.Time.Now, 4);
-        Assert.Equal(5, world.Events.Count(e => e.StartsWith("Game.Update", StringComparison.Ordinal)));
+        Assert.Equal(5, updates.Count);
         Assert.False(gameSawTouch);
         Assert.False(interstitial.IsLoaded());
     }
@@ -128,7 +129,7 @@ public class HouseAdTests
         // Closed in the first frame of the press (64 frames after it showed), the game going on after it.
         Assert.Equal([$"closed@{shownAt + 63}"], events);
         Assert.Equal(HouseAdKind.None, ads.Showing);
-        Assert.False(world.Runtime.InBackground);
+        Assert.False(world.Runtime.Suspended);
         Assert.Equal(0, probe.EscapesSeen);
     }
 
@@ -178,7 +179,7 @@ public class HouseAdTests
         Assert.True(ads.VideoRewardEarned);
         world.Frames(61);
         Assert.Equal(new[] { "rewarded 1 Reward", "closed" }, events);
-        Assert.False(world.Runtime.InBackground);
+        Assert.False(world.Runtime.Suspended);
 
         events.Clear();
         video.Load(AdRequest.Create().Build(), "unit");
@@ -235,5 +236,36 @@ public class HouseAdTests
                     return button;
             return HouseAdButton.None;
         }
+    }
+
+    /// <summary>A bare runtime for one test; at the end it fails the test on any exception the runtime swallowed.</summary>
+    private sealed class World : IDisposable
+    {
+        public World()
+        {
+            Runtime = new Runtime(1);
+            Host = new HeadlessHost(Runtime);
+        }
+
+        public Runtime Runtime { get; }
+        public HeadlessHost Host { get; }
+
+        public T Spawn<T>(string name) where T : Component, new() => new GameObject(Runtime, name).AddComponent<T>();
+
+        public void Frames(int count) => Host.RunFrames(count);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            if (Runtime.ExceptionCount != 0)
+                throw new Xunit.Sdk.XunitException($"saw {Runtime.ExceptionCount} swallowed exceptions:\n" + string.Join("\n", Runtime.Log.Tail(20)));
+        }
+    }
+
+    private sealed class UpdateCounter : Behaviour
+    {
+        public int Count;
+
+        public override void Update() => Count++;
     }
 }

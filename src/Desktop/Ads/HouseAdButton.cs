@@ -1,4 +1,6 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>What a touch lands on among the house ads.</summary>
 public enum HouseAdButton

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Virus.Engine;
 
-namespace Virus.Desktop;
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// Where the house ads and their buttons sit. The window draws them here and the ad network takes

@@ -1,4 +1,6 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>The house rewarded video: a few seconds with a countdown; skipping it forfeits the reward.</summary>
 public sealed class HouseRewardedVideoAd : HouseAd, IRewardedVideoAd

@@ -1,4 +1,6 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// What every house ad shares: its network and the events each kind raises. Events are posted through

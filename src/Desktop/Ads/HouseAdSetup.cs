@@ -1,7 +1,7 @@
 using Virus.Engine;
 using Virus.Game;
 
-namespace Virus.Desktop;
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// The house ads for a run. In the window the player closes the interstitial; headless it closes

@@ -1,12 +1,15 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// The game's own ad network: it "loads" after a short delay and shows house ads promoting the game.
 /// It draws nothing itself; the host draws what <see cref="Showing"/> and the banner state say, and
 /// tells it through <see cref="HouseAdSettings.Buttons"/> where the buttons are, so it can answer taps
-/// there. Headless runs use it as it is, with interstitials closing themselves.
+/// there. Headless runs use it as it is, with interstitials closing themselves. It is also the host's
+/// overlay: the runtime updates it every frame and stands still while a full-screen ad is open.
 /// </summary>
-public sealed class HouseAdNetwork : IAdNetwork
+public sealed class HouseAdNetwork : IAdNetwork, IHostOverlay
 {
     private readonly List<Action> dueEvents = new(16);
     private readonly List<Action> raising = new(16);
@@ -54,6 +57,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public bool CoversApplication => Showing != HouseAdKind.None;
 
+    public bool HoldsScreen => PauseInBackground && CoversApplication;
+
     /// <summary>Seconds since the open full-screen ad appeared.</summary>
     public double ShowingSeconds => Showing == HouseAdKind.None ? 0.0 : Now - showingSince;
 
@@ -97,6 +102,16 @@ public sealed class HouseAdNetwork : IAdNetwork
         }
     }
 
+    /// <summary>Makes it the runtime's ad network and its overlay, so that it is updated every frame.</summary>
+    public void InstallIn(Runtime runtime)
+    {
+        runtime.Services.Ads = this;
+        runtime.Services.Overlay = this;
+        runtime.Services.HandedOutTypes.Add(typeof(HouseBannerAd));
+        runtime.Services.HandedOutTypes.Add(typeof(HouseInterstitialAd));
+        runtime.Services.HandedOutTypes.Add(typeof(HouseRewardedVideoAd));
+    }
+
     public void Initialize(string appId) => IsInitialized = !string.IsNullOrEmpty(appId);
 
     public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
@@ -131,6 +146,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         return interstitial;
     }
 
+    /// <summary>Advances loads and showings, takes the touches and keys meant for an ad, and raises due events.</summary>
     public void Update(Runtime runtime)
     {
         Now = runtime.Time.RealNowPrecise;

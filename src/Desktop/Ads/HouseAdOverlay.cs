@@ -3,7 +3,7 @@ using Raylib_cs;
 using Virus.Engine;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Virus.Desktop;
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// Draws the house ads where <see cref="HouseAdLayout"/> puts them: the banner in its strip under the
@@ -40,11 +40,11 @@ public sealed class HouseAdOverlay
     }
 
     /// <summary>True while a full-screen ad is open: the card pops in and the video plays, so every frame differs.</summary>
-    public static bool Animates(Runtime runtime) => runtime.Services.Ads is HouseAdNetwork { Showing: not HouseAdKind.None };
+    public static bool Animates(Runtime runtime) => runtime.Services.Overlay is HouseAdNetwork { Showing: not HouseAdKind.None };
 
     public void Draw(Runtime runtime, Letterbox view)
     {
-        if (runtime.Services.Ads is not HouseAdNetwork ads)
+        if (runtime.Services.Overlay is not HouseAdNetwork ads)
             return;
         if (view.BannerHeight > 0)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Virus.Engine;
 
-namespace Virus.Engine;
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// Where the house ads' buttons are on the display, as the host draws them. The network asks it

@@ -1,4 +1,6 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>
 /// A house interstitial: loads after a delay, shows once as a full-screen card. The network gives a

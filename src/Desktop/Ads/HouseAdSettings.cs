@@ -1,4 +1,6 @@
-namespace Virus.Engine;
+using Virus.Engine;
+
+namespace Virus.Desktop.Ads;
 
 /// <summary>How the game's own ads behave: timings, and failures to simulate for tests and options.</summary>
 public sealed class HouseAdSettings
