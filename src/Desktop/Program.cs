@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using Virus.Desktop.Ads;
+using Virus.Desktop.CommandLine;
+using Virus.Desktop.Input;
 using Virus.Desktop.Online;
+using Virus.Desktop.Pictures;
 using Virus.Desktop.Pilot;
 using Virus.Desktop.Scripting;
+using Virus.Desktop.Window;
 using Virus.Engine;
 using Virus.Game;
 

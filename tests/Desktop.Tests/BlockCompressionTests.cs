@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Virus.Desktop.Pictures;
 using Virus.Engine;
 using Color = Raylib_cs.Color;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virus.Desktop.Input;
 
 namespace Virus.Desktop.Tests;
 

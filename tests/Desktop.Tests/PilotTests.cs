@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Virus.Desktop.Ads;
+using Virus.Desktop.CommandLine;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Virus.Desktop.Ads;
+using Virus.Desktop.Input;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 using Virus.Game;

@@ -1,5 +1,7 @@
 using Virus.Desktop.Ads;
+using Virus.Desktop.Pictures;
 using Virus.Desktop.Pilot;
+using Virus.Desktop.Window;
 using Virus.Engine;
 using Virus.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Virus.Desktop.Ads;
+using Virus.Desktop.Window;
 using Virus.Engine;
 
 namespace Virus.Desktop.Tests;

@@ -1,3 +1,4 @@
+using Virus.Desktop.Input;
 using Virus.Engine;
 
 namespace Virus.Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Virus.Desktop.Window;
 using Virus.Game;
 
 namespace Virus.Desktop.Tests;

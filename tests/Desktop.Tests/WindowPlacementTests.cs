@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Virus.Desktop.Ads;
+using Virus.Desktop.Window;
 
 namespace Virus.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using Virus.Desktop;
 using Virus.Desktop.Ads;
 using Virus.Engine;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Virus.Desktop;
 using Virus.Desktop.Ads;
 using Virus.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Virus.Desktop.Pictures;
+using Virus.Desktop.Window;
 using Virus.Engine;
 using RaylibColor = Raylib_cs.Color;
 
