@@ -2,7 +2,7 @@ using Microsoft.AspNetCore.Http;
 using Virus.Desktop.Online;
 using Virus.Engine;
 
-namespace Virus.Game.Tests;
+namespace Virus.Desktop.Tests;
 
 /// <summary>The desktop's database client against loopback servers that answer as told.</summary>
 public class DatabaseClientTests

@@ -1,11 +1,14 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Virus.Game.Tests;
+namespace Virus.Desktop.Tests;
 
 /// <summary>
 /// A loopback server that notes every request as it arrived (method and the target exactly as
@@ -44,7 +47,7 @@ internal sealed class RecordingServer : IAsyncDisposable
                 await answer(context);
         });
         await app.StartAsync();
-        server.Address = LocalServer.AddressOf(app);
+        server.Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         return server;
     }
 
