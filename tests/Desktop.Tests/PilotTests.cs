@@ -38,7 +38,7 @@ public sealed class PilotTests
     }
 
     [Fact]
-    public void The_pilot_plays_through_the_input_alone_and_changes_nothing_else()
+    public void ThePilotPlaysThroughTheInputAloneAndChangesNothingElse()
     {
         var runtime = new Runtime(seed: 3, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
@@ -85,7 +85,7 @@ public sealed class PilotTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_pilot_takes_or_refuses_the_continue_and_plays_on(bool refuse)
+    public void ThePilotTakesOrRefusesTheContinueAndPlaysOn(bool refuse)
     {
         var runtime = new Runtime(seed: 4, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
@@ -128,7 +128,7 @@ public sealed class PilotTests
     /// flame shot when the boss gives one and fires the one bomb at the boss's first zero, which wins.
     /// </summary>
     [Fact]
-    public void The_pilot_wins_stage_two_with_a_flame_shot_and_the_last_bomb()
+    public void ThePilotWinsStageTwoWithAFlameShotAndTheLastBomb()
     {
         var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
@@ -155,7 +155,7 @@ public sealed class PilotTests
     /// volleys while shooting it and clearing the side streams, and wins the fight without losing a ship in it.
     /// </summary>
     [Fact]
-    public void The_pilot_wins_stage_three_without_losing_a_ship_to_the_corona_boss()
+    public void ThePilotWinsStageThreeWithoutLosingAShipToTheCoronaBoss()
     {
         var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
@@ -175,7 +175,7 @@ public sealed class PilotTests
     }
 
     [Fact]
-    public void A_recorded_pilot_run_and_its_replay_give_the_same_report()
+    public void ARecordedPilotRunAndItsReplayGiveTheSameReport()
     {
         using var recording = new TempFolder();
         using var replay = new TempFolder();
@@ -221,7 +221,7 @@ public sealed class PilotTests
     }
 
     [Fact]
-    public void Stage_1_plays_frame_for_frame_the_same_with_objects_from_the_pool_as_with_fresh_ones()
+    public void Stage1PlaysFrameForFrameTheSameWithObjectsFromThePoolAsWithFreshOnes()
     {
         var pooled = StageOneGame(pooling: true);
         var fresh = StageOneGame(pooling: false);

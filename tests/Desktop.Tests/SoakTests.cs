@@ -26,7 +26,7 @@ public sealed class SoakTests
     /// </summary>
     [SoakFact]
     [Trait("Category", "Soak")]
-    public void Hours_of_lost_attempts_leak_nothing_and_keep_the_settings_readable()
+    public void HoursOfLostAttemptsLeakNothingAndKeepTheSettingsReadable()
     {
         using var folder = new TempFolder();
         var log = new Log();
