@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Virus.Desktop;
+using Virus.Desktop.Ads;
+using Virus.Desktop.CommandLine;
+using Virus.Desktop.Input;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
@@ -44,7 +46,7 @@ static Runtime NewGame(ulong seed)
     var log = new Log();
     var runtime = new Runtime(seed, SettingsStore.InMemory(log), log, Resources.FindAssetsFolder());
     PrincipalScene.Register(runtime);
-    runtime.Services.Ads = HouseAdSetup.Create(headless: true, mode: null);
+    HouseAdSetup.Create(headless: true, mode: null).InstallIn(runtime);
     // A fixed calendar, so every run of a seed is the same run.
     runtime.Services.Calendar = new RunCalendar(new DateTime(2026, 1, 1, 12, 0, 0), runtime.Time);
     return runtime;

@@ -1,7 +1,12 @@
 using System.Diagnostics;
+using Virus.Desktop.Ads;
+using Virus.Desktop.CommandLine;
+using Virus.Desktop.Input;
 using Virus.Desktop.Online;
+using Virus.Desktop.Pictures;
 using Virus.Desktop.Pilot;
 using Virus.Desktop.Scripting;
+using Virus.Desktop.Window;
 using Virus.Engine;
 using Virus.Game;
 
@@ -150,7 +155,7 @@ public static class Program
         if (recorder is not null)
             recorder.StartedAt = calendar.Start;
         runtime.Services.UrlOpener = options.Headless ? new LoggedUrlOpener(log) : new SystemUrlOpener(log);
-        runtime.Services.Ads = HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable));
+        HouseAdSetup.Create(options.Headless, Environment.GetEnvironmentVariable(HouseAdSetup.Variable)).InstallIn(runtime);
         // Online in the window and headless alike; with no server running every call fails quietly.
         using var http = new HttpClientService();
         using var database = RestDatabaseClient.FromEnvironment(log);

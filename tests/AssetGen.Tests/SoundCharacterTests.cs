@@ -19,7 +19,7 @@ public sealed class SoundCharacterTests
     [InlineData("Sounds/Effects/ShipExplosion", "Sounds/Effects/BacteriaBossSlam")]
     [InlineData("Sounds/Effects/CannonFire", "Sounds/Effects/BacteriaBossSlam")]
     [InlineData("Sounds/Effects/Pause", "Sounds/Effects/Resume")]
-    public void The_impacts_and_the_pause_pair_each_put_their_energy_in_other_bands(string one, string other)
+    public void TheImpactsAndThePausePairEachPutTheirEnergyInOtherBands(string one, string other)
     {
         double correlation = Spectrum.Correlation(Bands(one), Bands(other));
 
@@ -27,7 +27,7 @@ public sealed class SoundCharacterTests
     }
 
     [Fact]
-    public void Resume_is_not_pause_played_backwards()
+    public void ResumeIsNotPausePlayedBackwards()
     {
         var pause = SoundCatalogue.Find("Sounds/Effects/Pause").Render().Samples;
         var resume = SoundCatalogue.Find("Sounds/Effects/Resume").Render().Samples;
@@ -43,7 +43,7 @@ public sealed class SoundCharacterTests
     [Theory]
     [InlineData("Sounds/Effects/BossKill")]
     [InlineData("Sounds/Effects/CoronaForming")]
-    public void A_loop_started_in_the_middle_of_play_rises_from_silence_and_each_turn_passes_zero(string path)
+    public void ALoopStartedInTheMiddleOfPlayRisesFromSilenceAndEachTurnPassesZero(string path)
     {
         var samples = SoundCatalogue.Find(path).Render().Samples;
         double peak = samples.Max(Math.Abs);

@@ -60,7 +60,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     [InlineData("Sounds/Countries/1")]
     [InlineData("Sounds/Music/Victory")]
     [InlineData("Sounds/Music/Boss")]
-    public void A_clip_renders_to_the_same_bytes_every_time(string path)
+    public void AClipRendersToTheSameBytesEveryTime(string path)
     {
         var first = SoundCatalogue.RenderWav(path);
         var second = SoundCatalogue.RenderWav(path);
@@ -71,14 +71,14 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
 
     [Theory]
     [MemberData(nameof(AllPaths))]
-    public void The_committed_clip_is_what_the_generator_writes(string path)
+    public void TheCommittedClipIsWhatTheGeneratorWrites(string path)
     {
         var committed = SoundCatalogue.FileFor(Path.Combine(Repository.Root(), "assets"), path);
         Assert.True(File.ReadAllBytes(written.FileOf(path)).AsSpan().SequenceEqual(File.ReadAllBytes(committed)), path);
     }
 
     [Fact]
-    public void Every_catalogue_path_has_its_file_and_there_are_no_others()
+    public void EveryCataloguePathHasItsFileAndThereAreNoOthers()
     {
         var expected = SoundCatalogue.All.Select(e => Path.GetFullPath(written.FileOf(e.Path))).Order(StringComparer.Ordinal).ToList();
         var actual = Directory.EnumerateFiles(written.Folder, "*", SearchOption.AllDirectories)
@@ -89,7 +89,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     }
 
     [Fact]
-    public void The_slot_lists_fill_all_29_sounds_and_5_musics_with_distinct_clips()
+    public void TheSlotListsFillAll29SoundsAnd5MusicsWithDistinctClips()
     {
         Assert.Equal(29, SoundCatalogue.EffectSlots.Count);
         Assert.Equal(5, SoundCatalogue.MusicSlots.Count);
@@ -108,7 +108,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
 
     [Theory]
     [MemberData(nameof(AllPaths))]
-    public void The_file_is_plain_16_bit_mono_pcm_and_as_long_as_its_use_needs(string path)
+    public void TheFileIsPlain16BitMonoPcmAndAsLongAsItsUseNeeds(string path)
     {
         var bytes = File.ReadAllBytes(written.FileOf(path));
         var wav = Wav.Read(bytes);
@@ -137,7 +137,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
 
     [Theory]
     [MemberData(nameof(AllPaths))]
-    public void The_peak_sits_at_minus_one_dbfs_without_clipping_or_offset(string path)
+    public void ThePeakSitsAtMinusOneDbfsWithoutClippingOrOffset(string path)
     {
         var samples = Wav.Read(File.ReadAllBytes(written.FileOf(path))).Samples;
 
@@ -149,7 +149,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
 
     [Theory]
     [MemberData(nameof(AllPaths))]
-    public void A_clip_that_plays_once_starts_and_ends_in_silence(string path)
+    public void AClipThatPlaysOnceStartsAndEndsInSilence(string path)
     {
         if (SoundCatalogue.Find(path).Loops)
             return;
@@ -164,7 +164,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     }
 
     [Fact]
-    public void The_catalogue_marks_exactly_the_looping_clips_as_loops()
+    public void TheCatalogueMarksExactlyTheLoopingClipsAsLoops()
     {
         var loops = Loops.Order(StringComparer.Ordinal);
         var marked = SoundCatalogue.All.Where(e => e.Loops).Select(e => e.Path).Order(StringComparer.Ordinal);
@@ -174,7 +174,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
 
     [Theory]
     [MemberData(nameof(LoopingClips))]
-    public void The_loop_point_is_click_free(string path)
+    public void TheLoopPointIsClickFree(string path)
     {
         var samples = Wav.Read(File.ReadAllBytes(written.FileOf(path))).Samples;
 
@@ -188,7 +188,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     }
 
     [Fact]
-    public void A_note_ringing_past_the_end_of_a_loop_sounds_on_at_its_start()
+    public void ANoteRingingPastTheEndOfALoopSoundsOnAtItsStart()
     {
         // One bar of 2 s; a pad chord on the last beat whose release runs 0.6 s past the end.
         var song = new Song(22050, 120, 4, 1);
@@ -205,7 +205,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     }
 
     [Fact]
-    public void The_victory_fanfare_lasts_about_four_seconds()
+    public void TheVictoryFanfareLastsAboutFourSeconds()
     {
         var wav = Wav.Read(File.ReadAllBytes(written.FileOf("Sounds/Music/Victory")));
 
@@ -213,7 +213,7 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     }
 
     [Fact]
-    public void The_synthesiser_maths_agrees_with_the_framework()
+    public void TheSynthesiserMathsAgreesWithTheFramework()
     {
         for (double x = -50; x <= 50; x += 0.37)
         {
@@ -233,13 +233,13 @@ public sealed class SoundTests : IClassFixture<WrittenSounds>
     [InlineData("Bb2", 46)]
     [InlineData("C-1", 0)]
     [InlineData("72", 72)]
-    public void Notes_are_named_as_musicians_name_them(string name, int midi)
+    public void NotesAreNamedAsMusiciansNameThem(string name, int midi)
     {
         Assert.Equal(midi, Notes.Midi(name));
     }
 
     [Fact]
-    public void A_pattern_holds_notes_and_rejects_a_miscounted_bar()
+    public void APatternHoldsNotesAndRejectsAMiscountedBar()
     {
         var events = Pattern.Parse("C4 - - E4+G4 | . x - o", 4);
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Virus.Desktop.Pictures;
 using Virus.Engine;
 using Color = Raylib_cs.Color;
 
@@ -19,7 +20,7 @@ public sealed class BlockCompressionTests
 
     [Theory]
     [MemberData(nameof(Blocks))]
-    public void A_block_decodes_close_to_its_pixels(string kind, bool withAlpha, int colourError, int alphaError)
+    public void ABlockDecodesCloseToItsPixels(string kind, bool withAlpha, int colourError, int alphaError)
     {
         var pixels = Block(kind);
         var blocks = new byte[BlockCompression.SizeOf(4, 4, withAlpha)];
@@ -39,7 +40,7 @@ public sealed class BlockCompressionTests
     }
 
     [Fact]
-    public void An_opaque_picture_never_decodes_with_holes()
+    public void AnOpaquePictureNeverDecodesWithHoles()
     {
         // A block whose two ends come out equal or the wrong way round would read as three colours and
         // transparent black under DXT1's rules.
@@ -58,7 +59,7 @@ public sealed class BlockCompressionTests
     }
 
     [Fact]
-    public void Blocks_past_the_edge_and_a_border_repeat_the_pictures_edge_pixels()
+    public void BlocksPastTheEdgeAndABorderRepeatThePicturesEdgePixels()
     {
         // 5 x 3 pixels, each a colour of its own, with a border of 2: 12 x 8 pixels of blocks.
         var pixels = new Color[5 * 3];
@@ -79,7 +80,7 @@ public sealed class BlockCompressionTests
     }
 
     [Fact]
-    public void A_real_picture_read_compressed_keeps_its_look_in_a_quarter_of_the_memory()
+    public void ARealPictureReadCompressedKeepsItsLookInAQuarterOfTheMemory()
     {
         string file = Path.Combine(Resources.FindAssetsFolder()!, "Sprites", "Virus", "GreenVirus.png");
         using var whole = DecodedPicture.Load(file, 1)!;

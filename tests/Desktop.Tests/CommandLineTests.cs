@@ -21,7 +21,7 @@ public sealed class CommandLineTests
     [InlineData("--consent", "yes")]
     [InlineData("--autopilot", "--consent", "maybe")]
     [InlineData("--refuse-continue")]
-    public void A_command_line_that_cannot_be_used_prints_the_usage_and_exits_with_2(params string[] arguments)
+    public void ACommandLineThatCannotBeUsedPrintsTheUsageAndExitsWith2(params string[] arguments)
     {
         using var folder = new TempFolder();
 
@@ -36,7 +36,7 @@ public sealed class CommandLineTests
     [InlineData("# warm up\n0.5 tap 0 0\n\n1 jump 2 3\n2 up\n", "line 4", "jump")]
     [InlineData("# view 540x960\n# clock 9999-12-31T23:59:59.0000000\n0 up\n", "line 2", "clock")]
     [InlineData("# view 540x960\n# clock 9999-12-31T23:59:59\n0 up\n", "line 2", "clock")]
-    public void A_bad_line_of_an_input_script_is_named_and_the_game_does_not_start(string text, string line, string named)
+    public void ABadLineOfAnInputScriptIsNamedAndTheGameDoesNotStart(string text, string line, string named)
     {
         using var folder = new TempFolder();
         var script = folder.File("input.txt");
@@ -52,7 +52,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_reports_the_settings_the_time_and_the_log()
+    public void AHeadlessRunReportsTheSettingsTheTimeAndTheLog()
     {
         using var folder = new TempFolder();
         var settings = folder.File("settings.json");
@@ -91,7 +91,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Without_a_stage_in_the_settings_the_report_says_stage_1()
+    public void WithoutAStageInTheSettingsTheReportSaysStage1()
     {
         using var folder = new TempFolder();
         var report = folder.File("report.json");
@@ -105,7 +105,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Resume_at_starts_the_boss_once_as_a_continue_does_and_needs_a_consent_answer()
+    public void ResumeAtStartsTheBossOnceAsAContinueDoesAndNeedsAConsentAnswer()
     {
         using var folder = new TempFolder();
         var settings = folder.File("settings.json");

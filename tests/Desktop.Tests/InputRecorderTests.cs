@@ -16,7 +16,7 @@ public sealed class InputRecorderTests
     [InlineData(216_000L)]
     [InlineData(216_007L)]
     [InlineData(1_000_003L)]
-    public void Every_recorded_time_reads_back_to_its_frame(long frame)
+    public void EveryRecordedTimeReadsBackToItsFrame(long frame)
     {
         string line = $"{InputRecorder.Seconds(frame)} up";
 
@@ -64,7 +64,7 @@ public sealed class InputRecorderTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(607, 1080)]
-    public void A_recording_replays_to_the_same_samples_frame_for_frame(int width, int height)
+    public void ARecordingReplaysToTheSameSamplesFrameForFrame(int width, int height)
     {
         var recorded = WithCamera(width, height);
         var writer = new StringWriter();
@@ -118,7 +118,7 @@ public sealed class InputRecorderTests
     }
 
     [Fact]
-    public void Pad_and_focus_changes_are_recorded_and_replay_to_the_same_samples()
+    public void PadAndFocusChangesAreRecordedAndReplayToTheSameSamples()
     {
         var recorded = WithCamera(540, 960);
         var writer = new StringWriter();

@@ -9,7 +9,7 @@ namespace Virus.Desktop.Tests;
 public sealed class InputScriptParserTests
 {
     [Fact]
-    public void Reads_every_action_and_skips_comments_and_blank_lines()
+    public void ReadsEveryActionAndSkipsCommentsAndBlankLines()
     {
         var actions = InputScriptParser.Parse(
             "# a comment\r\n" +
@@ -63,7 +63,7 @@ public sealed class InputScriptParserTests
     [InlineData("1 pad stick 0 0 0", "unexpected")]
     [InlineData("1 focus", "in or out")]
     [InlineData("1 focus lost", "in or out")]
-    public void A_line_that_cannot_be_read_is_refused_with_its_number(string badLine, string named)
+    public void ALineThatCannotBeReadIsRefusedWithItsNumber(string badLine, string named)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Parse($"# header\n0 up\n{badLine}\n2 up\n"));
 
@@ -73,7 +73,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void Written_actions_read_back_the_same()
+    public void WrittenActionsReadBackTheSame()
     {
         InputAction[] actions =
         [
@@ -98,7 +98,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void Reads_pad_and_focus_actions_in_any_case()
+    public void ReadsPadAndFocusActionsInAnyCase()
     {
         var actions = InputScriptParser.Parse("1 pad a DOWN\n2 pad Start up\n3 pad STICK -0.5 1\n4 focus OUT\n5 focus in\n");
 
@@ -114,7 +114,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void A_script_file_larger_than_any_recording_is_refused_unread()
+    public void AScriptFileLargerThanAnyRecordingIsRefusedUnread()
     {
         using var folder = new TempFolder();
         var path = folder.File("huge.txt");
@@ -132,7 +132,7 @@ public sealed class InputScriptParserTests
     [InlineData("# clock 9999-12-31T23:59:59", "not a moment")]
     [InlineData("# clock 9999-12-31T23:59:59.0000000-05:00", "not a moment")]
     [InlineData("# clock yesterday", "not a moment")]
-    public void A_clock_the_run_calendar_cannot_start_at_is_a_bad_line(string clockLine, string named)
+    public void AClockTheRunCalendarCannotStartAtIsABadLine(string clockLine, string named)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScriptParser.Read(new StringReader($"# view 540x960\n{clockLine}\n0 up\n")));
 
@@ -141,7 +141,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void The_notes_at_the_top_of_a_recording_are_read_and_those_below_its_first_action_are_comments()
+    public void TheNotesAtTheTopOfARecordingAreReadAndThoseBelowItsFirstActionAreComments()
     {
         var script = InputScriptParser.Read(new StringReader(
             "# view 0x5\n# view 607x1080\n# view 1x1\n# clock 9899-12-31T23:59:59.9999999\n# clock 2026-01-01T00:00:00.0000000\n" +
@@ -159,7 +159,7 @@ public sealed class InputScriptParserTests
     [InlineData("1.5 key Left down", 1)]
     [InlineData("0.5 move -2.8125 3.3333333", 1)]
     [InlineData("2.25 tap-object Panel/Continue Button", 1)]
-    public void A_long_script_costs_its_actions_and_not_its_text(string line, int actionsPerLine)
+    public void ALongScriptCostsItsActionsAndNotItsText(string line, int actionsPerLine)
     {
         const int lines = 100_000;
         var text = new RepeatingStream(Encoding.UTF8.GetBytes(line + "\n"), (line.Length + 1L) * lines);
@@ -175,7 +175,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void A_stream_with_no_end_is_refused_once_it_has_given_more_than_the_limit()
+    public void AStreamWithNoEndIsRefusedOnceItHasGivenMoreThanTheLimit()
     {
         var endless = new RepeatingStream("0 up\n# and a comment\n"u8.ToArray(), long.MaxValue);
 
@@ -191,7 +191,7 @@ public sealed class InputScriptParserTests
     [InlineData(100, 101, true)]
     [InlineData(1 << 20, 1 << 20, false)]
     [InlineData(1 << 20, (1 << 20) + 1, true)]
-    public void A_stream_is_read_to_its_end_up_to_the_limit_and_refused_past_it(int limit, int length, bool refused)
+    public void AStreamIsReadToItsEndUpToTheLimitAndRefusedPastIt(int limit, int length, bool refused)
     {
         var bytes = Encoding.UTF8.GetBytes(new string('#', length - 1) + "\n");
 
@@ -210,7 +210,7 @@ public sealed class InputScriptParserTests
     [InlineData("", ' ', 5000, "# a note", true)]
     [InlineData("1 tap-object ", 'n', 2000, "", false)]
     [InlineData("", ' ', 5000, "1 up", false)]
-    public void A_line_too_long_to_hold_is_skipped_when_blank_or_a_comment_and_refused_otherwise(string start, char fill, int length, string end, bool skipped)
+    public void ALineTooLongToHoldIsSkippedWhenBlankOrACommentAndRefusedOtherwise(string start, char fill, int length, string end, bool skipped)
     {
         string text = $"0 up\n{start}{new string(fill, length)}{end}\n3 up\n";
 
@@ -227,7 +227,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void A_name_a_script_repeats_is_kept_once_and_too_many_different_names_are_refused()
+    public void ANameAScriptRepeatsIsKeptOnceAndTooManyDifferentNamesAreRefused()
     {
         var repeated = InputScriptParser.Parse("1 tap-object Play Button\n2 tap-object Play Button\n");
         Assert.Same(repeated[0].ObjectName, repeated[1].ObjectName);
@@ -238,7 +238,7 @@ public sealed class InputScriptParserTests
     }
 
     [Fact]
-    public void Every_key_and_pad_button_fits_the_action()
+    public void EveryKeyAndPadButtonFitsTheAction()
     {
         foreach (var key in Enum.GetValues<Key>())
             Assert.Equal(key, InputAction.KeyChange(1, key, true).Key);
@@ -247,7 +247,7 @@ public sealed class InputScriptParserTests
     }
 
     [NamedPipeFact]
-    public async Task A_script_written_into_a_named_pipe_is_read_as_it_comes()
+    public async Task AScriptWrittenIntoANamedPipeIsReadAsItComes()
     {
         using var folder = new TempFolder();
         var pipe = MakePipe(folder);
@@ -268,7 +268,7 @@ public sealed class InputScriptParserTests
     }
 
     [NamedPipeFact]
-    public async Task A_named_pipe_nothing_writes_to_is_given_up_on()
+    public async Task ANamedPipeNothingWritesToIsGivenUpOn()
     {
         using var folder = new TempFolder();
         var pipe = MakePipe(folder);

@@ -12,7 +12,7 @@ public sealed class InputScriptPlayerTests
     [InlineData(0.5, 30)]
     [InlineData(1.0, 60)]
     [InlineData(1.02, 62)]
-    public void A_tap_presses_in_the_first_frame_that_reaches_its_time_and_lets_go_in_the_next(double seconds, int frame)
+    public void ATapPressesInTheFirstFrameThatReachesItsTimeAndLetsGoInTheNext(double seconds, int frame)
     {
         var world = new World();
         var target = world.Target("Target", new Vector2(1f, -2f));
@@ -25,7 +25,7 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
-    public void A_paused_game_still_receives_its_scripted_taps_on_time()
+    public void APausedGameStillReceivesItsScriptedTapsOnTime()
     {
         var world = new World();
         var resume = world.Target("ButtonPause", new Vector2(0f, 0f));
@@ -37,7 +37,7 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
-    public void Points_are_aimed_through_the_main_camera_wherever_it_looks()
+    public void PointsAreAimedThroughTheMainCameraWhereverItLooks()
     {
         var world = new World(cameraAt: new Vector2(2f, 30f));
         var target = world.Target("Target", new Vector2(2.5f, 31f));
@@ -50,7 +50,7 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
-    public void Tap_object_taps_the_named_object_where_it_is_and_skips_it_when_inactive()
+    public void TapObjectTapsTheNamedObjectWhereItIsAndSkipsItWhenInactive()
     {
         var world = new World();
         var mover = world.Target("Mover", new Vector2(-1f, 3f));
@@ -69,7 +69,7 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
-    public void Down_move_up_and_keys_reach_the_game_in_file_order_within_a_frame()
+    public void DownMoveUpAndKeysReachTheGameInFileOrderWithinAFrame()
     {
         var world = new World();
 
@@ -94,7 +94,7 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
-    public void Actions_written_out_of_order_still_wait_for_their_own_time()
+    public void ActionsWrittenOutOfOrderStillWaitForTheirOwnTime()
     {
         var world = new World();
         var first = world.Target("First", new Vector2(-1f, 0f));
@@ -111,7 +111,7 @@ public sealed class InputScriptPlayerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Actions_out_of_order_are_sorted_by_time_and_those_due_together_keep_their_order(bool fromScript)
+    public void ActionsOutOfOrderAreSortedByTimeAndThoseDueTogetherKeepTheirOrder(bool fromScript)
     {
         var world = new World();
         // Enough moves due together that the sort does more than insert them one by one; the last one counts.
@@ -128,7 +128,7 @@ public sealed class InputScriptPlayerTests
     }
 
     [Fact]
-    public void A_long_script_in_time_order_is_played_from_its_own_list_without_a_copy()
+    public void ALongScriptInTimeOrderIsPlayedFromItsOwnListWithoutACopy()
     {
         var actions = new InputActionList();
         for (int i = 0; i < 100_000; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virus.Desktop.Input;
 
 namespace Virus.Desktop.Tests;
 
@@ -12,7 +13,7 @@ public sealed class PadDeadZoneTests
     [InlineData(1f, 1f, 0.70710677f, 0.70710677f)]
     [InlineData(float.NaN, 0.5f, 0f, 0f)]
     [InlineData(float.PositiveInfinity, 0f, 0f, 0f)]
-    public void A_resting_stick_reads_centred_and_a_full_lean_reads_one(float x, float y, float readX, float readY)
+    public void ARestingStickReadsCentredAndAFullLeanReadsOne(float x, float y, float readX, float readY)
     {
         var read = RaylibInput.DeadZone(new Vector2(x, y));
 

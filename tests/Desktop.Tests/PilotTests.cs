@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Virus.Desktop.Ads;
+using Virus.Desktop.CommandLine;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
@@ -36,10 +38,11 @@ public sealed class PilotTests
     }
 
     [Fact]
-    public void The_pilot_plays_through_the_input_alone_and_changes_nothing_else()
+    public void ThePilotPlaysThroughTheInputAloneAndChangesNothingElse()
     {
         var runtime = new Runtime(seed: 3, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings());
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
         int acted = 0;
@@ -82,11 +85,11 @@ public sealed class PilotTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_pilot_takes_or_refuses_the_continue_and_plays_on(bool refuse)
+    public void ThePilotTakesOrRefusesTheContinueAndPlaysOn(bool refuse)
     {
         var runtime = new Runtime(seed: 4, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
-        runtime.Services.Ads = HouseAdSetup.Create(headless: false, mode: null);
+        HouseAdSetup.Create(headless: false, mode: null).InstallIn(runtime);
         // A returning player, back at the second wave as after a continue: losing there brings the offer.
         runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
         DevResume.Register(runtime, 2);
@@ -102,7 +105,7 @@ public sealed class PilotTests
                     return true;
                 pilot.Act();
                 runtime.RunFrame();
-                sawVideo |= runtime.Services.Ads is HouseAdNetwork { Showing: HouseAdKind.RewardedVideo };
+                sawVideo |= runtime.Services.Overlay is HouseAdNetwork { Showing: HouseAdKind.RewardedVideo };
             }
             return done();
         }
@@ -125,10 +128,11 @@ public sealed class PilotTests
     /// flame shot when the boss gives one and fires the one bomb at the boss's first zero, which wins.
     /// </summary>
     [Fact]
-    public void The_pilot_wins_stage_two_with_a_flame_shot_and_the_last_bomb()
+    public void ThePilotWinsStageTwoWithAFlameShotAndTheLastBomb()
     {
         var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
         runtime.Settings.SetInt(SettingsKeys.Stage, 2);
         var pilot = Autopilot.For(runtime, new PilotSettings());
@@ -151,10 +155,11 @@ public sealed class PilotTests
     /// volleys while shooting it and clearing the side streams, and wins the fight without losing a ship in it.
     /// </summary>
     [Fact]
-    public void The_pilot_wins_stage_three_without_losing_a_ship_to_the_corona_boss()
+    public void ThePilotWinsStageThreeWithoutLosingAShipToTheCoronaBoss()
     {
         var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
         runtime.Settings.SetInt(SettingsKeys.Stage, 3);
         var pilot = Autopilot.For(runtime, new PilotSettings());
@@ -170,7 +175,7 @@ public sealed class PilotTests
     }
 
     [Fact]
-    public void A_recorded_pilot_run_and_its_replay_give_the_same_report()
+    public void ARecordedPilotRunAndItsReplayGiveTheSameReport()
     {
         using var recording = new TempFolder();
         using var replay = new TempFolder();
@@ -210,13 +215,13 @@ public sealed class PilotTests
         var runtime = new Runtime(1, SettingsStore.InMemory(log), log, Resources.FindAssetsFolder());
         runtime.Templates.Pooling = pooling;
         PrincipalScene.Register(runtime);
-        runtime.Services.Ads = HouseAdSetup.Create(headless: true, mode: null);
+        HouseAdSetup.Create(headless: true, mode: null).InstallIn(runtime);
         runtime.Services.Calendar = new RunCalendar(new DateTime(2026, 1, 1, 12, 0, 0), runtime.Time);
         return runtime;
     }
 
     [Fact]
-    public void Stage_1_plays_frame_for_frame_the_same_with_objects_from_the_pool_as_with_fresh_ones()
+    public void Stage1PlaysFrameForFrameTheSameWithObjectsFromThePoolAsWithFreshOnes()
     {
         var pooled = StageOneGame(pooling: true);
         var fresh = StageOneGame(pooling: false);

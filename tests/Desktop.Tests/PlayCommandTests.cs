@@ -6,7 +6,7 @@ namespace Virus.Desktop.Tests;
 public sealed class PlayCommandTests
 {
     [Fact]
-    public void The_play_command_passes_options_through_and_its_pilot_run_replays_the_same_in_the_jit_build()
+    public void ThePlayCommandPassesOptionsThroughAndItsPilotRunReplaysTheSameInTheJitBuild()
     {
         using var native = new TempFolder();
         using var jit = new TempFolder();
@@ -32,7 +32,7 @@ public sealed class PlayCommandTests
     }
 
     [Fact]
-    public async Task Two_play_commands_started_at_once_both_run_the_native_build()
+    public async Task TwoPlayCommandsStartedAtOnceBothRunTheNativeBuild()
     {
         // Without the linked executables both commands must link again, at the same moment.
         var desktop = Path.Combine(DesktopProcess.RepositoryFolder(), "src", "Desktop");

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Virus.Desktop.Pictures;
 using Virus.Engine;
 using Color = Raylib_cs.Color;
 
@@ -11,7 +12,7 @@ public sealed class PngReaderTests
     [InlineData("Sprites/Title/ButtonPlay", 1)]
     [InlineData("Sprites/Virus/GreenVirus", 1)]
     [InlineData("Sprites/Backgrounds/0001", 1)]
-    public void Reading_row_by_row_gives_the_pixels_of_the_whole_picture_halved(string path, int halvings)
+    public void ReadingRowByRowGivesThePixelsOfTheWholePictureHalved(string path, int halvings)
     {
         var file = Path.Combine(Resources.FindAssetsFolder()!, path + ".png");
         var whole = Raylib.LoadImage(file);
@@ -37,7 +38,7 @@ public sealed class PngReaderTests
     }
 
     [Fact]
-    public void A_quarter_is_the_mean_of_its_four_by_four_pixels()
+    public void AQuarterIsTheMeanOfItsFourByFourPixels()
     {
         var file = Path.Combine(Resources.FindAssetsFolder()!, "Sprites/Planet/Clouds1.png");
         var whole = Raylib.LoadImage(file);
@@ -66,7 +67,7 @@ public sealed class PngReaderTests
     }
 
     [Fact]
-    public void Image_data_split_over_many_chunks_reads_the_same_and_a_cut_file_reads_as_none()
+    public void ImageDataSplitOverManyChunksReadsTheSameAndACutFileReadsAsNone()
     {
         var file = Path.Combine(Resources.FindAssetsFolder()!, "Sprites/Title/ButtonPlay.png");
         var chunks = Chunks(File.ReadAllBytes(file));
@@ -135,7 +136,7 @@ public sealed class PngReaderTests
     }
 
     [Fact]
-    public void A_file_that_is_no_png_is_left_to_the_other_reader()
+    public void AFileThatIsNoPngIsLeftToTheOtherReader()
     {
         using var folder = new TempFolder();
         var file = folder.File("not.png");

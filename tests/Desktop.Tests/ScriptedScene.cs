@@ -1,4 +1,6 @@
 using System.Globalization;
+using Virus.Desktop.Ads;
+using Virus.Desktop.Input;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 using Virus.Game;
@@ -17,7 +19,7 @@ internal sealed class ScriptedScene : IDisposable
     public ScriptedScene(SettingsStore? settings = null)
     {
         Runtime = new Runtime(1, settings ?? Answered(), assetsFolder: Resources.FindAssetsFolder());
-        Runtime.Services.Ads = new HouseAdNetwork(HouseAdSettings.Headless());
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(Runtime);
         PrincipalScene.Register(Runtime);
         Runtime.Scenes.LoadNow(PrincipalScene.Name);
     }

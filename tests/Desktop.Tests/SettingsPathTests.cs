@@ -51,7 +51,7 @@ public sealed class SettingsPathTests
     [InlineData("link to /dev/null", "which is a character device")]
     [InlineData("link to /dev/zero", "which is a character device")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_settings_file_given_that_is_no_file_stops_the_program_with_2(string thing, string saying)
+    public void ASettingsFileGivenThatIsNoFileStopsTheProgramWith2(string thing, string saying)
     {
         using var folder = new TempFolder();
         var settings = folder.File("settings.json");
@@ -73,7 +73,7 @@ public sealed class SettingsPathTests
     [InlineData("pipe")]
     [InlineData("link to /dev/null")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void The_users_settings_path_that_is_no_file_plays_without_saving(string thing)
+    public void TheUsersSettingsPathThatIsNoFilePlaysWithoutSaving(string thing)
     {
         using var folder = new TempFolder();
         // The configuration folder the test process gives the program.

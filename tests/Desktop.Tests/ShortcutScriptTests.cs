@@ -11,7 +11,7 @@ public sealed class ShortcutScriptTests
     [InlineData("key P")]
     [InlineData("key Escape")]
     [InlineData("pad Start")]
-    public void Pause_keys_pause_and_resume_through_the_pause_button(string press)
+    public void PauseKeysPauseAndResumeThroughThePauseButton(string press)
     {
         using var game = new ScriptedScene();
         game.InPlay();
@@ -33,7 +33,7 @@ public sealed class ShortcutScriptTests
     [InlineData("key P")]
     [InlineData("key Escape")]
     [InlineData("pad Start")]
-    public void Pause_keys_do_nothing_on_the_title(string press)
+    public void PauseKeysDoNothingOnTheTitle(string press)
     {
         using var game = new ScriptedScene();
         game.OnTitle();
@@ -50,7 +50,7 @@ public sealed class ShortcutScriptTests
     [InlineData("key Space")]
     [InlineData("pad A")]
     [InlineData("pad RightTrigger")]
-    public void Bomb_keys_launch_a_bomb_only_from_the_white_button_and_not_while_paused(string press)
+    public void BombKeysLaunchABombOnlyFromTheWhiteButtonAndNotWhilePaused(string press)
     {
         using var game = new ScriptedScene();
         game.InPlay();
@@ -77,7 +77,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void A_key_does_nothing_where_a_tap_would_not_reach_its_button()
+    public void AKeyDoesNothingWhereATapWouldNotReachItsButton()
     {
         using var game = new ScriptedScene();
         game.InPlay();
@@ -104,7 +104,7 @@ public sealed class ShortcutScriptTests
     [InlineData("key Enter")]
     [InlineData("pad A")]
     [InlineData("pad Start")]
-    public void Start_keys_press_play_only_when_play_would_take_a_tap(string press)
+    public void StartKeysPressPlayOnlyWhenPlayWouldTakeATap(string press)
     {
         using var game = new ScriptedScene();
         var play = game.Runtime.Find("Play")!.GetComponent<Play>()!;
@@ -122,7 +122,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void Escape_closes_the_reset_question_then_the_options_and_then_does_nothing_on_the_title()
+    public void EscapeClosesTheResetQuestionThenTheOptionsAndThenDoesNothingOnTheTitle()
     {
         using var game = new ScriptedScene();
         game.OnTitle();
@@ -148,7 +148,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void No_key_answers_the_consent_panel()
+    public void NoKeyAnswersTheConsentPanel()
     {
         using var game = new ScriptedScene(SettingsStore.InMemory());
         game.Seconds(7f);
@@ -164,7 +164,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void M_mutes_every_sound_and_the_music_and_unmutes_them_and_is_kept()
+    public void MMutesEverySoundAndTheMusicAndUnmutesThemAndIsKept()
     {
         using var game = new ScriptedScene();
         game.OnTitle();
@@ -188,7 +188,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void The_stick_steers_in_proportion_and_the_d_pad_as_the_arrow_keys_within_the_same_limits()
+    public void TheStickSteersInProportionAndTheDPadAsTheArrowKeysWithinTheSameLimits()
     {
         using var game = new ScriptedScene();
         game.InPlay();
@@ -215,7 +215,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void Losing_the_focus_in_play_pauses_until_the_player_resumes()
+    public void LosingTheFocusInPlayPausesUntilThePlayerResumes()
     {
         using var game = new ScriptedScene();
         game.InPlay();
@@ -232,7 +232,7 @@ public sealed class ShortcutScriptTests
     }
 
     [Fact]
-    public void Losing_the_focus_on_the_title_changes_nothing()
+    public void LosingTheFocusOnTheTitleChangesNothing()
     {
         using var game = new ScriptedScene();
         game.OnTitle();

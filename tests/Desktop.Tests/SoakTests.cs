@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Virus.Desktop.Ads;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 using Virus.Game;
@@ -25,13 +26,14 @@ public sealed class SoakTests
     /// </summary>
     [SoakFact]
     [Trait("Category", "Soak")]
-    public void Hours_of_lost_attempts_leak_nothing_and_keep_the_settings_readable()
+    public void HoursOfLostAttemptsLeakNothingAndKeepTheSettingsReadable()
     {
         using var folder = new TempFolder();
         var log = new Log();
         var settingsFile = folder.File("settings.json");
         var runtime = new Runtime(seed: 11, SettingsStore.OpenFile(settingsFile, log), log, Resources.FindAssetsFolder());
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings { Style = PilotStyle.Sacrifice, SacrificeAfterSeconds = 50f, TakeContinueEvery = 2 });
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
 

@@ -1,4 +1,7 @@
+using Virus.Desktop.Ads;
+using Virus.Desktop.Pictures;
 using Virus.Desktop.Pilot;
+using Virus.Desktop.Window;
 using Virus.Engine;
 using Virus.Game;
 
@@ -20,7 +23,7 @@ public sealed class TextureLoadingTests
     [InlineData(384f, 3840, 0)]
     // A tiny window never goes below a quarter.
     [InlineData(384f, 160, 2)]
-    public void A_picture_is_kept_at_about_the_size_the_view_shows_it(float pixelsPerUnit, int viewHeight, int halvings)
+    public void APictureIsKeptAtAboutTheSizeTheViewShowsIt(float pixelsPerUnit, int viewHeight, int halvings)
     {
         Assert.Equal(halvings, TextureCache.HalvingsFor(pixelsPerUnit, viewHeight));
         float kept = pixelsPerUnit / (1 << halvings), shown = viewHeight / 10f;
@@ -28,7 +31,7 @@ public sealed class TextureLoadingTests
     }
 
     [Fact]
-    public void An_atlas_page_is_as_big_as_its_pictures_need()
+    public void AnAtlasPageIsAsBigAsItsPicturesNeed()
     {
         int padded = 2 * AtlasPage.Border;
 
@@ -49,7 +52,7 @@ public sealed class TextureLoadingTests
     }
 
     [Fact]
-    public void Pictures_beyond_one_page_are_left_for_the_next()
+    public void PicturesBeyondOnePageAreLeftForTheNext()
     {
         var many = Enumerable.Repeat((380, 380), 12).ToList();
         var size = AtlasPage.SizeFor(many, out int taken);
@@ -68,7 +71,7 @@ public sealed class TextureLoadingTests
     [InlineData(270f, -80f, 100f, 100f, false)]
     [InlineData(270f, 1040f, 100f, 100f, false)]
     [InlineData(270f, 1248f, 1033f, 1033f, true)]
-    public void Only_what_may_touch_the_view_is_drawn(float x, float y, float width, float height, bool drawn)
+    public void OnlyWhatMayTouchTheViewIsDrawn(float x, float y, float width, float height, bool drawn)
     {
         var view = new Letterbox(0, 0, 540, 960);
         var place = new SpritePlacement(x, y, width, height, width / 2f, height / 2f, 0f);
@@ -80,7 +83,7 @@ public sealed class TextureLoadingTests
     [InlineData(2, "Sprites/Virus/GlassVirus", "Sprites/Virus/BossFace")]
     [InlineData(3, "Sprites/Virus/CoronaVirus", "Sprites/Virus/GlassVirusBoss")]
     [InlineData(4, "Sprites/Virus/GreenBacteria", "Sprites/Virus/CoronaVirusBoss")]
-    public void Every_picture_a_stage_draws_is_asked_for_ahead_and_other_stages_pictures_are_not(int stage, string ownEnemy, string otherStagesPicture)
+    public void EveryPictureAStageDrawsIsAskedForAheadAndOtherStagesPicturesAreNot(int stage, string ownEnemy, string otherStagesPicture)
     {
         var runtime = new Runtime(seed: 5, assetsFolder: Resources.FindAssetsFolder());
         runtime.Settings.SetInt("STAGE", stage);
@@ -89,6 +92,7 @@ public sealed class TextureLoadingTests
         var askedAt = new Dictionary<string, long>(StringComparer.Ordinal);
         runtime.Resources.SpriteRequested = sprite => askedAt.TryAdd(sprite.Path, runtime.Time.FrameCount);
         PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
         var pilot = Autopilot.For(runtime, new PilotSettings());
         using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
         var items = new List<DrawItem>();
@@ -128,7 +132,7 @@ public sealed class TextureLoadingTests
     [InlineData(2, true, false, "Half", 1)]
     [InlineData(2, false, false, "Sprites", 2)]
     [InlineData(1, false, true, "Sprites", 1)]
-    public void A_big_picture_is_read_from_the_smaller_copy_that_saves_the_most_shrinking(int halvings, bool half, bool quarter, string readFrom, int left)
+    public void ABigPictureIsReadFromTheSmallerCopyThatSavesTheMostShrinking(int halvings, bool half, bool quarter, string readFrom, int left)
     {
         using var folder = new TempFolder();
         string In(string copy) => copy == "Sprites"
@@ -148,7 +152,7 @@ public sealed class TextureLoadingTests
     }
 
     [Fact]
-    public void A_sprite_asked_for_again_is_announced_again()
+    public void ASpriteAskedForAgainIsAnnouncedAgain()
     {
         using var folder = new TempFolder();
         var sprites = Path.Combine(folder.Path, "Sprites");

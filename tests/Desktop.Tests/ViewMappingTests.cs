@@ -1,4 +1,6 @@
 using System.Numerics;
+using Virus.Desktop.Ads;
+using Virus.Desktop.Window;
 using Virus.Engine;
 
 namespace Virus.Desktop.Tests;
@@ -12,7 +14,7 @@ public sealed class ViewMappingTests
     [InlineData(900, 600, 281, 0, 338, 600)]
     [InlineData(400, 1000, 0, 144, 400, 711)]
     [InlineData(500, 500, 109, 0, 281, 500)]
-    public void The_view_is_the_largest_centred_portrait_area_of_the_window(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    public void TheViewIsTheLargestCentredPortraitAreaOfTheWindow(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
         Assert.Equal(new Letterbox(x, y, width, height), Letterbox.Fit(windowWidth, windowHeight));
     }
@@ -22,7 +24,7 @@ public sealed class ViewMappingTests
     [InlineData(1920, 1080, 1.2f, -3.5f)]
     [InlineData(400, 1000, -2.2f, 3.9f)]
     [InlineData(333, 777, 2.5f, 0.25f)]
-    public void A_click_where_a_point_is_drawn_lands_on_that_point_in_the_world(int windowWidth, int windowHeight, float worldX, float worldY)
+    public void AClickWhereAPointIsDrawnLandsOnThatPointInTheWorld(int windowWidth, int windowHeight, float worldX, float worldY)
     {
         var runtime = new Runtime();
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
@@ -40,7 +42,7 @@ public sealed class ViewMappingTests
     }
 
     [Fact]
-    public void Clicks_on_the_black_bars_stay_at_the_edge_of_the_view()
+    public void ClicksOnTheBlackBarsStayAtTheEdgeOfTheView()
     {
         var view = Letterbox.Fit(1920, 1080);
 
@@ -57,7 +59,7 @@ public sealed class ViewMappingTests
     [InlineData(400, 1000)]
     [InlineData(333, 777)]
     [InlineData(2560, 1440)]
-    public void With_a_banner_the_view_keeps_its_shape_and_the_strip_lies_under_it_inside_the_window(int windowWidth, int windowHeight)
+    public void WithABannerTheViewKeepsItsShapeAndTheStripLiesUnderItInsideTheWindow(int windowWidth, int windowHeight)
     {
         var view = Letterbox.Fit(windowWidth, windowHeight, HouseAdLayout.BannerHeightPerWidth);
 
@@ -74,7 +76,7 @@ public sealed class ViewMappingTests
     }
 
     [Fact]
-    public void A_window_grown_by_the_strip_keeps_the_game_view_at_its_size()
+    public void AWindowGrownByTheStripKeepsTheGameViewAtItsSize()
     {
         int grown = Letterbox.WindowHeightFor(540, HouseAdLayout.BannerHeightPerWidth);
 
@@ -88,7 +90,7 @@ public sealed class ViewMappingTests
     [InlineData(1920, 1080, -2f, -4.95f)]
     [InlineData(1080, 1920, 2.7f, -4.5f)]
     [InlineData(333, 777, 1.2f, 4.9f)]
-    public void With_a_banner_a_click_where_a_point_is_drawn_still_lands_on_it(int windowWidth, int windowHeight, float worldX, float worldY)
+    public void WithABannerAClickWhereAPointIsDrawnStillLandsOnIt(int windowWidth, int windowHeight, float worldX, float worldY)
     {
         var runtime = new Runtime();
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
@@ -110,7 +112,7 @@ public sealed class ViewMappingTests
     [InlineData(1920, 1080)]
     [InlineData(1080, 1920)]
     [InlineData(333, 777)]
-    public void A_click_on_the_strip_reaches_the_banner_and_its_button_where_they_are_drawn(int windowWidth, int windowHeight)
+    public void AClickOnTheStripReachesTheBannerAndItsButtonWhereTheyAreDrawn(int windowWidth, int windowHeight)
     {
         var screen = new Screen();
         var view = Letterbox.Fit(windowWidth, windowHeight, HouseAdLayout.BannerHeightPerWidth);
@@ -138,7 +140,7 @@ public sealed class ViewMappingTests
     [InlineData(60f, 0f, 1f, 1f, true, false, 0.1f, 0.5f)]
     [InlineData(-100f, 0f, 1.5f, 1f, false, true, 0.5f, 0.8f)]
     [InlineData(135f, 180f, 0.7f, 1.3f, true, true, 0.65f, 0.35f)]
-    public void Every_corner_of_a_sprite_is_drawn_where_its_transform_puts_it(
+    public void EveryCornerOfASpriteIsDrawnWhereItsTransformPutsIt(
         float turn, float yaw, float scaleX, float scaleY, bool flipX, bool flipY, float pivotX, float pivotY)
     {
         var runtime = new Runtime();
@@ -174,7 +176,7 @@ public sealed class ViewMappingTests
     }
 
     [Fact]
-    public void A_circle_is_centred_on_its_rectangle_whatever_its_pivot_and_turn()
+    public void ACircleIsCentredOnItsRectangleWhateverItsPivotAndTurn()
     {
         var placement = new SpritePlacement(100f, 200f, 40f, 40f, 0f, 40f, -90f);
 

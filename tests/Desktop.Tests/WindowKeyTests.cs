@@ -1,3 +1,4 @@
+using Virus.Desktop.Input;
 using Virus.Engine;
 
 namespace Virus.Desktop.Tests;
@@ -5,7 +6,7 @@ namespace Virus.Desktop.Tests;
 public sealed class WindowKeyTests
 {
     [WindowFact]
-    public void F11_from_an_input_script_switches_to_full_screen_as_the_keyboard_does()
+    public void F11FromAnInputScriptSwitchesToFullScreenAsTheKeyboardDoes()
     {
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");
@@ -33,7 +34,7 @@ public sealed class WindowKeyTests
     [InlineData("d.d.", "x.x.")]
     [InlineData("h..", "x..")]
     [InlineData("....", "....")]
-    public void A_key_pressed_and_released_inside_one_frame_counts_as_one_press(string keyboard, string seen)
+    public void AKeyPressedAndReleasedInsideOneFrameCountsAsOnePress(string keyboard, string seen)
     {
         var runtime = new Runtime(seed: 1);
         using var host = new HeadlessHost(runtime);
@@ -51,7 +52,7 @@ public sealed class WindowKeyTests
     }
 
     [Fact]
-    public void A_key_let_go_while_the_window_had_no_focus_is_pressed_again_after_it()
+    public void AKeyLetGoWhileTheWindowHadNoFocusIsPressedAgainAfterIt()
     {
         var runtime = new Runtime(seed: 1);
         using var host = new HeadlessHost(runtime);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Virus.Desktop.Window;
 using Virus.Game;
 
 namespace Virus.Desktop.Tests;
@@ -6,7 +7,7 @@ namespace Virus.Desktop.Tests;
 public sealed class WindowOptionsTests
 {
     [WindowFact]
-    public void Mute_and_full_screen_set_in_the_window_are_kept_and_the_next_launch_opens_full_screen()
+    public void MuteAndFullScreenSetInTheWindowAreKeptAndTheNextLaunchOpensFullScreen()
     {
         using var folder = new TempFolder();
         var settings = folder.File("settings.json");

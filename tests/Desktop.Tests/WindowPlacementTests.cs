@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Virus.Desktop.Ads;
+using Virus.Desktop.Window;
 
 namespace Virus.Desktop.Tests;
 
@@ -30,7 +32,7 @@ public sealed class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Launches))]
-    public void The_window_opens_at_the_stored_size_where_view_and_strip_fit_else_at_the_largest_portrait_view_that_does(
+    public void TheWindowOpensAtTheStoredSizeWhereViewAndStripFitElseAtTheLargestPortraitViewThatDoes(
         int screenWidth, int screenHeight, int storedWidth, int storedHeight, int openWidth, int openHeight)
     {
         var screen = new MonitorArea(0, 0, screenWidth, screenHeight);
@@ -43,7 +45,7 @@ public sealed class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Launches))]
-    public void With_the_banner_shown_or_not_the_window_stays_on_its_screen_and_the_next_launch_opens_at_the_same_size(
+    public void WithTheBannerShownOrNotTheWindowStaysOnItsScreenAndTheNextLaunchOpensAtTheSameSize(
         int screenWidth, int screenHeight, int storedWidth, int storedHeight, int openWidth, int openHeight)
     {
         var screen = new MonitorArea(0, 0, screenWidth, screenHeight);
@@ -86,7 +88,7 @@ public sealed class WindowPlacementTests
     [InlineData(1280, 1024, 375, 0)]
     [InlineData(1920, 1080, 681, 0)]
     [InlineData(1080, 1920, 44, 0)]
-    public void A_stored_size_larger_than_the_screen_shrinks_at_the_portrait_shape_and_is_centred(int screenWidth, int screenHeight, int x, int y)
+    public void AStoredSizeLargerThanTheScreenShrinksAtThePortraitShapeAndIsCentred(int screenWidth, int screenHeight, int x, int y)
     {
         var screen = new MonitorArea(0, 0, screenWidth, screenHeight);
         // The stored place is on the screen, but a window shrunk to fit is centred on it.
@@ -98,7 +100,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void A_fitted_window_is_centred_on_the_monitor_its_stored_place_is_on()
+    public void AFittedWindowIsCentredOnTheMonitorItsStoredPlaceIsOn()
     {
         var opening = WindowPlacement.Plan(3000, 5000, 2000, 0, TwoMonitors, TwoMonitors[0], Strip);
 
@@ -111,7 +113,7 @@ public sealed class WindowPlacementTests
     [InlineData(496, 882, 2500, -100, 2500, -100)]
     [InlineData(540, 960, -500, 10, null, null)]
     [InlineData(540, 960, 40000, 40000, null, null)]
-    public void A_window_that_fits_keeps_its_stored_place_when_that_is_on_a_screen(int width, int height, int storedX, int storedY, int? x, int? y)
+    public void AWindowThatFitsKeepsItsStoredPlaceWhenThatIsOnAScreen(int width, int height, int storedX, int storedY, int? x, int? y)
     {
         var opening = WindowPlacement.Plan(width, height, storedX, storedY, TwoMonitors, TwoMonitors[0], Strip);
 
@@ -125,7 +127,7 @@ public sealed class WindowPlacementTests
     [InlineData(540, 0)]
     [InlineData(-540, -960)]
     [InlineData(int.MinValue, int.MaxValue)]
-    public void A_stored_size_smaller_than_any_window_is_ignored(int width, int height)
+    public void AStoredSizeSmallerThanAnyWindowIsIgnored(int width, int height)
     {
         var opening = WindowPlacement.Plan(width, height, null, null, TwoMonitors, TwoMonitors[0], Strip);
 
@@ -134,7 +136,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void Without_monitor_information_the_stored_size_is_only_bounded()
+    public void WithoutMonitorInformationTheStoredSizeIsOnlyBounded()
     {
         var opening = WindowPlacement.Plan(100000, 960, 0, 0, [], null, Strip);
 
@@ -155,7 +157,7 @@ public sealed class WindowPlacementTests
     [InlineData(0, 0, 1280, 1024, 0, 800, 1200, 0, 1200)]
     [InlineData(1920, -200, 1280, 1024, 700, 540, 960, -200, 1024)]
     [InlineData(0, 0, 1080, 1920, 900, 540, 960, 875, 1045)]
-    public void A_grown_window_stays_inside_its_monitor_moving_up_first_then_growing_less(
+    public void AGrownWindowStaysInsideItsMonitorMovingUpFirstThenGrowingLess(
         int monitorX, int monitorY, int monitorWidth, int monitorHeight, int y, int width, int height, int grownY, int grownHeight)
     {
         var monitor = new MonitorArea(monitorX, monitorY, monitorWidth, monitorHeight);
@@ -164,7 +166,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void Without_monitor_information_a_window_grows_by_the_whole_strip()
+    public void WithoutMonitorInformationAWindowGrowsByTheWholeStrip()
     {
         Assert.Equal((60, 1045), WindowPlacement.Grown(60, 540, 960, null, Strip));
     }
@@ -176,7 +178,7 @@ public sealed class WindowPlacementTests
     [InlineData(576, 1024, 0, 576, 1024)]
     [InlineData(800, 900, 0, 506, 900)]
     [InlineData(90, 160, 15, 90, 160)]
-    public void The_kept_size_is_the_view_of_the_window_without_the_strip_it_grew_by(int width, int height, int added, int keptWidth, int keptHeight)
+    public void TheKeptSizeIsTheViewOfTheWindowWithoutTheStripItGrewBy(int width, int height, int added, int keptWidth, int keptHeight)
     {
         Assert.Equal((keptWidth, keptHeight), WindowPlacement.KeptSize(width, height, added));
     }
@@ -186,7 +188,7 @@ public sealed class WindowPlacementTests
     [InlineData(1080)]
     [InlineData(1920)]
     [InlineData(200)]
-    public void The_largest_view_fits_with_its_strip_and_one_pixel_more_does_not(int screenHeight)
+    public void TheLargestViewFitsWithItsStripAndOnePixelMoreDoesNot(int screenHeight)
     {
         var screen = new MonitorArea(0, 0, 4000, screenHeight);
         int width = WindowPlacement.LargestViewWidth(screen, Strip);
@@ -205,13 +207,13 @@ public sealed class WindowPlacementTests
     [InlineData(100, -10, false)]
     [InlineData(40000, 40000, false)]
     [InlineData(int.MinValue, int.MaxValue, false)]
-    public void A_stored_position_is_used_only_where_the_window_can_still_be_grabbed(int x, int y, bool used)
+    public void AStoredPositionIsUsedOnlyWhereTheWindowCanStillBeGrabbed(int x, int y, bool used)
     {
         Assert.Equal(used, WindowPlacement.OnSomeMonitor(x, y, 540, TwoMonitors));
     }
 
     [Fact]
-    public void Without_monitor_information_no_position_is_trusted()
+    public void WithoutMonitorInformationNoPositionIsTrusted()
     {
         Assert.False(WindowPlacement.OnSomeMonitor(0, 0, 540, []));
     }
@@ -221,7 +223,7 @@ public sealed class WindowPlacementTests
     [WindowTheory]
     [InlineData(1280, 1024, 529, 940)]
     [InlineData(1920, 1080, 540, 960)]
-    public void In_play_the_window_holds_the_banner_under_its_view_on_the_screen_and_every_launch_opens_at_the_same_size(
+    public void InPlayTheWindowHoldsTheBannerUnderItsViewOnTheScreenAndEveryLaunchOpensAtTheSameSize(
         int screenWidth, int screenHeight, int viewWidth, int viewHeight)
     {
         using var folder = new TempFolder();

@@ -3,7 +3,7 @@ namespace Virus.Desktop.Tests;
 public sealed class WindowSmokeTests
 {
     [WindowFact]
-    public void The_window_draws_the_game_and_its_screenshot_has_the_window_size()
+    public void TheWindowDrawsTheGameAndItsScreenshotHasTheWindowSize()
     {
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");

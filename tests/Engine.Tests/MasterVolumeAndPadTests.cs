@@ -22,7 +22,7 @@ public class MasterVolumeAndPadTests
     }
 
     [Fact]
-    public void Master_volumes_and_mute_scale_what_the_backend_hears_and_never_what_plays()
+    public void MasterVolumesAndMuteScaleWhatTheBackendHearsAndNeverWhatPlays()
     {
         using var world = new World();
         var backend = new VolumeBackend();
@@ -63,7 +63,7 @@ public class MasterVolumeAndPadTests
     [InlineData(float.NaN, 1f)]
     [InlineData(float.PositiveInfinity, 1f)]
     [InlineData(0.3f, 0.3f)]
-    public void A_master_volume_outside_0_to_1_is_clamped(float asked, float kept)
+    public void AMasterVolumeOutside0To1IsClamped(float asked, float kept)
     {
         using var world = new World();
         world.Runtime.Audio.MusicVolume = asked;
@@ -71,7 +71,7 @@ public class MasterVolumeAndPadTests
     }
 
     [Fact]
-    public void Pad_buttons_and_focus_are_sampled_once_a_frame_and_short_presses_still_count()
+    public void PadButtonsAndFocusAreSampledOnceAFrameAndShortPressesStillCount()
     {
         using var world = new World();
         var input = world.Runtime.Input;

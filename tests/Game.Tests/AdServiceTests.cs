@@ -1,4 +1,4 @@
-using Virus.Desktop;
+using Virus.Desktop.Ads;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -50,14 +50,14 @@ public class AdServiceTests
         ads.ShowInterstitial();
         Assert.Equal(1, store.GetInt(SettingsKeys.QtdInterstitialTotal));
         game.Frames(1);
-        Assert.True(game.Runtime.InBackground);
+        Assert.True(game.Runtime.Suspended);
         float gameTime = game.Runtime.Time.Now;
         game.Seconds(1f);
         Assert.Equal(gameTime, game.Runtime.Time.Now);
 
         // Headless, the card closes itself after 2 s and the game goes on.
         game.Seconds(1.1f);
-        Assert.False(game.Runtime.InBackground);
+        Assert.False(game.Runtime.Suspended);
         Assert.True(game.Runtime.Log.Contains("HandleInterstitialClosed event received"));
         game.Frames(1);
         Assert.True(game.Runtime.Time.Now > gameTime);
@@ -80,7 +80,7 @@ public class AdServiceTests
         game.TapScreen(HouseAdLayout.InterstitialButton);
         game.Seconds(1f);
         game.TapScreen(HouseAdLayout.InterstitialClose);
-        Assert.False(game.Runtime.InBackground);
+        Assert.False(game.Runtime.Suspended);
 
         Assert.Equal(1, store.GetInt(SettingsKeys.ClicksBanner));
         Assert.Equal(1, store.GetInt(SettingsKeys.ClicksInterstitial));
@@ -118,13 +118,13 @@ public class AdServiceTests
         Assert.True(game.RunUntil(() => ads.InterstitialIsLoaded(), 1.2f));
         ads.ShowInterstitial();
         game.Seconds(1.1f);
-        Assert.True(game.Runtime.InBackground);
+        Assert.True(game.Runtime.Suspended);
 
         var lines = new List<string>();
         game.Runtime.Log.AddSink(line => lines.Add(line.ToString()));
         close(game);
         game.Seconds(1f);
-        lines.Add($"background {game.Runtime.InBackground}, paused {game.Principal.GamePaused}, game time {game.Runtime.Time.Now:F3}");
+        lines.Add($"background {game.Runtime.Suspended}, paused {game.Principal.GamePaused}, game time {game.Runtime.Time.Now:F3}");
         lines.Add($"interstitials {store.GetInt(SettingsKeys.QtdInterstitialTotal)}, clicks {store.GetInt(SettingsKeys.ClicksInterstitial)}");
         return lines;
     }

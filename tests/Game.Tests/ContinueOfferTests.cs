@@ -1,4 +1,4 @@
-using Virus.Desktop;
+using Virus.Desktop.Ads;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -74,7 +74,7 @@ public class ContinueOfferTests
         OpenPanel(game);
         game.Tap("ButtonContinue");
         Assert.True(game.RunUntil(() => game.Ads.Showing == HouseAdKind.RewardedVideo, 0.2f), string.Join("\n", game.Runtime.Log.Tail(15)));
-        Assert.True(game.Runtime.InBackground);
+        Assert.True(game.Runtime.Suspended);
 
         // The video plays out, the reward is given once, the panel shrinks and the black fade ends in a reload.
         Assert.True(game.RunUntil(() => game.Runtime.Scenes.LoadCount == 2, 15f));

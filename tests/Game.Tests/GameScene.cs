@@ -1,5 +1,5 @@
 using System.Numerics;
-using Virus.Desktop;
+using Virus.Desktop.Ads;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;
@@ -18,7 +18,7 @@ internal sealed class GameScene : IDisposable
         adSettings.Buttons ??= HouseAdLayout.Buttons;
         adSettings.Reward = HouseAdSetup.ContinueReward;
         Ads = new HouseAdNetwork(adSettings);
-        Runtime.Services.Ads = Ads;
+        Ads.InstallIn(Runtime);
         configure?.Invoke(Runtime);
         PrincipalScene.Register(Runtime);
         Host = HeadlessHost.Start(Runtime, PrincipalScene.Name);
@@ -53,7 +53,7 @@ internal sealed class GameScene : IDisposable
     /// </summary>
     public void PastReloadInterstitial()
     {
-        if (!RunUntil(() => !Runtime.InBackground, 5f))
+        if (!RunUntil(() => !Runtime.Suspended, 5f))
             throw new InvalidOperationException("the interstitial never closed");
         Frames(2);
     }

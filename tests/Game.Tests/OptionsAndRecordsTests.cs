@@ -33,7 +33,7 @@ public sealed class OptionsAndRecordsTests
     }
 
     [Fact]
-    public void Volumes_set_on_the_panel_apply_at_once_and_survive_a_reload_and_a_relaunch()
+    public void VolumesSetOnThePanelApplyAtOnceAndSurviveAReloadAndARelaunch()
     {
         using var folder = new TempFile();
         var store = SettingsStore.OpenFile(folder.Path, new Log());
@@ -79,7 +79,7 @@ public sealed class OptionsAndRecordsTests
     }
 
     [Fact]
-    public void Reset_progress_asks_again_and_then_deletes_only_the_progress()
+    public void ResetProgressAsksAgainAndThenDeletesOnlyTheProgress()
     {
         var store = GameScene.Answered();
         store.SetInt(SettingsKeys.Stage, 3);
@@ -124,7 +124,7 @@ public sealed class OptionsAndRecordsTests
     [InlineData(1, null, "1")]
     [InlineData(3, 0, "3")]
     [InlineData(3, 9, null)]
-    public void Reset_progress_keeps_the_best_stage_reached(int stage, int? best, string? shown)
+    public void ResetProgressKeepsTheBestStageReached(int stage, int? best, string? shown)
     {
         using var file = new TempFile();
         string bestEntry = best is int b ? $", \"{SettingsKeys.BestStage}\": {b}" : "";
@@ -153,7 +153,7 @@ public sealed class OptionsAndRecordsTests
     }
 
     [Fact]
-    public void The_title_buttons_show_only_while_the_title_takes_taps()
+    public void TheTitleButtonsShowOnlyWhileTheTitleTakesTaps()
     {
         using var game = new GameScene(SettingsStore.InMemory());
         bool Shown(string name) => game.Find(name)!.GetComponent<SpriteRenderer>()!.Enabled;
@@ -177,7 +177,7 @@ public sealed class OptionsAndRecordsTests
     }
 
     [Fact]
-    public void The_pause_screen_has_its_own_gear_and_no_reset()
+    public void ThePauseScreenHasItsOwnGearAndNoReset()
     {
         using var game = new GameScene(GameScene.Answered());
         game.StartAndArrive();
@@ -201,7 +201,7 @@ public sealed class OptionsAndRecordsTests
     [InlineData(2, 12345.9f, 4, 83.5f, 7, 2, "2", "12,345", "4", "1:23:30", "7", "2")]
     [InlineData(1, 0f, 0, 0f, 0, 0, "1", "0", "0", "0:00", "0", "0")]
     [InlineData(5, 2000000f, 1234567, 0.999f, 1000, 12, "5", "2,000,000", "1,234,567", "0:59", "1,000", "12")]
-    public void The_records_panel_shows_what_the_settings_file_holds(int stage, float killed, int continues, float minutes1, int deaths1, int planets1,
+    public void TheRecordsPanelShowsWhatTheSettingsFileHolds(int stage, float killed, int continues, float minutes1, int deaths1, int planets1,
         string stageText, string killedText, string continuesText, string timeText, string deathsText, string planetsText)
     {
         var store = GameScene.Answered();
@@ -246,7 +246,7 @@ public sealed class OptionsAndRecordsTests
     [InlineData(-3f, "0:00")]
     [InlineData(float.NaN, "0:00")]
     [InlineData(float.MaxValue, "99,999:00:00")]
-    public void Play_time_reads_as_minutes_and_seconds(float minutes, string text) => Assert.Equal(text, RecordsText.Minutes(minutes));
+    public void PlayTimeReadsAsMinutesAndSeconds(float minutes, string text) => Assert.Equal(text, RecordsText.Minutes(minutes));
 
     [Theory]
     [InlineData(0.0, "0")]
@@ -254,7 +254,7 @@ public sealed class OptionsAndRecordsTests
     [InlineData(1000.0, "1,000")]
     [InlineData(2147483647.0, "2,147,483,647")]
     [InlineData(-5.0, "0")]
-    public void Counts_read_with_thousands_apart(double value, string text) => Assert.Equal(text, RecordsText.Count(value));
+    public void CountsReadWithThousandsApart(double value, string text) => Assert.Equal(text, RecordsText.Count(value));
 
     [Theory]
     [InlineData("floats", GameOptions.KeyMusicVolume, "7")]
@@ -263,7 +263,7 @@ public sealed class OptionsAndRecordsTests
     [InlineData("texts", GameOptions.KeySoundVolume, "\"loud\"")]
     [InlineData("ints", GameOptions.KeyMute, "2")]
     [InlineData("texts", GameOptions.KeyFullscreen, "\"yes\"")]
-    public void A_stored_option_that_is_no_option_is_dropped_with_a_log_line(string section, string key, string json)
+    public void AStoredOptionThatIsNoOptionIsDroppedWithALogLine(string section, string key, string json)
     {
         using var file = new TempFile();
         string option = $"\"{key}\": {json}";
@@ -284,7 +284,7 @@ public sealed class OptionsAndRecordsTests
     }
 
     [Fact]
-    public void A_settings_file_of_the_game_before_options_loads_unchanged()
+    public void ASettingsFileOfTheGameBeforeOptionsLoadsUnchanged()
     {
         using var file = new TempFile();
         File.WriteAllText(file.Path,

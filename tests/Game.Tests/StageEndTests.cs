@@ -1,3 +1,4 @@
+using Virus.Desktop.Ads;
 using Virus.Engine;
 
 namespace Virus.Game.Tests;

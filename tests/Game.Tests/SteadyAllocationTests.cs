@@ -1,4 +1,3 @@
-using Virus.Desktop;
 using Virus.Desktop.Pilot;
 using Virus.Engine;
 

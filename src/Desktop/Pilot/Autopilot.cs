@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virus.Desktop.Input;
 using Virus.Engine;
 
 namespace Virus.Desktop.Pilot;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Virus.Desktop.Ads;
 using Virus.Desktop.Scripting;
 using Virus.Engine;
 
@@ -72,11 +73,11 @@ public sealed class SceneView
     }
 
     /// <summary>A full-screen ad is over the game (the game stands still under it).</summary>
-    public bool AdCoversGame => runtime.Services.Ads.CoversApplication;
+    public bool AdCoversGame => runtime.Services.Overlay is HouseAdNetwork { CoversApplication: true };
 
     /// <summary>Where to tap to close the full-screen ad, once its close button shows.</summary>
     public Vector2? AdCloseButton =>
-        runtime.Services.Ads is HouseAdNetwork { CloseButtonVisible: true } ? HouseAdLayout.CentreOnScreen(HouseAdLayout.InterstitialClose, runtime.Screen) : null;
+        runtime.Services.Overlay is HouseAdNetwork { CloseButtonVisible: true } ? HouseAdLayout.CentreOnScreen(HouseAdLayout.InterstitialClose, runtime.Screen) : null;
 
     /// <summary>The named object's effect is spraying.</summary>
     public bool IsSpraying(string name) => runtime.Find(name)?.GetComponent<ParticleSystem>() is { IsPlaying: true };

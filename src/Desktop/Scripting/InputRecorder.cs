@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Virus.Desktop.Input;
 using Virus.Engine;
 
 namespace Virus.Desktop.Scripting;

@@ -233,14 +233,14 @@ public sealed class Runtime
     /// <summary>One frame of 1/60 s: physics steps, Start, Update, routines, end of frame.</summary>
     public void RunFrame()
     {
-        if (InBackground)
+        if (Suspended)
         {
-            RunBackgroundFrame();
+            RunSuspendedFrame();
             return;
         }
         Time.BeginFrame();
         Input.Sample();
-        UpdateAds();
+        UpdateOverlay();
         SendTap();
         while (Time.TryBeginPhysicsStep())
         {
@@ -255,27 +255,30 @@ public sealed class Runtime
         EndFrame();
     }
 
-    /// <summary>A full-screen ad covers the game, which stands still as an app in the background would.</summary>
-    public bool InBackground => Services.Ads.PauseInBackground && Services.Ads.CoversApplication;
+    /// <summary>
+    /// The host's overlay holds the screen: the game stands still as an app in the background would.
+    /// Decided once, at the start of a frame, so a replay suspends on the same frames.
+    /// </summary>
+    public bool Suspended => Services.Overlay is { HoldsScreen: true };
 
-    private void RunBackgroundFrame()
+    private void RunSuspendedFrame()
     {
         Time.BeginPausedFrame();
         Input.Sample();
-        UpdateAds();
+        UpdateOverlay();
         Audio.Tick();
         Settings.Tick(Time.RealNowPrecise);
     }
 
-    private void UpdateAds()
+    private void UpdateOverlay()
     {
         try
         {
-            Services.Ads.Update(this);
+            Services.Overlay?.Update(this);
         }
         catch (Exception e)
         {
-            ReportException(e, "the ad network");
+            ReportException(e, "the host's overlay");
         }
     }
 

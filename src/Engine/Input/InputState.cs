@@ -233,7 +233,7 @@ public sealed class InputState
     }
 
     /// <summary>Something above the game (an ad) took the current touch: the game sees none of it from now on.</summary>
-    internal void CaptureTouch()
+    public void CaptureTouch()
     {
         if (TouchCount == 0)
             return;

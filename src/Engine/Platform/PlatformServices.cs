@@ -3,10 +3,25 @@ namespace Virus.Engine;
 /// <summary>What the game asks of the platform around it. Hosts put their own implementations here.</summary>
 public sealed class PlatformServices
 {
+    private IAdNetwork? ads;
+
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 
-    /// <summary>The game's own house ads; runs without a screen close their interstitials themselves.</summary>
-    public IAdNetwork Ads { get; set; } = new HouseAdNetwork(HouseAdSettings.Headless());
+    /// <summary>There is no sensible stand-in for an ad network, so a host that plays the game sets one.</summary>
+    public IAdNetwork Ads
+    {
+        get => ads ?? throw new InvalidOperationException("The host has set no ad network.");
+        set => ads = value;
+    }
+
+    /// <summary>What the host shows over the game, updated every frame; none by default.</summary>
+    public IHostOverlay? Overlay { get; set; }
+
+    /// <summary>
+    /// The kinds of object the host's services hand the game in play (its ads, say), so the runtime can
+    /// learn them while a scene is built rather than when play first meets one.
+    /// </summary>
+    public List<Type> HandedOutTypes { get; } = new();
 
     // The online stand-ins never touch the network; hosts that go online set their own.
     public IHttpService Http { get; set; } = new OfflineHttpService();

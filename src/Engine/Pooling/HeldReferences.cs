@@ -110,16 +110,15 @@ internal sealed class HeldReferences
 
     /// <summary>
     /// Learns the kinds of values the search meets that no component's field names: the runtime's singletons,
-    /// the waits routines yield, the ads the game holds. Otherwise the first search of play learns them.
+    /// the waits routines yield, what the host's services hand the game. Otherwise the first search of play learns them.
     /// </summary>
     public void LearnValues(Runtime runtime)
     {
         foreach (var instance in runtime.Instances.Values)
             Followed(instance.GetType());
         Followed(typeof(WaitSeconds));
-        Followed(typeof(HouseBannerAd));
-        Followed(typeof(HouseInterstitialAd));
-        Followed(typeof(HouseRewardedVideoAd));
+        foreach (var type in runtime.Services.HandedOutTypes)
+            Followed(type);
     }
 
     public void Warm(object instance)

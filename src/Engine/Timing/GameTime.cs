@@ -39,7 +39,8 @@ public sealed class GameTime
     public long PhysicsStepCount { get; private set; }
 
     internal double NowPrecise { get; private set; }
-    internal double RealNowPrecise { get; private set; }
+    /// <summary>Unscaled seconds, as <see cref="RealNow"/>, at the precision the host's clocks need.</summary>
+    public double RealNowPrecise { get; private set; }
     private float FrameDeltaScaled { get; set; }
     private double physicsAccumulator;
 

@@ -1,8 +1,8 @@
 namespace Virus.Engine;
 
 /// <summary>
-/// The ad network client. Its events reach the game on the main loop: the runtime calls
-/// <see cref="Update"/> at the start of every frame, and only then are they raised.
+/// The ad network client. Its events reach the game on the main loop, raised only while the host
+/// updates the network at the start of a frame (see <see cref="IHostOverlay"/>).
 /// </summary>
 public interface IAdNetwork
 {
@@ -16,10 +16,4 @@ public interface IAdNetwork
     IInterstitialAd CreateInterstitial(string adUnitId);
 
     IRewardedVideoAd RewardedVideo { get; }
-
-    /// <summary>A full-screen ad is open over the game.</summary>
-    bool CoversApplication { get; }
-
-    /// <summary>Advances loads and showings, takes the touches meant for an ad, and raises due events.</summary>
-    void Update(Runtime runtime);
 }

@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Virus.Desktop.Pictures;
+
+/// <summary>
+/// glibc's allocator keeps the freed buffers of pictures read on other threads in per-thread pools
+/// and raises its threshold for returning big blocks to the system, so a burst of picture reading
+/// would stay in the process's memory for good. A fixed threshold and two pools hand them back.
+/// </summary>
+public static partial class NativeHeap
+{
+    private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
+
+    public static void ReturnBigBlocks()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            MallOpt(MmapThreshold, 256 * 1024);
+            MallOpt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its own defaults stand.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
+}
