@@ -18,8 +18,9 @@ public sealed class PlatformServices
     public IHostOverlay? Overlay { get; set; }
 
     /// <summary>
-    /// The kinds of object the host's services hand the game in play (its ads, say), so the runtime can
-    /// learn them while a scene is built rather than when play first meets one.
+    /// The kinds of object the host's services hand the game in play (its ads, say). They belong to the
+    /// platform and hold no scene object, so the reuse check does not look into them, as with the
+    /// runtime's own kinds.
     /// </summary>
     public List<Type> HandedOutTypes { get; } = new();
 

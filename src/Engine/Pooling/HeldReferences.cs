@@ -117,8 +117,10 @@ internal sealed class HeldReferences
         foreach (var instance in runtime.Instances.Values)
             Followed(instance.GetType());
         Followed(typeof(WaitSeconds));
+        // What the host's services hand out is the platform's, as the runtime's own kinds are: it holds
+        // no scene object, so the search does not look into it.
         foreach (var type in runtime.Services.HandedOutTypes)
-            Followed(type);
+            followedTypes[type] = false;
     }
 
     public void Warm(object instance)
