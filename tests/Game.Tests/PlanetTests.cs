@@ -51,21 +51,48 @@ public class PlanetTests
         Assert.All(new[] { moons.smallPlanet1, moons.smallPlanet2, moons.smallPlanet3, moons.smallPlanet4 }, m => Assert.False(m!.ActiveSelf));
     }
 
-    [Fact]
-    public void ThornsAndFallingItemsLeaveThePlanetAlone()
+    [Theory]
+    [InlineData("ThornCopy", 0)]
+    [InlineData("ButtonPlay", 0)]
+    [InlineData("FirePlayer", 0)]
+    [InlineData("PowerUp7", 0)]
+    [InlineData("PowerUp7", Planet.IgnoredLayer)]
+    public void WhatIsNoEnemyIsNoHit(string name, int layer)
     {
         var store = GameScene.Answered();
         using var game = new GameScene(store);
         var planet = ArrivedPlanet(game);
-        var thorn = game.Touching<Shake>("ThornCopy", Rim);
-        var item = game.Touching<Shake>("PowerUp7", Rim);
-        item.GameObject.Layer = Planet.IgnoredLayer;
+        var other = game.Touching<Shake>(name, Rim);
+        other.GameObject.Layer = layer;
         game.Frames(3);
-        Assert.False(thorn.IsDestroyed);
-        Assert.True(item.IsDestroyed);
+        // A falling item is taken away without harm; anything else that is no enemy is let be.
+        Assert.Equal(layer == Planet.IgnoredLayer, other.IsDestroyed);
         Assert.Equal(4, planet.smallPlanetsClass!.Qtd);
         Assert.False(store.HasKey(SettingsKeys.HitsPlanet));
         Assert.False(game.Principal.Sounds[2].IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AnIdlePlayerLosesThePlanetOnItsFourthHit(int stage)
+    {
+        var store = GameScene.Answered();
+        store.SetInt(SettingsKeys.Stage, stage);
+        // Stage 4's first wave waits for the player to take the green shot, which an idle player never
+        // does; the second wave is where an idle player meets it.
+        if (stage == 4)
+            store.SetInt(SettingsKeys.Breakpoint, 2);
+        using var game = new GameScene(store);
+        var planet = ArrivedPlanet(game);
+        Assert.True(game.RunUntil(() => game.Principal.Exploding, 900f), "the planet held");
+        // The exploding planet sweeps past the title's hidden buttons on its way out.
+        Assert.True(game.RunUntil(() => planet.Transform.LocalScale.X == 0f, 15f), "the planet never flew away");
+        game.Seconds(2f);
+        Assert.Equal(4, store.GetInt(SettingsKeys.ForStage(SettingsKeys.HitsPlanet, stage)));
+        Assert.Equal(1, store.GetInt(SettingsKeys.ForStage(SettingsKeys.ExplosionPlanet, stage)));
     }
 
     [Fact]

@@ -165,6 +165,13 @@ public class Planet : Behaviour
 
     // ---- Hits ----
 
+    /// <summary>The four kinds of enemy, named by their templates; the corona viruses' shots begin with their name.</summary>
+    private static bool IsEnemyOrEnemyShot(string name) =>
+        name.StartsWith("GreenVirus", StringComparison.Ordinal)
+        || name.StartsWith("GlassVirus", StringComparison.Ordinal)
+        || name.StartsWith("CoronaVirus", StringComparison.Ordinal)
+        || name.StartsWith("GreenBacteria", StringComparison.Ordinal);
+
     public override void OnTriggerEnter(Collider other)
     {
         var obj = other.GameObject;
@@ -173,8 +180,13 @@ public class Planet : Behaviour
             Destroy(obj);
             return;
         }
-        var controller = principalClass;
         string name = obj.Name;
+        // Only enemies and their shots hit the planet. Anything else that reaches it, such as the title's
+        // hidden Play button as the exploding planet sweeps past it, is neither counted nor destroyed;
+        // the glass viruses' thorns ("ThornCopy") never hurt it either.
+        if (!IsEnemyOrEnemyShot(name))
+            return;
+        var controller = principalClass;
         var local = obj.Transform.LocalPosition;
         if (name.StartsWith("CoronaVirusShot", StringComparison.Ordinal) || name.StartsWith("GreenBacteria", StringComparison.Ordinal))
         {
@@ -195,10 +207,6 @@ public class Planet : Behaviour
                 controller?.CreateParticlesHitPlanet(p.X, p.Y - 0.5f, obj);
                 obj.Transform.SetParent(group);
             }
-        }
-        else if (name.StartsWith("Thorn", StringComparison.Ordinal))
-        {
-            return;
         }
 
         PlaySound(2);
