@@ -104,8 +104,12 @@ public class GlassVirusTests
         var burst = game.Find("ParticlesGreenVirus");
         Assert.NotNull(burst);
         Assert.Equal(Color.FromBytes(255, 0, 0), burst!.GetComponent<ParticleSystem>()!.StartColor);
-        // The burst is where the virus was.
-        Assert.True(Vector3.Distance(burst.Transform.Position, member.Transform.Position) < 0.01f);
+        // The burst sits off the virus by the virus's place in its ring, taken in the virus's own frame.
+        var place = member.Transform.LocalPosition;
+        var expected = member.Transform.TransformPoint(new Vector3(place.X, place.Y, 0f));
+        Assert.True(place.Length() > 0.1f, "the member sits off the ring's centre");
+        Assert.True(Vector3.Distance(burst.Transform.Position, expected) < 0.01f, $"burst at {burst.Transform.Position}, expected {expected}");
+        Assert.True(burst.Transform.Parent is null);
         game.Frames(1);
         Assert.Null(game.Find("PowerUp1"));
         Assert.Equal(1f, ring.QtdChildrenAlive);

@@ -386,7 +386,14 @@ public class GlassVirus : Virus
         var controller = principalClass;
         var burst = Instantiate("Prefabs/Virus/ParticlesGreenVirus");
         if (burst is not null)
-            burst.Transform.Position = Transform.Position with { Z = 0f };
+        {
+            // Placed in the virus's own frame at the virus's place in its ring, so the burst lands offset
+            // from the virus by that place, turned with the ring.
+            var place = Transform.LocalPosition;
+            burst.Transform.SetParent(Transform);
+            burst.Transform.LocalPosition = new Vector3(place.X, place.Y, 0f);
+            burst.Transform.SetParent(null);
+        }
         SetColour(Red);
         var particles = burst?.GetComponent<ParticleSystem>();
         if (particles is not null)
