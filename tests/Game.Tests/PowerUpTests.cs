@@ -26,6 +26,28 @@ public class PowerUpTests
     }
 
     [Theory]
+    // where it stops, whether it waits on screen for the ship
+    [InlineData(0f, true)]
+    [InlineData(-10f, false)]
+    public void AGiftThatWaitsOnScreenBeckonsAndKeepsItsReach(float heightStop, bool waits)
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.StartAndArrive();
+        var item = Drop(game, TypesPower.greenShot, 2f, 3f, heightStop);
+        var ring = item.spinCircle!.Transform;
+        var rest = ring.LocalScale.X;
+        float reach = item.GetComponent<CircleCollider>()!.Radius;
+        float largest = rest;
+        for (int frame = 0; frame < 240 && !item.IsDestroyed; frame++)
+        {
+            game.Frames(1);
+            largest = MathF.Max(largest, ring.LocalScale.X);
+        }
+        Assert.Equal(waits, largest > rest * 1.1f);
+        Assert.Equal(reach, item.GetComponent<CircleCollider>()!.Radius);
+    }
+
+    [Theory]
     // kind, the ship's level before, after
     [InlineData(TypesPower.doubleShot, 1, 2)]
     [InlineData(TypesPower.doubleShot, 3, 3)]

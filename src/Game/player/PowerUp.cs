@@ -113,9 +113,43 @@ public class PowerUp : Behaviour
             Transform.Position = p with { Y = p.Y - velocity };
             yield return Wait.Seconds(0.01f);
             if (Transform.Position.Y <= heightStop)
+            {
+                // A gift that stops on screen holds its stage until the ship takes it: it beckons.
+                if (heightStop > BottomOfView)
+                    StartRoutine(nameof(Beckon));
                 yield break;
+            }
         }
     }
+
+    // The lowest y the camera shows; ordinary drops stop below it and leave unseen.
+    private const float BottomOfView = -5f;
+
+    // The ring swells and shines in a slow beat, so a player who has never seen a waiting gift
+    // goes for it. Only the ring changes, never the item's reach, so taking it is as before.
+    private const float BeatSeconds = 0.8f;
+    private const float Swell = 0.18f;
+
+    private IEnumerator Beckon()
+    {
+        var ring = spinCircle;
+        if (ring is null)
+            yield break;
+        var rest = ring.Transform.LocalScale;
+        var renderer = ring.GetComponent<SpriteRenderer>();
+        var colour = renderer?.Color ?? Color.White;
+        float start = Time.Now;
+        while (true)
+        {
+            float beat = 0.5f + 0.5f * MathF.Sin((Time.Now - start) * MathF.Tau / BeatSeconds);
+            ring.Transform.LocalScale = rest * (1f + Swell * beat);
+            if (renderer is not null)
+                renderer.Color = Color.Lerp(colour, Glow, beat * 0.6f);
+            yield return null;
+        }
+    }
+
+    private static readonly Color Glow = Color.FromBytes(255, 244, 150);
 
     public override void FixedUpdate()
     {
