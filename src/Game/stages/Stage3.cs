@@ -213,8 +213,7 @@ public class Stage3 : StageScript
 
     /// <summary>
     /// Starts the side streams of the fight as a routine of <paramref name="owner"/> (the controller runs them
-    /// so), by name, so a later fight rewinds the same iterator. They end with the boss or the ship, so no
-    /// "go on" switch is taken.
+    /// so). They end with the boss or the ship, so no "go on" switch is taken.
     /// </summary>
     public Routine StartSpawnVirus6(Behaviour owner) => owner.StartRoutine(this, nameof(SpawnVirus6));
 
