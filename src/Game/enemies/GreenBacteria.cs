@@ -202,6 +202,7 @@ public class GreenBacteria : Virus
     /// Takes on everything a copy of the original would carry: its settings and state, its body's place,
     /// turn, size and colour, its legs' pose and swing. Called inside a build, before this one wakes.
     /// </summary>
+    // By hand: the runtime's copy builds a new tree and boxes each value field, about 7 KB a throw.
     public void TakeOnFrom(GreenBacteria original)
     {
         TakeOnVirusState(original);
