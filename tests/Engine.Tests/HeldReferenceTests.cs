@@ -94,6 +94,17 @@ public class HeldReferenceTests
         public Pair pair;
     }
 
+    public struct Timed
+    {
+        public float Seconds;
+        public Action? Then;
+    }
+
+    public sealed class InStructWithDelegate : Behaviour
+    {
+        public Timed next;
+    }
+
     public sealed class InSet : Behaviour
     {
         public HashSet<GameObject> seen = new();
@@ -114,6 +125,7 @@ public class HeldReferenceTests
     {
         { o => o.AddComponent<InTuple>(), "InTuple, field next: a (GameObject, Single), a struct holding GameObject in Item1" },
         { o => o.AddComponent<InStruct>(), "InStruct, field pair: a Pair, a struct holding GameObject in Target" },
+        { o => o.AddComponent<InStructWithDelegate>(), "InStructWithDelegate, field next: a Timed, a struct holding Action in Then" },
         { o => o.AddComponent<InSet>(), "InSet, field seen: a HashSet of GameObject" },
         { o => o.AddComponent<InListOfTuples>(), "InListOfTuples, field hits: a List of (GameObject, Int32): a (GameObject, Int32), a struct holding GameObject" },
         { o => o.AddComponent<Marked>(), null },

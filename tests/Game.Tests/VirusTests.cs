@@ -40,7 +40,7 @@ public class VirusTests
             }
         }
 
-        protected override IEnumerator AutoDisappear()
+        protected override IEnumerator AutoDisappear(bool includeBoss)
         {
             faded = true;
             yield return null;

@@ -8,7 +8,7 @@ namespace Virus.Engine;
 /// <summary>
 /// Sorts the types of component fields by what the reuse check (<see cref="HeldReferences"/>) can do
 /// with them, and refuses, as a scene or template is built, a field that could hold a scene object
-/// where the check cannot see it: a struct or tuple holding one (reading it would box it), or a
+/// where the check cannot see it: a struct or tuple holding one or a delegate (reading it would box it), or a
 /// collection other than an array, a List, a Dictionary, a Stack or a Queue (a HashSet, say, can only be
 /// walked with an enumerator made for the walk). Otherwise a destroyed object kept there would be
 /// built again as a new copy while the field still points at it.
@@ -122,10 +122,9 @@ internal sealed class FieldRules
         }
         if (type.IsValueType)
         {
-            // A delegate inside a struct is let be: what its target captures is not looked into (a known gap,
-            // left for the tables of wave steps that carry their timing as a function).
+            // A delegate counts as any other reference: what its target captures could be a scene object.
             foreach (var field in InstanceFields(type))
-                if (Of(field.FieldType) != Holding.Nothing && !typeof(Delegate).IsAssignableFrom(field.FieldType))
+                if (Of(field.FieldType) != Holding.Nothing)
                     return (Holding.Refused, $"a {Describe(type)}, a struct holding {Describe(field.FieldType)} in {FieldName(field)}");
             return (Holding.Nothing, "");
         }

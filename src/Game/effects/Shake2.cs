@@ -56,6 +56,7 @@ public class Shake2 : Behaviour
     }
 
     /// <summary>Takes on another swing's settings and state, as a copy of its object would.</summary>
+    // By hand: the runtime's copy of a leg builds a new object and boxes each value field, about 2 KB a throw.
     public void TakeOnFrom(Shake2 original)
     {
         active = original.active;

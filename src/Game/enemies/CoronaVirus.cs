@@ -48,11 +48,6 @@ public class CoronaVirus : Virus
     public int qtdShoots = 1;
     public ParticleSystem? particlesCoronaVirusBoss;
 
-    // What the routines started by name work on: set just before each start, read at its first step.
-    // The points may be a path shared by every virus, so they are never a scratch buffer (those are emptied).
-    [NotCopied] private Vector2[]? movementPoints;
-    [NotCopied, Scratch] private GameObject? movementMoved;
-    [NotCopied, Scratch] private GameObject? growingShot;
     // Made with the copy (a copy from a pool keeps it), not at its first shot in play.
     [NotCopied, Scratch] private Vector2[]? shotPath = new Vector2[2];
 
@@ -195,9 +190,7 @@ public class CoronaVirus : Virus
             points = RightLane;
         if (points is not null)
         {
-            movementPoints = points;
-            movementMoved = GameObject;
-            coroutineMovement = StartRoutine(nameof(MakeMovement));
+            coroutineMovement = StartRoutine(nameof(MakeMovement), points, GameObject);
         }
     }
 
@@ -224,16 +217,12 @@ public class CoronaVirus : Virus
         var points = mover.shotPath ??= new Vector2[2];
         points[0] = new Vector2(from.X, from.Y);
         points[1] = new Vector2(to.X, to.Y);
-        mover.movementPoints = points;
-        mover.movementMoved = origin;
-        mover.coroutineMovement = mover.StartRoutine(nameof(MakeMovement));
+        mover.coroutineMovement = mover.StartRoutine(nameof(MakeMovement), points, origin);
     }
 
     /// <summary>At most VelocityDown per 0.01 s towards each point in turn, never past it.</summary>
-    private IEnumerator MakeMovement()
+    private IEnumerator MakeMovement(Vector2[] points, GameObject moved)
     {
-        var points = movementPoints!;
-        var moved = movementMoved!;
         var movedVirus = moved.GetComponent<CoronaVirus>();
         var transform = moved.Transform;
         transform.Position = new Vector3(points[0], 0f);
@@ -273,9 +262,8 @@ public class CoronaVirus : Virus
     }
 
     /// <summary>A fade of a hundredth each 0.01 s, unhittable meanwhile; the boss stays unless it is included.</summary>
-    protected override IEnumerator AutoDisappear()
+    protected override IEnumerator AutoDisappear(bool includeBoss)
     {
-        bool includeBoss = disappearIncludesBoss;
         if (isBoss && !includeBoss)
             yield break;
         if (colliderVirus is not null)
@@ -490,23 +478,15 @@ public class CoronaVirus : Virus
         var muzzle = positionShot.Transform.Position;
         shotVirus.ConfigVirus(muzzle.X, muzzle.Y, 10, false, false, VelocityDown);
         shotVirus.killAtEnd = true;
-        shotVirus.growingShot = shot;
-        shotVirus.coroutineGrowShot = shotVirus.StartRoutine(nameof(GrowingShot));
+        shotVirus.coroutineGrowShot = shotVirus.StartRoutine(nameof(GrowShot), shot);
         shotVirus.MoveShotBoss(shot, target);
     }
 
-    public void GrowShotVirus(GameObject coronaVirusShot) => coroutineGrowShot = StartRoutine(GrowShot(coronaVirusShot));
+    public void GrowShotVirus(GameObject coronaVirusShot) => coroutineGrowShot = StartRoutine(nameof(GrowShot), coronaVirusShot);
 
     /// <summary>A shot swells from 0.01 to 0.03 as it flies.</summary>
     public IEnumerator GrowShot(GameObject coronaVirusShot)
     {
-        growingShot = coronaVirusShot;
-        return GrowingShot();
-    }
-
-    private IEnumerator GrowingShot()
-    {
-        var coronaVirusShot = growingShot!;
         while (Alive(coronaVirusShot))
         {
             yield return Wait.Seconds(0.1f);
@@ -541,8 +521,7 @@ public class CoronaVirus : Virus
             if (qtdShoots == from)
             {
                 int next = row == PhaseThresholds.Length - 1 ? 0 : from + 1;
-                qtdShootsArgument = next;
-                StartRoutine(nameof(UpdateQtdShoots));
+                StartRoutine(nameof(UpdateQtdShoots), next);
                 if (row == 1)
                     principalClass?.SpawnVirusBoss_CoronaVirusExtra();
                 return;
@@ -562,16 +541,12 @@ public class CoronaVirus : Virus
             after.Color = Color.White;
     }
 
-    // The volleys per burst the next pause leads to, taken in its first step, which runs inside the
-    // start: a routine started by name keeps its iterator.
-    [NotCopied] private int qtdShootsArgument;
-
     /// <summary>A pause of about 2.6 s: the boss stops, turns red and rocks, then fires one more volley per burst, faster.</summary>
     // A phase may be reached again while the last pause still runs.
     [RunsAtOnce(2)]
-    public IEnumerator UpdateQtdShoots()
+    public IEnumerator UpdateQtdShoots(int next)
     {
-        qtdShoots = qtdShootsArgument;
+        qtdShoots = next;
         var backRotation = coronaVirusBossBack?.GetComponent<Rotation>();
         var carrierRotation = baseEyesNumbers?.GetComponent<Rotation>();
         var leftEyeRotation = coronaVirusLeftEye?.GetComponent<Rotation>();

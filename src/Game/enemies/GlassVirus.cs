@@ -176,22 +176,13 @@ public class GlassVirus : Virus
 
     // ---- The boss's attacks ----
 
+    private Routine StartThrowThorns(bool waitFirstExec) => StartRoutine(nameof(ThrowThorns), waitFirstExec);
+
     /// <summary>Warns (cyan, untouchable), throws its volleys, then rests 6.5 s hittable; again and again.</summary>
-    // Whether the first volley waits, taken in the routine's first step, which runs inside the start: a
-    // routine started by name keeps its iterator.
-    [NotCopied] private bool throwThornsArgument;
-
-    private Routine StartThrowThorns(bool waitFirstExec)
-    {
-        throwThornsArgument = waitFirstExec;
-        return StartRoutine(nameof(ThrowThorns));
-    }
-
     // A rolling boss starts its next volleys while the last may still run.
     [RunsAtOnce(2)]
-    public IEnumerator ThrowThorns()
+    public IEnumerator ThrowThorns(bool waitFirstExec)
     {
-        bool waitFirstExec = throwThornsArgument;
         var controller = principalClass;
         while (true)
         {
@@ -456,9 +447,8 @@ public class GlassVirus : Virus
     // ---- Fading away ----
 
     /// <summary>Fades out in about a second and goes; the boss only when asked to.</summary>
-    protected override IEnumerator AutoDisappear()
+    protected override IEnumerator AutoDisappear(bool includeBoss)
     {
-        bool includeBoss = disappearIncludesBoss;
         if (isBoss && !includeBoss)
             yield break;
         if (isBoss)

@@ -48,11 +48,6 @@ public class GreenBacteria : Virus
     public Routine? coroutineSound;
     public Vector3 positionIni;
 
-    // What the routines started by name work on: set just before each start, read at its first step.
-    [NotCopied, Scratch] private GreenBacteriaBoss? minimizingFor;
-    [NotCopied] private bool minimizeWaits;
-    [NotCopied] private Vector3 bossPlanetTarget;
-
     private static readonly Color BurstGreen = Color.FromBytes(160, 235, 80);
 
     // The stop x of columns 2 to 8; column 1 is posStopIni.
@@ -207,6 +202,7 @@ public class GreenBacteria : Virus
     /// Takes on everything a copy of the original would carry: its settings and state, its body's place,
     /// turn, size and colour, its legs' pose and swing. Called inside a build, before this one wakes.
     /// </summary>
+    // By hand: the runtime's copy builds a new tree and boxes each value field, about 7 KB a throw.
     public void TakeOnFrom(GreenBacteria original)
     {
         TakeOnVirusState(original);
@@ -291,16 +287,10 @@ public class GreenBacteria : Virus
 
     public void MinimizeMaximize(GreenBacteriaBoss greenBacteriaBossClass, bool waitToMaximize)
     {
-        minimizingFor = greenBacteriaBossClass;
-        minimizeWaits = waitToMaximize;
-        StartRoutine(nameof(MinimizeMaximizeRun));
+        StartRoutine(nameof(MinimizeMaximizeObj), greenBacteriaBossClass, waitToMaximize);
     }
 
-    public void MoveBossPlanet(Vector3 target)
-    {
-        bossPlanetTarget = target;
-        coroutineMoveBossPlanet = StartRoutine(nameof(MoveBossToPlanet));
-    }
+    public void MoveBossPlanet(Vector3 target) => coroutineMoveBossPlanet = StartRoutine(nameof(MoveBossToPlanet), target);
 
     public void HideLegs(bool hide)
     {
@@ -404,15 +394,6 @@ public class GreenBacteria : Virus
     /// <summary>Shrinks to nothing at once and, unless told to wait, grows back to full size; the boss counts it meanwhile.</summary>
     public IEnumerator MinimizeMaximizeObj(GreenBacteriaBoss greenBacteriaBossClass, bool waitToMaximize)
     {
-        minimizingFor = greenBacteriaBossClass;
-        minimizeWaits = waitToMaximize;
-        return MinimizeMaximizeRun();
-    }
-
-    private IEnumerator MinimizeMaximizeRun()
-    {
-        var greenBacteriaBossClass = minimizingFor!;
-        bool waitToMaximize = minimizeWaits;
         greenBacteriaBossClass.LegsMaximized -= 1;
         Transform.LocalScale = Vector3.Zero;
         if (waitToMaximize)
@@ -432,9 +413,8 @@ public class GreenBacteria : Virus
     }
 
     /// <summary>A thrown bacterium flies to its point above the planet, out of reach for a moment, and drops from there.</summary>
-    private IEnumerator MoveBossToPlanet()
+    private IEnumerator MoveBossToPlanet(Vector3 target)
     {
-        var target = bossPlanetTarget;
         if (timerActiveCollider > 0f)
             coroutineActiveCollider = StartRoutine(nameof(ActiveCollider));
         while (true)
@@ -509,9 +489,8 @@ public class GreenBacteria : Virus
         Destroy(GameObject);
     }
 
-    protected override IEnumerator AutoDisappear()
+    protected override IEnumerator AutoDisappear(bool includeBoss)
     {
-        bool includeBoss = disappearIncludesBoss;
         if (isBoss && !includeBoss)
             yield break;
         if (colliderVirus is not null)

@@ -32,7 +32,6 @@ public class Teeth : Behaviour
 
     public void Stop() => StopRoutine(coroutineMoveTeeth);
 
-    // Started by name, so each arrival rewinds the same iterator: its settings start as locals.
     private IEnumerator MoveTeeth()
     {
         float step = 0.01f, pause = 0f;

@@ -186,18 +186,10 @@ public class Virus : Behaviour
 
     public void Disappear() => Disappear(false);
 
-    // The fade's argument, taken in its first step, which runs inside the start: a routine started
-    // by name keeps its iterator.
-    [NotCopied] protected bool disappearIncludesBoss;
+    public void Disappear(bool includeBoss) => coroutineDisappear = StartRoutine(nameof(AutoDisappear), includeBoss);
 
-    public void Disappear(bool includeBoss)
-    {
-        disappearIncludesBoss = includeBoss;
-        coroutineDisappear = StartRoutine(nameof(AutoDisappear));
-    }
-
-    /// <summary>Nothing fades here; an enemy that should fade replaces it.</summary>
-    protected virtual IEnumerator AutoDisappear()
+    /// <summary>Nothing fades here; an enemy that should fade replaces it (the boss only when included).</summary>
+    protected virtual IEnumerator AutoDisappear(bool includeBoss)
     {
         yield return null;
     }

@@ -14,6 +14,8 @@ public static class GameTemplates
     /// Copies of the often-made templates a stage's play keeps at once at most (the peaks of long pilot
     /// runs, with room to spare), built ahead for their pools as a life of that stage starts.
     /// </summary>
+    // Counted by hand: how many are alive at once depends on play (kills, losses, waves overlapping), which
+    // neither the tables nor the scene build know; too few shows as an allocating frame in the steady tests.
     public static readonly (string Template, int Count)[][] StageCopies =
     [
         [],

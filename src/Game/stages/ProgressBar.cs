@@ -88,22 +88,12 @@ public class ProgressBar : Behaviour
         }
     }
 
-    // The segment being shown, taken in the routine's first step, which runs inside the start: a routine
-    // started by name keeps its iterator.
-    [NotCopied] private GameObject? showArgument;
-
-    private void StartShowProgressBar(GameObject segment)
-    {
-        showArgument = segment;
-        StartRoutine(nameof(ShowProgressBar));
-    }
+    private void StartShowProgressBar(GameObject segment) => StartRoutine(nameof(ShowProgressBar), segment);
 
     // The fifth segment's showing starts the boss's before it ends; a breakpoint may show one more.
     [RunsAtOnce(3)]
-    private IEnumerator ShowProgressBar()
+    private IEnumerator ShowProgressBar(GameObject progressBar)
     {
-        var progressBar = showArgument!;
-        showArgument = null;
         int alpha = 80;
         do
         {

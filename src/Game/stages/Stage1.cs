@@ -151,19 +151,13 @@ public class Stage1 : StageScript
         }
     }
 
-    [NotCopied] private (int LifeVirus, bool ContinueSpawning) spawnVirusBossArguments;
-
     /// <summary>Starts the boss's minion pairs as a routine of <paramref name="owner"/> (the controller runs them so).</summary>
-    public Routine StartSpawnVirusBoss_1(Behaviour owner, int lifeVirus, bool continueSpawning)
-    {
-        spawnVirusBossArguments = (lifeVirus, continueSpawning);
-        return owner.StartRoutine(this, nameof(SpawnVirusBoss_1));
-    }
+    public Routine StartSpawnVirusBoss_1(Behaviour owner, int lifeVirus, bool continueSpawning) =>
+        owner.StartRoutine(this, nameof(SpawnVirusBoss_1), lifeVirus, continueSpawning);
 
     /// <summary>Runs on the controller: a pair of viruses every 2 s until stopped or the ship is lost.</summary>
-    private IEnumerator SpawnVirusBoss_1()
+    private IEnumerator SpawnVirusBoss_1(int lifeVirus, bool continueSpawning)
     {
-        var (lifeVirus, continueSpawning) = spawnVirusBossArguments;
         while (true)
         {
             CreateGreenVirus(-2.1f, 6f, lifeVirus, false, false, 0.02f);

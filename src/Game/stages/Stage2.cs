@@ -62,9 +62,6 @@ public class Stage2 : StageScript
     // The way the current column turns.
     [NotCopied] private bool columnSpin;
 
-    // The boss of the fight under way.
-    [NotCopied] private GlassVirus? bossClass;
-
     protected override string EnemyTag => "GlassVirus";
     protected override string GroupTemplate => GameTemplates.GlassVirusGroupGroup;
     protected override Wave[] Waves => Table;
@@ -208,16 +205,9 @@ public class Stage2 : StageScript
         yield return null;
     }
 
-    // Whether the ring wave runs as the boss's minions, taken in its first step, which runs inside the
-    // start: a routine started by name keeps its iterator.
-    [NotCopied] private bool ringWaveArgument;
-
     /// <summary>Starts the ring wave as a routine of <paramref name="owner"/> (the controller runs the boss's minions so).</summary>
-    public Routine StartRingWave(Behaviour owner, bool continueSpawning)
-    {
-        ringWaveArgument = continueSpawning;
-        return owner.StartRoutine(this, nameof(RingWave));
-    }
+    public Routine StartRingWave(Behaviour owner, bool continueSpawning) =>
+        owner.StartRoutine(this, nameof(RingWave), continueSpawning);
 
     /// <summary>
     /// Full rings in growing formations; the second carries a bomb in its middle. As the boss's minions
@@ -225,9 +215,8 @@ public class Stage2 : StageScript
     /// </summary>
     // The wave and the boss's minions may run at once.
     [RunsAtOnce(2)]
-    public IEnumerator RingWave()
+    public IEnumerator RingWave(bool continueSpawning)
     {
-        bool continueSpawning = ringWaveArgument;
         MarkWave(5, true);
         yield return WaitFor(Controller?.TimeProgress ?? 1f);
         float y0 = 5f;
@@ -328,7 +317,7 @@ public class Stage2 : StageScript
     protected override void BossArrives(int life)
     {
         var boss = Instantiate("Prefabs/Virus/GlassVirus");
-        bossClass = boss?.GetComponent<GlassVirus>();
+        var bossClass = boss?.GetComponent<GlassVirus>();
         if (boss is null || bossClass is null)
             return;
         boss.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0f);
@@ -336,15 +325,13 @@ public class Stage2 : StageScript
         bossClass.SetPosNumbers(0.18f, 0f, 0.27f);
         bossClass.ConfigVirus(0f, 7f, life, false, true, 0.004f);
         bossClass.MoveDown();
-        StartRoutine(nameof(CheckStartSpawnVirusBoss));
+        StartRoutine(nameof(CheckStartSpawnVirusBoss), bossClass);
     }
 
     /// <summary>Once the boss is in place, the ship fires and the minion rings begin, weaker than wave 5's.</summary>
-    private IEnumerator CheckStartSpawnVirusBoss()
+    private IEnumerator CheckStartSpawnVirusBoss(GlassVirus boss)
     {
-        var glassVirusBossClass = bossClass!;
-        bossClass = null;
-        while (!glassVirusBossClass.Arrived)
+        while (!boss.Arrived)
             yield return Wait.Seconds(1f);
         Controller?.StartShoot(0f);
         lifeVirusDefault = 6;

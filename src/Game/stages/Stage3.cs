@@ -72,9 +72,6 @@ public class Stage3 : StageScript
     private static readonly float[] SideStreamSpeeds = { 0f, 0f, 0.005f, 0.0025f, 0.003f, 0.0046f };
     private const int SideStreamPairs = 5;
 
-    // The speed of the side stream that starts next.
-    [NotCopied] private float sideStreamSpeed;
-
     protected override string EnemyTag => "CoronaVirus";
     protected override string GroupTemplate => GameTemplates.CoronaVirusGroup;
     protected override Wave[] Waves => Table;
@@ -125,8 +122,7 @@ public class Stage3 : StageScript
     {
         if (number < 2)
             return;
-        sideStreamSpeed = SideStreamSpeeds[number];
-        StartRoutine(nameof(SpawnVirus7));
+        StartRoutine(nameof(SpawnVirus7), SideStreamSpeeds[number]);
     }
 
     protected override void Spawn(int wave, int stepIndex, in WaveStep step, int run)
@@ -138,9 +134,8 @@ public class Stage3 : StageScript
     /// <summary>Slow pairs down the two edge lanes, 4 s apart.</summary>
     // A wave's side stream may still run as the next wave starts its own.
     [RunsAtOnce(2)]
-    private IEnumerator SpawnVirus7()
+    private IEnumerator SpawnVirus7(float velocity)
     {
-        float velocity = sideStreamSpeed;
         for (int i = 0; i < SideStreamPairs; i++)
         {
             CreateOnPath(LeftLane, velocity);
@@ -218,8 +213,7 @@ public class Stage3 : StageScript
 
     /// <summary>
     /// Starts the side streams of the fight as a routine of <paramref name="owner"/> (the controller runs them
-    /// so), by name, so a later fight rewinds the same iterator. They end with the boss or the ship, so no
-    /// "go on" switch is taken.
+    /// so). They end with the boss or the ship, so no "go on" switch is taken.
     /// </summary>
     public Routine StartSpawnVirus6(Behaviour owner) => owner.StartRoutine(this, nameof(SpawnVirus6));
 

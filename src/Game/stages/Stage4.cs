@@ -98,9 +98,6 @@ public class Stage4 : StageScript
     // When each grid row drops next; each run of a grid wave starts from its first drops.
     [NotCopied] private readonly float[] gridFalls = new float[4];
 
-    // The boss of the fight under way.
-    [NotCopied] private GreenBacteriaBoss? bossClass;
-
     protected override string EnemyTag => "GreenBacteria";
     protected override string GroupTemplate => GameTemplates.GreenBacteriaGroup;
     protected override Wave[] Waves => Table;
@@ -331,15 +328,12 @@ public class Stage4 : StageScript
         if (boss is null)
             return;
         boss.Name = "GreenBacteriaBoss";
-        bossClass = boss.GetComponent<GreenBacteriaBoss>();
-        StartRoutine(nameof(CheckStartSpawnVirusBoss));
+        StartRoutine(nameof(CheckStartSpawnVirusBoss), boss.GetComponent<GreenBacteriaBoss>());
     }
 
     /// <summary>Once the boss has arrived (or is gone), the ship fires.</summary>
-    private IEnumerator CheckStartSpawnVirusBoss()
+    private IEnumerator CheckStartSpawnVirusBoss(GreenBacteriaBoss? boss)
     {
-        var boss = bossClass;
-        bossClass = null;
         while (boss is not null && Alive(boss.GameObject) && !boss.Arrived)
             yield return Wait.Seconds(0.5f);
         Controller?.StartShoot(0f);

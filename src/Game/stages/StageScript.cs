@@ -18,13 +18,9 @@ public abstract class StageScript : Behaviour
     /// <summary>The boss's life; 10 under the testing flag, so a test run gets through the fight.</summary>
     public int lifeBoss = 999;
 
-    // The wave the wave routine plays and the one the end check hands over to.
-    [NotCopied] private int waveNumber;
-    [NotCopied] private int nextWave;
-    // The part of a wave the next run of the wave routine plays: a routine started under the wave's
-    // plays its opening or its steps only.
+    // The part of a wave a run of the wave routine plays: a routine started under the wave's plays its
+    // opening or its steps only.
     private enum WavePart { Whole, Opening, Steps }
-    [NotCopied] private WavePart partToPlay;
 
     // What a holding step sent, looked at while it holds; emptied as it ends, so nothing keeps it after.
     [NotCopied, Scratch] private readonly GameObject?[] sent = new GameObject?[8];
@@ -111,9 +107,7 @@ public abstract class StageScript : Behaviour
         }
         if (number < 1 || number > Waves.Length || Waves[number - 1].Steps is null)
             return;
-        waveNumber = number;
-        partToPlay = WavePart.Whole;
-        StartRoutine(nameof(PlayWave));
+        StartRoutine(nameof(PlayWave), number, WavePart.Whole);
     }
 
     /// <summary>The wave that follows <paramref name="number"/>.</summary>
@@ -167,15 +161,11 @@ public abstract class StageScript : Behaviour
     /// <summary>A wave from its table: its start, a pause after the first, then the steps in order.</summary>
     // The next wave may start as this one hands over, and a wave's opening or steps may run under it.
     [RunsAtOnce(3)]
-    private IEnumerator PlayWave()
+    private IEnumerator PlayWave(int number, WavePart part)
     {
-        int number = waveNumber;
-        var part = partToPlay;
-        partToPlay = WavePart.Whole;
         if (part == WavePart.Whole && OpensApart(number))
         {
-            partToPlay = WavePart.Opening;
-            yield return StartRoutine(nameof(PlayWave));
+            yield return StartRoutine(nameof(PlayWave), number, WavePart.Opening);
             StepsBegin(number);
         }
         else if (part != WavePart.Steps)
@@ -202,8 +192,7 @@ public abstract class StageScript : Behaviour
             StepsBegin(number);
             if (StepsApart)
             {
-                partToPlay = WavePart.Steps;
-                yield return StartRoutine(nameof(PlayWave));
+                yield return StartRoutine(nameof(PlayWave), number, WavePart.Steps);
                 StartCheckNewSpawn(NextWave(number));
                 yield break;
             }
@@ -252,15 +241,10 @@ public abstract class StageScript : Behaviour
     }
 
     /// <summary>Checks now and every second; once no enemy of the stage is left, the next wave starts.</summary>
-    protected Routine StartCheckNewSpawn(int next)
-    {
-        nextWave = next;
-        return StartRoutine(nameof(CheckNewSpawn));
-    }
+    protected Routine StartCheckNewSpawn(int next) => StartRoutine(nameof(CheckNewSpawn), next);
 
-    private IEnumerator CheckNewSpawn()
+    private IEnumerator CheckNewSpawn(int next)
     {
-        int next = nextWave;
         while (EnemiesAlive())
             yield return Wait.Seconds(1f);
         StartWave(next);
