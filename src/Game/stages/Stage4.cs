@@ -227,7 +227,9 @@ public class Stage4 : StageScript
                 Sent(gift);
                 break;
             case FireOn:
-                // The gift is the green shot: a ship that comes to this stage weaker (first played here) gets it too.
+                // A floor of the first wave's own, beside the one of waves 2 to 5: the green-shot gift raises
+                // only a ship that holds the blue shot, so a ship that begins this stage weaker would meet the
+                // first bacteria with a shot that cannot hold them. It gets the green shot with the gift.
                 CheckTypeShoot();
                 Controller?.StartShoot(0f);
                 break;
