@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Virus.Engine.Tests;
 
 namespace Virus.Desktop.Tests;
 
