@@ -328,7 +328,7 @@ public sealed class Autopilot : IFrameInput
             // Power-ups still: a wave may wait for one to be taken.
             target = items.Count > 0 ? Steering.Clamp(items[0].Position) : Steering.Ram(ship.Position, enemies);
         }
-        else if (!blinking && lives >= 2 && lives >= moons && !corona.SparesLives && !view.IsSpraying("ParticlesBigGreenVirus") && Passing() is Threat getting)
+        else if (!blinking && lives >= 2 && lives >= moons && !corona.SparesLives && !bacteria.SparesLives && !view.IsSpraying("ParticlesBigGreenVirus") && Passing() is Threat getting)
         {
             // Spend a life rather than a moon while lives are the larger store: the touch kills it.
             target = Steering.Meet(ship.Position, getting);
