@@ -35,6 +35,8 @@ public sealed class Autopilot : IFrameInput
     private readonly Steering steering = new();
     private readonly BacteriaWatch bacteria = new();
     private readonly CoronaSight corona = new();
+    private readonly ShotsInFlight shots = new();
+    private readonly HashSet<Vector2> doomed = new();
     private readonly ContinueTaker continues;
     private readonly List<SeenObject> seenEnemies = new();
     private readonly List<SeenObject> glassSeen = new();
@@ -196,13 +198,17 @@ public sealed class Autopilot : IFrameInput
             if (track.LastFrame != frame)
                 track.See(enemy.Position, frame, FrameSeconds);
             var velocity = track.Velocity;
-            var threat = new Threat(enemy.Position, velocity, enemy.Radius, 0.12f, touchCost, 0f, Math.Max(1, enemy.Number));
+            shots.SawLife(enemy.Key, enemy.Number);
+            var threat = new Threat(enemy.Position, velocity, enemy.Radius, 0.12f, touchCost, 0f, Math.Max(1, enemy.Number), 0f, enemy.Number > 0 && enemy.Radius <= 1f);
             threats.Add(threat);
             if (enemy.Position.Y < Steering.ScreenTop)
                 enemies.Add(threat);
         }
-        bacteria.Look(view, frame, FrameSeconds, touchCost, threats, enemies);
-        corona.Look(view, frame, FrameSeconds, touchCost, threats, enemies, Steering.ScreenTop);
+        shots.Look(view);
+        bacteria.Look(view, frame, FrameSeconds, touchCost, threats, enemies, shots);
+        corona.Look(view, frame, FrameSeconds, touchCost, threats, enemies, Steering.ScreenTop, shots);
+        // Aimed at for what the shots already under way leave of them.
+        shots.Settle(enemies, doomed);
         if (view.Find("ParticlesBigGreenVirus") is SeenObject jet)
         {
             view.Particles("ParticlesBigGreenVirus", drops);
@@ -336,7 +342,7 @@ public sealed class Autopilot : IFrameInput
         else if (playFrames % PlanEvery == 1 || bombWanted)
         {
             Vector2? item = items.Count > 0 ? items[0].Position : null;
-            corona.ChooseFocus(ship.Position, ship.Position.Y + Steering.ShotStart);
+            corona.ChooseFocus(ship.Position, ship.Position.Y + Steering.ShotStart, doomed);
             var aimAt = corona.Active ? corona.Focus : enemies;
             target = steering.Choose(ship.Position, ship.HalfSize, target, threats, aimAt, item, untouchable, view.Frame + 1, noStepPhase);
         }

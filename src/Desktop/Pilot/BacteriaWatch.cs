@@ -27,7 +27,7 @@ public sealed class BacteriaWatch
     /// <summary>The boss has had its first death and the bomb would finish it.</summary>
     public bool BossWaiting { get; private set; }
 
-    public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies)
+    public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies, ShotsInFlight shots)
     {
         view.FindAll(Prefix, seen);
         BossWaiting = false;
@@ -54,7 +54,8 @@ public sealed class BacteriaWatch
             if (obj.Radius <= 0f)
                 continue;
             var track = See(obj, frame, frameSeconds);
-            var threat = new Threat(obj.Position, track.Velocity, obj.Radius, 0.12f, touchCost, 0.05f, Math.Max(1, obj.Number), track.Fall);
+            shots.SawLife(obj.Name, obj.Number);
+            var threat = new Threat(obj.Position, track.Velocity, obj.Radius, 0.12f, touchCost, 0.05f, Math.Max(1, obj.Number), track.Fall, obj.Number > 0);
             threats.Add(threat);
             if (obj.Position.Y < Steering.ScreenTop)
                 enemies.Add(threat);
