@@ -186,8 +186,9 @@ public sealed class Autopilot : IFrameInput
         long frame = view.Frame;
         // A touch kills the virus too, so while lives are to spare it is worth little more than the shots it saves.
         bool jetOn = view.IsSpraying("ParticlesBigGreenVirus") || view.Find("GlassVirusBoss") is not null;
-        // Under the boss's jet every life is needed for the long fight.
-        float touchCost = lives >= 2 && !jetOn ? 6f : 80f;
+        // Under the boss's jet every life is needed for the long fight, and so in the glass stage, whose
+        // boss's thorns take lives; no power-up is worth flying into a ring for.
+        float touchCost = lives >= 2 && !jetOn && glassSeen.Count == 0 ? 6f : 80f;
         foreach (var enemy in seenEnemies)
         {
             // The group that holds them has no size of its own.

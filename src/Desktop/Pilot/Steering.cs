@@ -69,13 +69,19 @@ public sealed class Steering
         for (int k = 0; k < Looks; k++)
             steps[k] = stepless < 0 || (nextFrame + k) % 6 != stepless;
         near.Clear();
+        // The highest point the ship may be sent to: a power-up can draw it far up the screen.
+        float top = MathF.Max(ship.Y, DodgeRows[^1]);
+        if (powerUp is Vector2 drawnTo)
+            top = MathF.Max(top, Clamp(drawnTo).Y);
         // Indexed loops: a foreach over the interface would allocate its enumerator every frame.
         for (int t = 0; t < threats.Count; t++)
         {
             var threat = threats[t];
-            // Only what could reach the ship's neighbourhood within the look ahead.
+            // Only what could reach the ship's neighbourhood or the way up within the look ahead.
             float reach = threat.Velocity.Length() * Looks * FrameSeconds + threat.Radius + 1.5f;
-            if (threat.Cost > 0f && MathF.Abs(threat.Position.Y - ship.Y) < reach + 1f)
+            float y = threat.Position.Y;
+            float off = y > top ? y - top : y < ship.Y ? ship.Y - y : 0f;
+            if (threat.Cost > 0f && off < reach + 1f)
                 near.Add(threat);
         }
         for (int row = 0; row < Rows.Length; row++)
