@@ -174,6 +174,33 @@ public sealed class PilotTests
         Assert.Equal(0, runtime.ExceptionCount);
     }
 
+    /// <summary>
+    /// From the state the natural flow reaches a stage with (the ship level earned before it), the pilot
+    /// wins the stage in its first attempt: refusing every continue, it is never offered one.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(4, 5)]
+    public void ThePilotWinsTheStageWithoutAContinue(int stage, int shipLevel)
+    {
+        var runtime = new Runtime(seed: 1, assetsFolder: Resources.FindAssetsFolder());
+        PrincipalScene.Register(runtime);
+        new HouseAdNetwork(HouseAdSettings.Headless()).InstallIn(runtime);
+        runtime.Settings.SetString(SettingsKeys.Gdpr, "1");
+        runtime.Settings.SetInt(SettingsKeys.Stage, stage);
+        runtime.Settings.SetInt(SettingsKeys.PowerUp, shipLevel);
+        var pilot = Autopilot.For(runtime, new PilotSettings { RefuseContinue = true });
+        using var host = HeadlessHost.Start(runtime, PrincipalScene.Name);
+        for (int frame = 0; frame < HeadlessHost.FramesFor(1800f) && runtime.Settings.GetInt(SettingsKeys.Stage) == stage; frame++)
+        {
+            pilot.Act();
+            runtime.RunFrame();
+        }
+        Assert.Equal(stage + 1, runtime.Settings.GetInt(SettingsKeys.Stage));
+        Assert.Equal(0, runtime.Settings.GetInt(SettingsKeys.ContinuesRejected, 0));
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+
     [Fact]
     public void ARecordedPilotRunAndItsReplayGiveTheSameReport()
     {

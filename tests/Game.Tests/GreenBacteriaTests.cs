@@ -51,6 +51,23 @@ public class GreenBacteriaTests
         Assert.Equal(-50f, bacteria.Transform.EulerAngles.Z, 0);
     }
 
+    /// <summary>A drop is a free fall at the body's gravity scale: nothing caps its speed on the way down.</summary>
+    [Fact]
+    public void ADroppingBacteriumKeepsGainingSpeedUnderItsGravityScale()
+    {
+        using var game = new GameScene(GameScene.Answered());
+        game.Frames(1);
+        var bacteria = Make(game, 0.35f, 4f);
+        bacteria.Position = 5;
+        Assert.True(game.RunUntil(() => !bacteria.IsKinematic(), 1f));
+        var body = bacteria.GetComponent<Rigidbody>()!;
+        const float seconds = 2f;
+        game.Seconds(seconds);
+        float expected = 9.81f * body.GravityScale * seconds;
+        // Within a physics step or two of the free fall's speed.
+        Assert.InRange(-body.Velocity.Y, expected - 0.1f, expected + 0.05f);
+    }
+
     [Fact]
     public void AVerticalWalkerEndsOnItsStopHeightEvenWhenItsLastStepOvershoots()
     {

@@ -35,6 +35,8 @@ public sealed class Autopilot : IFrameInput
     private readonly Steering steering = new();
     private readonly BacteriaWatch bacteria = new();
     private readonly CoronaSight corona = new();
+    private readonly ShotsInFlight shots = new();
+    private readonly HashSet<Vector2> doomed = new();
     private readonly ContinueTaker continues;
     private readonly List<SeenObject> seenEnemies = new();
     private readonly List<SeenObject> glassSeen = new();
@@ -184,8 +186,9 @@ public sealed class Autopilot : IFrameInput
         long frame = view.Frame;
         // A touch kills the virus too, so while lives are to spare it is worth little more than the shots it saves.
         bool jetOn = view.IsSpraying("ParticlesBigGreenVirus") || view.Find("GlassVirusBoss") is not null;
-        // Under the boss's jet every life is needed for the long fight.
-        float touchCost = lives >= 2 && !jetOn ? 6f : 80f;
+        // Under the boss's jet every life is needed for the long fight, and so in the glass stage, whose
+        // boss's thorns take lives; no power-up is worth flying into a ring for.
+        float touchCost = lives >= 2 && !jetOn && glassSeen.Count == 0 ? 6f : 80f;
         foreach (var enemy in seenEnemies)
         {
             // The group that holds them has no size of its own.
@@ -196,13 +199,17 @@ public sealed class Autopilot : IFrameInput
             if (track.LastFrame != frame)
                 track.See(enemy.Position, frame, FrameSeconds);
             var velocity = track.Velocity;
-            var threat = new Threat(enemy.Position, velocity, enemy.Radius, 0.12f, touchCost, 0f, Math.Max(1, enemy.Number));
+            shots.SawLife(enemy.Key, enemy.Number);
+            var threat = new Threat(enemy.Position, velocity, enemy.Radius, 0.12f, touchCost, 0f, Math.Max(1, enemy.Number), 0f, enemy.Number > 0 && enemy.Radius <= 1f);
             threats.Add(threat);
             if (enemy.Position.Y < Steering.ScreenTop)
                 enemies.Add(threat);
         }
-        bacteria.Look(view, frame, FrameSeconds, touchCost, threats, enemies);
-        corona.Look(view, frame, FrameSeconds, touchCost, threats, enemies, Steering.ScreenTop);
+        shots.Look(view);
+        bacteria.Look(view, frame, FrameSeconds, touchCost, threats, enemies, shots);
+        corona.Look(view, frame, FrameSeconds, touchCost, threats, enemies, Steering.ScreenTop, shots);
+        // Aimed at for what the shots already under way leave of them.
+        shots.Settle(enemies, doomed);
         if (view.Find("ParticlesBigGreenVirus") is SeenObject jet)
         {
             view.Particles("ParticlesBigGreenVirus", drops);
@@ -328,7 +335,7 @@ public sealed class Autopilot : IFrameInput
             // Power-ups still: a wave may wait for one to be taken.
             target = items.Count > 0 ? Steering.Clamp(items[0].Position) : Steering.Ram(ship.Position, enemies);
         }
-        else if (!blinking && lives >= 2 && lives >= moons && !corona.SparesLives && !view.IsSpraying("ParticlesBigGreenVirus") && Passing() is Threat getting)
+        else if (!blinking && lives >= 2 && lives >= moons && !corona.SparesLives && !bacteria.SparesLives && !view.IsSpraying("ParticlesBigGreenVirus") && Passing() is Threat getting)
         {
             // Spend a life rather than a moon while lives are the larger store: the touch kills it.
             target = Steering.Meet(ship.Position, getting);
@@ -336,7 +343,7 @@ public sealed class Autopilot : IFrameInput
         else if (playFrames % PlanEvery == 1 || bombWanted)
         {
             Vector2? item = items.Count > 0 ? items[0].Position : null;
-            corona.ChooseFocus(ship.Position, ship.Position.Y + Steering.ShotStart);
+            corona.ChooseFocus(ship.Position, ship.Position.Y + Steering.ShotStart, doomed);
             var aimAt = corona.Active ? corona.Focus : enemies;
             target = steering.Choose(ship.Position, ship.HalfSize, target, threats, aimAt, item, untouchable, view.Frame + 1, noStepPhase);
         }

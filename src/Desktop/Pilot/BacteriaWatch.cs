@@ -15,18 +15,26 @@ public sealed class BacteriaWatch
     private const string RingPrefix = "GreenBacteriaLeg";
     // A dive costs a life, and the boss fight needs them all.
     private const float DiveCost = 120f;
+    private const float SparedTouchCost = 80f;
 
     private readonly List<SeenObject> seen = new();
     private readonly Dictionary<string, Track> tracks = new(StringComparer.Ordinal);
     private readonly List<string> forgotten = new();
 
+    /// <summary>Bacteria were on the screen at the last look: the boss fight ahead needs every life.</summary>
+    public bool SparesLives { get; private set; }
+
     /// <summary>The boss has had its first death and the bomb would finish it.</summary>
     public bool BossWaiting { get; private set; }
 
-    public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies)
+    public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies, ShotsInFlight shots)
     {
         view.FindAll(Prefix, seen);
         BossWaiting = false;
+        SparesLives = seen.Count > 0;
+        // A touch costs a life that the boss fight wants more than the moon it would save.
+        if (SparesLives)
+            touchCost = SparedTouchCost;
         bool ringEmpty = true;
         SeenObject? boss = null;
         foreach (var obj in seen)
@@ -45,8 +53,9 @@ public sealed class BacteriaWatch
             // The group that holds them has no size of its own.
             if (obj.Radius <= 0f)
                 continue;
-            var velocity = See(obj, frame, frameSeconds);
-            var threat = new Threat(obj.Position, velocity, obj.Radius, 0.12f, touchCost, 0.05f, Math.Max(1, obj.Number));
+            var track = See(obj, frame, frameSeconds);
+            shots.SawLife(obj.Name, obj.Number);
+            var threat = new Threat(obj.Position, track.Velocity, obj.Radius, 0.12f, touchCost, 0.05f, Math.Max(1, obj.Number), track.Fall, obj.Number > 0);
             threats.Add(threat);
             if (obj.Position.Y < Steering.ScreenTop)
                 enemies.Add(threat);
@@ -56,7 +65,7 @@ public sealed class BacteriaWatch
             SawDigits = false;
             return;
         }
-        var bossVelocity = See(b, frame, frameSeconds);
+        var bossVelocity = See(b, frame, frameSeconds).Velocity;
         bool diving = view.Find("EyeBrow1") is not null;
         bool counting = view.Find("Numbers") is not null;
         if (diving)
@@ -79,7 +88,7 @@ public sealed class BacteriaWatch
     /// <summary>The boss has shown its life once: a later face without digits and brows is a dead one.</summary>
     private bool SawDigits { get; set; }
 
-    private Vector2 See(SeenObject obj, long frame, float frameSeconds)
+    private Track See(SeenObject obj, long frame, float frameSeconds)
     {
         if (!tracks.TryGetValue(obj.Name, out var track))
             tracks[obj.Name] = track = new Track();
@@ -87,7 +96,7 @@ public sealed class BacteriaWatch
             track.See(obj.Position, frame, frameSeconds);
         if (tracks.Count > 4 * seen.Count + 64)
             Forget(frame);
-        return track.Velocity;
+        return track;
     }
 
     private void Forget(long frame)

@@ -53,7 +53,7 @@ public sealed class CoronaSight
     /// Adds the corona viruses on the screen: all of them as threats, the ordinary ones as enemies to shoot
     /// (and to ram when they would get through); the shots only as threats that cost a life.
     /// </summary>
-    public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies, float screenTop)
+    public void Look(SceneView view, long frame, float frameSeconds, float touchCost, List<Threat> threats, List<Threat> enemies, float screenTop, ShotsInFlight shots)
     {
         view.FindAll(Prefix, seen);
         candidates.Clear();
@@ -94,7 +94,11 @@ public sealed class CoronaSight
             // An arrival virus heads straight for the middle of the boss above; it cannot be touched or hit.
             if (!boss && Arriving(virus.Position, run.Track.Velocity))
                 continue;
-            var threat = new Threat(virus.Position, velocity, virus.Radius, 0.12f, touchCost, 0.05f, 1);
+            if (!boss)
+                shots.SawLife(virus.Name, virus.Number);
+            var threat = boss
+                ? new Threat(virus.Position, velocity, virus.Radius, 0.12f, touchCost, 0.05f, 1)
+                : new Threat(virus.Position, velocity, virus.Radius, 0.12f, touchCost, 0.05f, Math.Max(1, virus.Number), 0f, virus.Number > 0);
             threats.Add(threat);
             Active = true;
             if (virus.Position.Y < screenTop)
@@ -138,11 +142,12 @@ public sealed class CoronaSight
 
     /// <summary>
     /// Picks the one virus to shoot: the lowest still above the line of fire (the nearest to the planet),
-    /// a little in favour of the one already under fire and of those close by. While a boss is up, the
+    /// a little in favour of the one already under fire and of those close by, passing over those the shots
+    /// under way (<paramref name="doomed"/>) will finish. While a boss is up, the
     /// stream viruses are left until they come down past the middle of the screen, and the boss takes the
     /// shots meanwhile.
     /// </summary>
-    public void ChooseFocus(Vector2 ship, float fireLine)
+    public void ChooseFocus(Vector2 ship, float fireLine, HashSet<Vector2> doomed)
     {
         Focus.Clear();
         string? best = null;
@@ -150,7 +155,8 @@ public sealed class CoronaSight
         float bestScore = float.MaxValue;
         foreach (var (name, threat) in candidates)
         {
-            if (threat.Position.Y < fireLine - threat.Radius * 0.5f)
+            // The shots under way finish this one: the next shot is for another.
+            if (threat.Position.Y < fireLine - threat.Radius * 0.5f || doomed.Contains(threat.Position))
                 continue;
             float score = threat.Position.Y + 0.25f * MathF.Abs(threat.Position.X - ship.X);
             if (name == focusName)

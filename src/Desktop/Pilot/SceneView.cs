@@ -86,29 +86,35 @@ public sealed class SceneView
     public Vector2? ToScreen(Vector2 world) =>
         runtime.Rendering.MainCamera is Camera camera ? ScreenPoint.ToScreen(camera, world) : null;
 
-    /// <summary>The number the object's digit children show, read left to right, or -1; digits may hang under a holder child.</summary>
-    private static int NumberShown(GameObject obj, bool inHolder = false)
+    // Digits may hang under a holder child, and that under a face that turns on its own.
+    private const int DigitDepth = 2;
+
+    /// <summary>The number the object's digit children show, read left to right, or -1; digits may hang under holder children.</summary>
+    private static int NumberShown(GameObject obj, int depth = 0)
     {
         int number = -1;
+        int below = -1;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
             if (!child.ActiveSelf)
                 continue;
-            if (child.GetComponent<SpriteRenderer>() is not SpriteRenderer digits)
+            var digits = child.GetComponent<SpriteRenderer>();
+            string? path = digits?.Sprite?.Path;
+            if (path is null || !path.StartsWith(DigitPictures, StringComparison.Ordinal))
             {
-                if (!inHolder && number < 0)
-                    number = NumberShown(child, true);
+                if (depth < DigitDepth && below < 0 && child.Transform.Children.Count > 0)
+                    below = NumberShown(child, depth + 1);
                 continue;
             }
-            if (!digits.Enabled)
+            if (!digits!.Enabled)
                 continue;
-            int digit = SeenObject.DigitOf(digits.Sprite?.Path);
-            if (digit >= 0 && (digits.Sprite!.Path.StartsWith(DigitPictures, StringComparison.Ordinal)))
+            int digit = SeenObject.DigitOf(path);
+            if (digit >= 0)
                 number = Math.Max(number, 0) * 10 + digit;
         }
-        return number;
+        return number >= 0 ? number : below;
     }
 
     private static SeenObject See(GameObject obj)

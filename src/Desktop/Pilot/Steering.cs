@@ -24,6 +24,11 @@ public sealed class Steering
     // Shots leave every 0.2 s: on average the next one is a tenth of a second away.
     private const float ShotWait = 0.1f;
     private const float LifeWeight = 2f;
+    // The strongest main shot takes 6 life, one every 0.2 s.
+    private const int MainShotPower = 6;
+    private const float ShotEvery = 0.2f;
+    // Units a second that a second of time left counts as, in the urgency of a falling enemy.
+    private const float PaceOfAWalker = 1f;
     // Above this an enemy is off the top of the screen, where shots do not reach.
     public const float ScreenTop = 5.2f;
     private const float StepX = 0.1f;
@@ -64,13 +69,19 @@ public sealed class Steering
         for (int k = 0; k < Looks; k++)
             steps[k] = stepless < 0 || (nextFrame + k) % 6 != stepless;
         near.Clear();
+        // The highest point the ship may be sent to: a power-up can draw it far up the screen.
+        float top = MathF.Max(ship.Y, DodgeRows[^1]);
+        if (powerUp is Vector2 drawnTo)
+            top = MathF.Max(top, Clamp(drawnTo).Y);
         // Indexed loops: a foreach over the interface would allocate its enumerator every frame.
         for (int t = 0; t < threats.Count; t++)
         {
             var threat = threats[t];
-            // Only what could reach the ship's neighbourhood within the look ahead.
+            // Only what could reach the ship's neighbourhood or the way up within the look ahead.
             float reach = threat.Velocity.Length() * Looks * FrameSeconds + threat.Radius + 1.5f;
-            if (threat.Cost > 0f && MathF.Abs(threat.Position.Y - ship.Y) < reach + 1f)
+            float y = threat.Position.Y;
+            float off = y > top ? y - top : y < ship.Y ? ship.Y - y : 0f;
+            if (threat.Cost > 0f && off < reach + 1f)
                 near.Add(threat);
         }
         for (int row = 0; row < Rows.Length; row++)
@@ -191,13 +202,28 @@ public sealed class Steering
             float flight = ShotWait + MathF.Max(above, 0f) / ShotSpeed;
             float x = Bounce(enemy.Position.X + enemy.Velocity.X * flight);
             // Nearer the bottom is more urgent, and a virus already worn down is cheaper to finish.
-            float urgency = (1f + 4f / MathF.Max(0.4f, above + 1f)) * (1f + LifeWeight / enemy.Life);
+            float urgency = (1f + 4f / MathF.Max(0.4f, Nearness(enemy, above) + 1f)) * (1f + LifeWeight / enemy.Life);
             float half = enemy.Radius * 0.7f + ShotHalfWidth;
             int from = Math.Max(0, (int)MathF.Ceiling((x - half - MinX) / StepX));
             int to = Math.Min(Columns - 1, (int)MathF.Floor((x + half - MinX) / StepX));
             for (int i = from; i <= to; i++)
                 gain[i] += urgency;
         }
+    }
+
+    /// <summary>
+    /// How far above the line of fire an enemy counts as. One that drops under gravity is judged by the
+    /// time it has left before it gets past, less the time its life takes to shoot away, at a walker's pace.
+    /// </summary>
+    private static float Nearness(in Threat enemy, float above)
+    {
+        if (enemy.Fall <= 0f || above <= 0f)
+            return above;
+        // Solves above = down * t + fall * t * t / 2 for the time t the drop takes to the line.
+        float down = MathF.Max(0f, -enemy.Velocity.Y);
+        float left = (-down + MathF.Sqrt(down * down + 2f * enemy.Fall * above)) / enemy.Fall;
+        float shooting = MathF.Ceiling(enemy.Life / (float)MainShotPower) * ShotEvery;
+        return MathF.Min(above, MathF.Max(0f, left - shooting) * PaceOfAWalker);
     }
 
     /// <summary>Enemies that cross the screen turn round at its sides.</summary>

@@ -68,8 +68,6 @@ public static class GreenBacteriaTemplates
         var body = obj.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.GravityScale = 0.15f;
-        // Air of a kind: falls level off, so a dropping bacterium can still be followed and shot.
-        body.Drag = 1f;
         SceneParts.Source(obj, "Sounds/Creatures/GreenBacteria", false, 0.5f);
 
         var legs1 = Leg(runtime, "Legs1", obj, -1.7f, "Sprites/Virus/GreenBacteriaLegLeft", order - 1);
