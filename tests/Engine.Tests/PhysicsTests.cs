@@ -130,17 +130,6 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void DragLevelsAFallOffAtGravityOverDrag()
-    {
-        using var world = new World();
-        var body = new GameObject(world.Runtime, "Dragged").AddComponent<Rigidbody>();
-        body.GravityScale = 0.5f;
-        body.Drag = 2f;
-        world.Frames(600); // 10 s
-        Assert.InRange(body.Velocity.Y, -9.81f * 0.5f / 2f - 0.05f, -9.81f * 0.5f / 2f + 0.05f);
-    }
-
-    [Fact]
     public void TheLayerMatrixKeepsLayersApart()
     {
         using var world = new World();

@@ -173,8 +173,6 @@ public sealed class PhysicsWorld
             if (body.IsDynamic)
             {
                 body.Velocity += Gravity * (body.GravityScale * dt);
-                if (body.Drag > 0f)
-                    body.Velocity /= 1f + body.Drag * dt;
             }
             if (body.Velocity != Vector2.Zero)
                 body.Transform.Position += new Vector3(body.Velocity * dt, 0f);

@@ -12,9 +12,6 @@ public sealed class Rigidbody : Component
     public bool IsKinematic { get; set; }
     public float GravityScale { get; set; } = 1f;
 
-    /// <summary>Linear drag of a dynamic body: a fall under gravity levels off at gravity over drag.</summary>
-    public float Drag { get; set; }
-
     /// <summary>World units per second.</summary>
     public Vector2 Velocity { get; set; }
 
