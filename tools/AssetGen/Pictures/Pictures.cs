@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Virus.AssetGen;
 
 /// <summary>Every picture of the game, the sprite manifest and the contact sheet.</summary>
@@ -10,7 +12,9 @@ public static class Pictures
         Directory.CreateDirectory(spritesFolder);
 
         // Pictures are independent of each other, so they are drawn side by side; each one's bytes do not depend on the order.
-        Parallel.ForEach(entries, entry =>
+        // The largest go first and each worker takes one at a time, so no worker is left with a run of big ones at the end.
+        var largestFirst = entries.OrderByDescending(e => (long)e.Width * e.Height).ToList();
+        Parallel.ForEach(Partitioner.Create(largestFirst, EnumerablePartitionerOptions.NoBuffering), entry =>
         {
             using var picture = entry.Render();
             Write(entry.FileIn(assetsFolder), picture);
