@@ -25,6 +25,7 @@ public sealed class CommandLineOptions
           --resume-at N      start the stored stage as after an accepted continue, at
                              breakpoint N (2 to 5; 5 is the boss); the settings file must
                              already hold an answer to the consent question
+          --version          print the game's version
           --help             show this text
         """;
 
@@ -32,6 +33,7 @@ public sealed class CommandLineOptions
     public const float DefaultHeadlessSeconds = 60f;
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public float? Seconds { get; private set; }
     public ulong? Seed { get; private set; }
@@ -71,6 +73,9 @@ public sealed class CommandLineOptions
                 case "--help":
                 case "-h":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--headless":
                     options.Headless = true;
