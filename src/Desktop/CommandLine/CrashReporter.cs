@@ -125,7 +125,8 @@ public sealed class CrashReporter
 
     private void RemoveOld()
     {
-        var old = Directory.GetFiles(folder, FilePrefix + "*.txt").Order(StringComparer.Ordinal).ToList();
+        var old = Directory.GetFiles(folder, FilePrefix + "*.txt")
+            .OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f, StringComparer.Ordinal).ToList();
         for (int i = 0; i <= old.Count - Kept; i++)
             File.Delete(old[i]);
     }
