@@ -4,6 +4,7 @@
 #   virus-defender_VERSION_amd64.deb          the same, installed with a menu entry, icons and AppStream data
 #   virus-defender-VERSION-win-x64.zip        self-contained ReadyToRun build with Raylib's DLL
 #   virus-defender-VERSION-osx-arm64.zip      Virus Defender.app
+#   screenshots/                              the AppStream screenshots, for SCREENSHOT_BASE_URL
 # Everything comes from NuGet (restored by dotnet) and Debian's own tools (dpkg-deb, tar, zip);
 # the screenshots in the AppStream data are taken from the native build under xvfb-run.
 # Usage: packaging/build.sh [linux|windows|macos]...   (default: all three)
@@ -114,13 +115,25 @@ LAUNCHER
   gzip -9n -c CHANGELOG.md > "$deb/usr/share/doc/$name/changelog.gz"
   screenshots "$lib/Virus.Desktop" "$deb/usr/share/$name/screenshots"
   sed "s|@VERSION@|$version|g" packaging/linux/$name.desktop > "$deb/usr/share/applications/$name.desktop"
+  # AppStream wants web addresses for screenshots: with SCREENSHOT_BASE_URL (https://...) set to where
+  # out/packages/screenshots/ is published, the data points there; without it, at the copies in the package.
+  local shot_base="file:///usr/share/$name/screenshots"
+  if [ -n "${SCREENSHOT_BASE_URL:-}" ]; then
+    if ! [[ "$SCREENSHOT_BASE_URL" =~ ^https://[A-Za-z0-9./_~%-]+$ ]]; then
+      echo "SCREENSHOT_BASE_URL must be an https:// address of plain characters" >&2
+      exit 2
+    fi
+    shot_base="${SCREENSHOT_BASE_URL%/}"
+  fi
+  mkdir -p "$out/screenshots"
+  cp "$deb/usr/share/$name/screenshots/"*.png "$out/screenshots/" 2>/dev/null || true
   local shots_xml=""
   for shot in title play; do
     if [ -f "$deb/usr/share/$name/screenshots/$shot.png" ]; then
       local caption="The first start"
       local kind=' type="default"'
       if [ "$shot" = play ]; then caption="Stage 1"; kind=""; fi
-      shots_xml+="    <screenshot$kind><caption>$caption</caption><image>file:///usr/share/$name/screenshots/$shot.png</image></screenshot>"$'\n'
+      shots_xml+="    <screenshot$kind><caption>$caption</caption><image>$shot_base/$shot.png</image></screenshot>"$'\n'
     fi
   done
   local date
