@@ -109,7 +109,7 @@ public static class Program
             // The player's own log, kept for the last few runs; the game plays on without it if it cannot be written.
             try
             {
-                logFile = new LogFile(RunLogs.Rotate(folders.Logs), RunLogs.MaxBytes);
+                logFile = new LogFile(RunLogs.Rotate(folders.Logs), RunLogs.MaxChars);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

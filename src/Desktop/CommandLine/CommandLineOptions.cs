@@ -21,7 +21,8 @@ public sealed class CommandLineOptions
           --record FILE      write this run's input as a script that --input replays exactly
           --screenshot FILE  write a PNG of the last drawn frame before exit (window only)
           --report FILE      write a JSON report at exit
-          --log FILE         write the log to FILE as well as to standard output
+          --log FILE         write the log to FILE (instead of the log folder) as well as
+                             to standard output
           --resume-at N      start the stored stage as after an accepted continue, at
                              breakpoint N (2 to 5; 5 is the boss); the settings file must
                              already hold an answer to the consent question

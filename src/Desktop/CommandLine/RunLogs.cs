@@ -2,13 +2,13 @@ namespace Virus.Desktop.CommandLine;
 
 /// <summary>
 /// The log of the last few runs in the logs folder: virus.log is this run's, virus.1.log the one before,
-/// and so on up to <see cref="Kept"/>; each is cut at <see cref="MaxBytes"/>.
+/// and so on up to <see cref="Kept"/>; each is cut at <see cref="MaxChars"/> characters.
 /// </summary>
 public static class RunLogs
 {
     public const string FileName = "virus.log";
     public const int Kept = 5;
-    public const long MaxBytes = 4 * 1024 * 1024;
+    public const long MaxChars = 4 * 1024 * 1024;
 
     /// <summary>Moves the older logs one place on and returns the path of this run's.</summary>
     public static string Rotate(string folder)
