@@ -152,11 +152,12 @@ LAUNCHER
 }
 
 # Windows: self-contained, compiled ahead of time (ReadyToRun) by the crossgen package NuGet gives
-# for this machine, which targets Windows as well.
+# for this machine, which targets Windows as well. A windowed executable (Desktop.csproj), so starting it
+# opens no console beside the game; a crash still says where its report is, in a message box.
 windows_build() {
   echo "== Windows x64: ReadyToRun build"
   local folder="$work/windows/Virus Defender"
-  dotnet publish "$project" -c Release -r win-x64 --self-contained -p:PublishReadyToRun=true \
+  dotnet publish "$project" -c Release -r win-x64 --self-contained -p:PublishReadyToRun=true -p:VirusWindowsPackage=true \
     -p:ReadyToRunOnBuild=false -p:PlayNative=false -p:PublishDir="$folder/" -nologo -v:q
   cp "$(raylib_for win-x64 raylib.dll)" "$folder/"
   cp LICENSE "$folder/LICENSE.txt"
