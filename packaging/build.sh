@@ -47,7 +47,13 @@ copy_assets() {
 linux_build() {
   local publish="$work/linux-publish"
   echo "== Linux x64: native build"
-  dotnet publish "$project" -c Release -r linux-x64 -p:VirusNativeBuild=true -p:PlayNative=false \
+  # The play command builds natively in the same folders, under this lock (Desktop.csproj).
+  local lock=()
+  if command -v flock >/dev/null; then
+    mkdir -p src/Desktop/obj/native
+    lock=(flock -o -w 900 src/Desktop/obj/native/play.lock)
+  fi
+  "${lock[@]}" dotnet publish "$project" -c Release -r linux-x64 -p:VirusNativeBuild=true -p:PlayNative=false \
     -p:PublishDir="$publish/" -nologo -v:q
   local folder="$work/$name-$version"
   mkdir -p "$folder"

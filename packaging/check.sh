@@ -48,6 +48,9 @@ listing=$(tar -tzf "$tarball")
 for file in Virus.Desktop libraylib.so $name $name.png assets/manifest.json LICENSE; do
   grep -qx "$name-$version/$file" <<<"$listing" || fail "the tarball has no $file"
 done
+mkdir -p "$scratch/tarball"
+tar -C "$scratch/tarball" -xzf "$tarball"
+[ "$("$scratch/tarball/$name-$version/$name" --version)" = "Virus Defender $version" ] || fail "the tarball's launcher does not start the game"
 
 windows="$out/$name-$version-win-x64.zip"
 echo "== $windows"
