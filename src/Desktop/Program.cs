@@ -19,6 +19,9 @@ public static class Program
 
     public const int ExitUsage = 2;
 
+    /// <summary>The exit code of a run that crashed (EX_SOFTWARE).</summary>
+    public const int ExitCrash = 70;
+
     public static int Main(string[] args)
     {
         CommandLineOptions options;
@@ -35,6 +38,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameVersion.GameName} {GameVersion.Number}");
             return 0;
         }
         if (!options.Headless)
@@ -76,6 +84,13 @@ public static class Program
             return ExitUsage;
         }
 
+        var folders = PlayerFolders.ForThisMachine(options.SettingsFile);
+        var tail = new LogTail();
+        var crashes = new CrashReporter(folders.Logs, tail);
+        crashes.WatchThreads();
+        if (!options.Headless)
+            crashes.ShowMessage = CrashMessage.Show;
+
         LogFile? logFile = null;
         if (options.LogFile is string logPath)
         {
@@ -87,6 +102,18 @@ public static class Program
             {
                 Console.Error.WriteLine($"Virus: log file {logPath} cannot be written: {e.Message}");
                 return ExitUsage;
+            }
+        }
+        else
+        {
+            // The player's own log, kept for the last few runs; the game plays on without it if it cannot be written.
+            try
+            {
+                logFile = new LogFile(RunLogs.Rotate(folders.Logs), RunLogs.MaxChars);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Virus: no log file in {folders.Logs}: {e.Message}");
             }
         }
 
@@ -107,19 +134,31 @@ public static class Program
 
         using (logFile)
         using (recorder)
-            return Play(options, script, recordedView, recordedClock, recorder, logFile);
+        {
+            try
+            {
+                return Play(options, script, recordedView, recordedClock, recorder, logFile, folders, tail, crashes);
+            }
+            catch (Exception e)
+            {
+                crashes.Crashed(e, "the start or the end of the run");
+                return ExitCrash;
+            }
+        }
     }
 
     private static int Play(CommandLineOptions options, IReadOnlyList<InputAction>? script, (int Width, int Height)? recordedView,
-        DateTime? recordedClock, InputRecorder? recorder, LogFile? logFile)
+        DateTime? recordedClock, InputRecorder? recorder, LogFile? logFile, PlayerFolders folders, LogTail tail, CrashReporter crashes)
     {
         var wall = Stopwatch.StartNew();
         var log = new Log();
         log.AddSink(static line => Console.Out.WriteLine(line));
         if (logFile is not null)
             log.AddSink(logFile.Write);
+        log.AddSink(tail.Add);
+        log.Line(GameVersion.Banner);
 
-        var settingsFile = options.SettingsFile ?? SettingsStore.UserFilePath(AppFolder);
+        var settingsFile = folders.SettingsFile;
         var settings = SettingsStore.OpenFile(settingsFile, log);
         if (options.ResumeAt is not null && !settings.HasKey(SettingsKeys.Gdpr))
         {
@@ -129,6 +168,7 @@ public static class Program
             return ExitUsage;
         }
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        crashes.Seed = seed;
         var assets = Resources.FindAssetsFolder();
         if (assets is null)
             log.Line("No assets folder found: the game runs without pictures and sounds");
@@ -164,6 +204,8 @@ public static class Program
         runtime.Services.Analytics = new JsonLinesAnalytics(JsonLinesAnalytics.PathBesideSettings(settingsFile), log, calendar);
         // The recorder comes last, so it writes down what the others wrote.
         var inputs = new List<IFrameInput>();
+        if (CrashTest.FromEnvironment() is CrashTest crashTest)
+            inputs.Add(crashTest);
         if (script is not null)
             inputs.Add(new InputScriptPlayer(script));
         if (options.Autopilot)
@@ -176,6 +218,7 @@ public static class Program
 
         int exitCode;
         FrameMeter meter;
+        bool crashed = false;
         try
         {
             if (options.Headless)
@@ -191,9 +234,17 @@ public static class Program
                 exitCode = host.Run(firstScene);
             }
         }
+        catch (Exception e)
+        {
+            // The settings keep their last save: what the crashing frame left is not written.
+            crashed = true;
+            crashes.Crashed(e, options.Headless ? "a frame" : "the window");
+            return ExitCrash;
+        }
         finally
         {
-            runtime.Shutdown();
+            if (!crashed)
+                runtime.Shutdown();
             // The last save's records get a moment to reach the database.
             database.Close(TimeSpan.FromSeconds(2));
         }

@@ -16,9 +16,13 @@ internal static class DesktopProcess
     public static readonly TimeSpan PlayCommandTimeout = TimeSpan.FromMinutes(10);
 
     /// <param name="screen">the virtual screen's size, as "1920x1080"; xvfb-run's own (1280 x 1024) when null</param>
-    public static Result Run(IEnumerable<string> arguments, string workingFolder, bool underVirtualScreen = false, string? screen = null)
+    /// <param name="environment">variables set for the run, on top of the test's own</param>
+    public static Result Run(IEnumerable<string> arguments, string workingFolder, bool underVirtualScreen = false, string? screen = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = NewStart(workingFolder);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         if (underVirtualScreen)
         {
             start.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run is not installed");
@@ -82,8 +86,9 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = workingFolder,
         };
-        // Nothing may reach the real user's configuration folder.
+        // Nothing may reach the real user's configuration or log folders.
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(workingFolder, "state");
         return start;
     }
 

@@ -1,7 +1,7 @@
 namespace Virus.AssetGen;
 
 /// <summary>
-/// Regenerates every picture and sound of the game into assets/ (and the contact sheet into docs/).
+/// Regenerates every picture and sound of the game into assets/ (the contact sheet into docs/, the icon into packaging/icons/).
 /// The output is deterministic: running it again gives the same bytes.
 /// Usage: dotnet run --project tools/AssetGen [-- repositoryRoot]
 /// </summary>
@@ -22,6 +22,7 @@ public static class Program
 
         Pictures.WriteAll(assets, docs);
         Sounds.WriteAll(assets);
+        AppIcon.WriteAll(Path.Combine(root, "packaging", "icons"));
         Console.WriteLine($"Assets written to {assets}");
         return 0;
     }

@@ -21,10 +21,12 @@ public sealed class CommandLineOptions
           --record FILE      write this run's input as a script that --input replays exactly
           --screenshot FILE  write a PNG of the last drawn frame before exit (window only)
           --report FILE      write a JSON report at exit
-          --log FILE         write the log to FILE as well as to standard output
+          --log FILE         write the log to FILE (instead of the log folder) as well as
+                             to standard output
           --resume-at N      start the stored stage as after an accepted continue, at
                              breakpoint N (2 to 5; 5 is the boss); the settings file must
                              already hold an answer to the consent question
+          --version          print the game's version
           --help             show this text
         """;
 
@@ -32,6 +34,7 @@ public sealed class CommandLineOptions
     public const float DefaultHeadlessSeconds = 60f;
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public float? Seconds { get; private set; }
     public ulong? Seed { get; private set; }
@@ -71,6 +74,9 @@ public sealed class CommandLineOptions
                 case "--help":
                 case "-h":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--headless":
                     options.Headless = true;
