@@ -159,6 +159,7 @@ public static class Program
         log.Line(GameVersion.Banner);
 
         var settingsFile = folders.SettingsFile;
+        folders.TakeOverEarlierSettings(log);
         var settings = SettingsStore.OpenFile(settingsFile, log);
         if (options.ResumeAt is not null && !settings.HasKey(SettingsKeys.Gdpr))
         {

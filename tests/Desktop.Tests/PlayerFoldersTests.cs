@@ -34,6 +34,30 @@ public sealed class PlayerFoldersTests
         Assert.Equal(logs, folders.Logs);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnMacOSTheSettingsOfAnEarlierVersionAreTakenOverOnceAndLeftInPlace(bool alreadyMoved)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var home = new TempFolder();
+        var earlier = Path.Combine(home.Path, ".config", "virus", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(earlier)!);
+        File.WriteAllText(earlier, """{"ints":{"STAGE":3,"PLAYEDTIMES":41}}""");
+        var folders = PlayerFolders.For(PlayerSystem.MacOS, _ => null, home.Path, settingsFile: null);
+        if (alreadyMoved)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
+            File.WriteAllText(folders.SettingsFile, """{"ints":{"STAGE":4}}""");
+        }
+
+        folders.TakeOverEarlierSettings(new Virus.Engine.Log());
+
+        Assert.Equal(alreadyMoved ? """{"ints":{"STAGE":4}}""" : """{"ints":{"STAGE":3,"PLAYEDTIMES":41}}""", File.ReadAllText(folders.SettingsFile));
+        Assert.Equal("""{"ints":{"STAGE":3,"PLAYEDTIMES":41}}""", File.ReadAllText(earlier));
+    }
+
     [Fact]
     public void AHostileVariableIsNotTakenForAFolder()
     {

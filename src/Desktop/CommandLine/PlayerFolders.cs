@@ -1,3 +1,5 @@
+using Virus.Engine;
+
 namespace Virus.Desktop.CommandLine;
 
 /// <summary>
@@ -15,13 +17,20 @@ public sealed class PlayerFolders
     // A longer value in an environment variable is not a folder anyone meant.
     private const int MaxVariableLength = 4096;
 
-    private PlayerFolders(string settingsFile, string logs)
+    private PlayerFolders(string settingsFile, string logs, string? earlierSettingsFile = null)
     {
         SettingsFile = settingsFile;
         Logs = logs;
+        EarlierSettingsFile = earlierSettingsFile;
     }
 
     public string SettingsFile { get; }
+
+    /// <summary>
+    /// Where earlier versions kept the settings when that was elsewhere (on macOS, the XDG folder):
+    /// taken over once, so a player who updates keeps the progress made.
+    /// </summary>
+    public string? EarlierSettingsFile { get; }
 
     /// <summary>The folder of the log and crash reports.</summary>
     public string Logs { get; }
@@ -39,6 +48,7 @@ public sealed class PlayerFolders
     public static PlayerFolders For(PlayerSystem system, Func<string, string?> variable, string home, string? settingsFile)
     {
         string config, logs;
+        string? earlier = null;
         switch (system)
         {
             case PlayerSystem.Windows:
@@ -48,6 +58,7 @@ public sealed class PlayerFolders
             case PlayerSystem.MacOS:
                 config = Path.Combine(home, "Library", "Application Support", MacFolder);
                 logs = Path.Combine(home, "Library", "Logs", MacFolder);
+                earlier = Path.Combine(Folder(variable, "XDG_CONFIG_HOME") ?? Path.Combine(home, ".config"), LinuxFolder, "settings.json");
                 break;
             default:
                 config = Path.Combine(Folder(variable, "XDG_CONFIG_HOME") ?? Path.Combine(home, ".config"), LinuxFolder);
@@ -60,7 +71,29 @@ public sealed class PlayerFolders
             var folder = Path.GetDirectoryName(Path.GetFullPath(settingsFile)) ?? ".";
             return new PlayerFolders(settingsFile, Path.Combine(folder, LogsBesideSettings));
         }
-        return new PlayerFolders(Path.Combine(config, "settings.json"), logs);
+        return new PlayerFolders(Path.Combine(config, "settings.json"), logs, earlier);
+    }
+
+    /// <summary>
+    /// Copies the settings an earlier version kept elsewhere to where they are kept now, when only the
+    /// earlier file exists. The earlier file stays as it was; only a regular file is taken.
+    /// </summary>
+    public void TakeOverEarlierSettings(Log log)
+    {
+        if (EarlierSettingsFile is not string earlier || File.Exists(SettingsFile) || Directory.Exists(SettingsFile))
+            return;
+        if (SettingsStore.NotARegularFile(earlier) is not null || !File.Exists(earlier))
+            return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+            File.Copy(earlier, SettingsFile, overwrite: false);
+            log.Line($"Settings taken over from {earlier}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"Settings of an earlier version at {earlier} could not be taken over ({e.Message}); starting without them");
+        }
     }
 
     // As the XDG rules say: a variable that is unset, empty or not an absolute path is ignored.
