@@ -65,6 +65,9 @@ internal sealed class RunningServer : IAsyncDisposable
         return new RunningServer(app, folder, postgres, new Uri(address + "/"), options.DatabaseFile);
     }
 
+    /// <summary>Tells when the server begins to stop.</summary>
+    public CancellationToken Stopping => app.Lifetime.ApplicationStopping;
+
     /// <summary>What another server is started on to share this one's database.</summary>
     public string Place => postgres ?? folder;
 
