@@ -146,7 +146,7 @@ public sealed class PostgresTreeStore : ITreeStore
                     // Root first: the parents in order, then the node.
                     Add(batch, "SELECT count(pg_advisory_xact_lock_shared(hashtextextended(p, 0))) FROM unnest($1::text[]) AS p;", Texts(parents));
                     Add(batch, "SELECT pg_advisory_xact_lock(hashtextextended($1, 0));", Text(path));
-                    Add(batch, "DELETE FROM virus_nodes WHERE path = $1 OR (path >= $2 AND path < $3);",
+                    Add(batch, "DELETE FROM virus_nodes WHERE path >= $1 AND path < $3 AND (path = $1 OR path >= $2);",
                         Text(path), Text(path + "/"), Text(path + "0"));
                     // A leaf where a parent of the new node has to be becomes that parent.
                     if (paths.Length > 0 && parents.Length > 0)
@@ -179,7 +179,9 @@ public sealed class PostgresTreeStore : ITreeStore
         // Shallow answers need no values below the node, only the node's own.
         string columns = shallow ? "path, seq, CASE WHEN path = $1 THEN value END" : "path, seq, value";
         string sql = after is null
-            ? $"SELECT {columns} FROM virus_nodes WHERE path = $1 OR (path >= $2 AND path < $3) ORDER BY path LIMIT $4;"
+            // One range of the index, from the node to just past its subtree; the filter drops the
+            // siblings in it whose names continue the node's with a character sorting before '/'.
+            ? $"SELECT {columns} FROM virus_nodes WHERE path >= $1 AND path < $3 AND (path = $1 OR path >= $2) ORDER BY path LIMIT $4;"
             : $"SELECT {columns} FROM virus_nodes WHERE path > $5 AND path < $3 ORDER BY path LIMIT $4;";
         await using var command = new NpgsqlCommand(sql, connection, transaction);
         command.Parameters.Add(Text(path));

@@ -70,6 +70,28 @@ public class JsonTreeTests
 
     [Theory]
     [OnSqlite, OnPostgres]
+    public async Task SiblingsWhoseNamesContinueTheNodesAreNeitherReadNorRemovedWithIt(string engine)
+    {
+        await using var server = await RunningServer.Start(engine);
+        var client = server.Client;
+        // Each of these sorts between "p/AAA" and "p/AAA/", where the node's subtree begins.
+        string[] siblings = ["AAA old", "AAA&B", "AAA'B", "AAA(1)", "AAA+1", "AAA,B", "AAA-B", "AAA)"];
+        foreach (var sibling in siblings)
+            (await Put(client, $"p/{sibling}.json", "1")).EnsureSuccessStatusCode();
+        (await Put(client, "p/AAA.json", """{"k":2}""")).EnsureSuccessStatusCode();
+
+        Assert.Equal("""{"k":2}""", await Get(client, "p/AAA.json"));
+        Assert.Equal("""{"k":true}""", await Get(client, "p/AAA.json?shallow=true"));
+        (await Put(client, "p/AAA.json", "3")).EnsureSuccessStatusCode();
+        (await client.DeleteAsync("p/AAA.json")).EnsureSuccessStatusCode();
+
+        Assert.Equal("null", await Get(client, "p/AAA.json"));
+        var left = JsonNode.Parse(await Get(client, "p.json"))!.AsObject().Select(pair => pair.Key).Order(StringComparer.Ordinal);
+        Assert.Equal(siblings.Order(StringComparer.Ordinal), left);
+    }
+
+    [Theory]
+    [OnSqlite, OnPostgres]
     public async Task TheTreeOutlivesARestartOfTheServer(string engine)
     {
         var first = await RunningServer.Start(engine);
