@@ -154,7 +154,15 @@ public sealed class JsonTreeStore : ITreeStore
     {
         if (Volatile.Read(ref lostReason) is not null)
             return false;
-        await readGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await readGate.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // Every read slot stayed taken for the whole bound: to a load balancer, that is not answering.
+            return false;
+        }
         try
         {
             if (files.Changed() is string changed)
