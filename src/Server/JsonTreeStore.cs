@@ -11,7 +11,7 @@ namespace Virus.Server;
 /// The file is checked before it is used, and before a write is acknowledged the store makes sure
 /// the file it wrote to is still the one at its path; once it is not, the store refuses everything.
 /// </summary>
-public sealed class JsonTreeStore : IDisposable
+public sealed class JsonTreeStore : ITreeStore
 {
     // Reads build answers of up to the answer bound each; a few at a time keep memory and open files bounded.
     private const int ReadSlots = 4;
@@ -95,10 +95,6 @@ public sealed class JsonTreeStore : IDisposable
     public Task RemoveAsync(string[] segments) =>
         WriteAsync(transaction => DeleteSubtree(transaction, string.Join('/', segments)));
 
-    /// <summary>
-    /// The node's answer as JSON bytes (null when nothing is stored there), or too large once it
-    /// would pass maxBytes: reading stops there, so a huge node costs no more than the bound.
-    /// </summary>
     public async Task<NodeRead> ReadAsync(string[] segments, bool shallow, long maxBytes)
     {
         string path = string.Join('/', segments);
@@ -147,6 +143,43 @@ public sealed class JsonTreeStore : IDisposable
         catch (SqliteException e) when (IsDamage(e))
         {
             throw Lose($"{databaseFile} cannot be read any more ({e.Message})");
+        }
+        finally
+        {
+            readGate.Release();
+        }
+    }
+
+    public async Task<bool> AnswersAsync(CancellationToken cancel)
+    {
+        if (Volatile.Read(ref lostReason) is not null)
+            return false;
+        try
+        {
+            await readGate.WaitAsync(cancel).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // Every read slot stayed taken for the whole bound: to a load balancer, that is not answering.
+            return false;
+        }
+        try
+        {
+            if (files.Changed() is string changed)
+            {
+                Lose(changed);
+                return false;
+            }
+            using var connection = new SqliteConnection(readerConnectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT count(*) FROM (SELECT 1 FROM nodes LIMIT 1);";
+            command.ExecuteScalar();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
         }
         finally
         {

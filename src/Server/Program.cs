@@ -36,8 +36,8 @@ public static class Program
             error.WriteLine($"Virus server: {e.Message}");
             return 2;
         }
-        app.Logger.LogInformation("Virus server on {Url}, tree in {File}, server date in {Zone}{Token}",
-            options.Url, options.DatabaseFile, options.TimeZone.Id, options.WriteToken is null ? "" : ", writes need the token");
+        app.Logger.LogInformation("Virus server on {Url}, tree in {Store}, server date in {Zone}{Token}",
+            options.Url, TreeStores.Describe(options), options.TimeZone.Id, options.WriteToken is null ? "" : ", writes need the token");
         try
         {
             app.Run();

@@ -13,8 +13,14 @@ public sealed class ServerOptions
     /// <summary>Where Kestrel listens; port 0 takes a free port.</summary>
     public string Url { get; set; } = DefaultUrl;
 
-    /// <summary>The SQLite file that holds the JSON tree.</summary>
+    /// <summary>The SQLite file that holds the JSON tree, unless PostgresConnection is set.</summary>
     public string DatabaseFile { get; set; } = DefaultDatabaseFile();
+
+    /// <summary>An Npgsql connection string: the tree is then kept in that PostgreSQL, and DatabaseFile is unused.</summary>
+    public string? PostgresConnection { get; set; }
+
+    /// <summary>How long a stopping server lets the requests in flight finish.</summary>
+    public TimeSpan ShutdownGrace { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <summary>When set, PUT and DELETE need "Authorization: Bearer {token}".</summary>
     public string? WriteToken { get; set; }
@@ -78,8 +84,14 @@ public sealed class ServerOptions
         var options = new ServerOptions();
         if (Read("VIRUS_SERVER_URL") is string url)
             options.Url = url;
-        if (Read("VIRUS_SERVER_DB") is string file)
-            options.DatabaseFile = file;
+        // VIRUS_SERVER_DB is the older name, from when only a file could be given.
+        if ((Read("VIRUS_SERVER_DATABASE") ?? Read("VIRUS_SERVER_DB")) is string database)
+        {
+            if (PostgresAddress.IsPostgres(database))
+                options.PostgresConnection = PostgresAddress.ToConnectionString(database);
+            else
+                options.DatabaseFile = database;
+        }
         options.WriteToken = Read("VIRUS_SERVER_TOKEN");
         if (Read("VIRUS_SERVER_TIMEZONE") is string zone)
             options.TimeZone = TimeZoneInfo.FindSystemTimeZoneById(zone);

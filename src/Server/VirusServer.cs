@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -7,7 +8,6 @@ using System.Text.Json;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Data.Sqlite;
 using HttpProtocols = Microsoft.AspNetCore.Server.Kestrel.Core.HttpProtocols;
 using MinDataRate = Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate;
 
@@ -34,7 +34,7 @@ public static class VirusServer
     {
         var (cap, kestrelLimit) = ConnectionGuard.CapsFor(FileHandleLimit.Read(), options.MaxConnections);
         ILogger? logger = null;
-        var store = new JsonTreeStore(options.DatabaseFile, reason =>
+        var store = TreeStores.Open(options, reason =>
             logger?.LogError("The database went away: {Reason}. The tree answers 503 until the server is restarted.", reason));
         try
         {
@@ -49,7 +49,7 @@ public static class VirusServer
         }
     }
 
-    private static WebApplication Configure(ServerOptions options, string[]? args, int cap, int kestrelLimit, JsonTreeStore store)
+    private static WebApplication Configure(ServerOptions options, string[]? args, int cap, int kestrelLimit, ITreeStore store)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args ?? [] });
         builder.WebHost.UseUrls(options.Url);
@@ -86,6 +86,9 @@ public static class VirusServer
                 listen.Use(guard.Wrap);
             });
         });
+
+        // Stopping waits this long for the requests in flight before the store is closed.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownGrace);
 
         var app = builder.Build();
         logger = app.Logger;
@@ -150,6 +153,17 @@ public static class VirusServer
             });
         });
 
+        // For a load balancer: 200 only while the database answers, within a bound so a stalled one is told too.
+        app.MapGet("/healthz", async (HttpContext context) =>
+        {
+            using var bound = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            bound.CancelAfter(TimeSpan.FromSeconds(3));
+            bool answers = await store.AnswersAsync(bound.Token);
+            return answers
+                ? Results.Json(new Dictionary<string, string> { ["status"] = "ok" })
+                : Refuse(StatusCodes.Status503ServiceUnavailable, "the database does not answer");
+        });
+
         app.MapGet("/json", () => Results.Text(LocationJson(options.Location), "application/json", Encoding.UTF8));
 
         var tree = new Tree(options, store, guard, budget, counted, app.Logger);
@@ -158,7 +172,7 @@ public static class VirusServer
     }
 
     /// <summary>The JSON tree's requests.</summary>
-    private sealed class Tree(ServerOptions options, JsonTreeStore store, ConnectionGuard guard, MemoryBudget budget, CountedLog counted, ILogger log)
+    private sealed class Tree(ServerOptions options, ITreeStore store, ConnectionGuard guard, MemoryBudget budget, CountedLog counted, ILogger log)
     {
         public async Task<IResult> Answer(HttpContext context)
         {
@@ -171,7 +185,7 @@ public static class VirusServer
                 // Logged once when it was found; where the file was is no client's business.
                 return Refuse(StatusCodes.Status503ServiceUnavailable, "the database went away; the server must be restarted");
             }
-            catch (SqliteException e)
+            catch (DbException e)
             {
                 counted.Warn($"{context.Request.Method} answered 503: the database failed: {OneLine(e.Message)}");
                 return Refuse(StatusCodes.Status503ServiceUnavailable, "the database failed; try again");

@@ -19,10 +19,10 @@ public class AnswerTests
     };
 
     [Theory]
-    [MemberData(nameof(ShallowReads))]
-    public async Task AShallowReadAnswersEachChildWithTrueAndALeafWithItsValue(string target, string expected)
+    [OnSqlite(nameof(ShallowReads)), OnPostgres(nameof(ShallowReads))]
+    public async Task AShallowReadAnswersEachChildWithTrueAndALeafWithItsValue(string engine, string target, string expected)
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(engine);
         (await server.Client.PutAsync("users/QXB0427.json", new StringContent(User, Encoding.UTF8))).EnsureSuccessStatusCode();
 
         using var answer = await server.Client.GetAsync(target);
@@ -58,11 +58,11 @@ public class AnswerTests
     };
 
     [Theory]
-    [MemberData(nameof(Bounds))]
-    public async Task AnAnswerLargerThanTheBoundIsRefusedAndOneAtTheBoundIsGiven(string target, string whole, int slack, HttpStatusCode expected)
+    [OnSqlite(nameof(Bounds)), OnPostgres(nameof(Bounds))]
+    public async Task AnAnswerLargerThanTheBoundIsRefusedAndOneAtTheBoundIsGiven(string engine, string target, string whole, int slack, HttpStatusCode expected)
     {
         int bound = Encoding.UTF8.GetByteCount(whole) + slack;
-        await using var server = await RunningServer.Start(options => options.MaxAnswerBytes = bound);
+        await using var server = await RunningServer.Start(engine, options => options.MaxAnswerBytes = bound);
         (await server.Client.PutAsync("users/QXB0427.json", new StringContent(User, Encoding.UTF8))).EnsureSuccessStatusCode();
 
         using var answer = await server.Client.GetAsync(target);
@@ -75,10 +75,11 @@ public class AnswerTests
             Assert.Contains($"larger than {bound} bytes", text);
     }
 
-    [Fact]
-    public async Task ANodeOfManyLeavesIsRefusedWholeButReadableShallowAndInParts()
+    [Theory]
+    [OnSqlite, OnPostgres]
+    public async Task ANodeOfManyLeavesIsRefusedWholeButReadableShallowAndInParts(string engine)
     {
-        await using var server = await RunningServer.Start(options => options.MaxAnswerBytes = 64 * 1024);
+        await using var server = await RunningServer.Start(engine, options => options.MaxAnswerBytes = 64 * 1024);
         string part = "{" + string.Join(',', Enumerable.Range(0, 2000).Select(k => $"\"k{k}\":{k}")) + "}";
         for (int i = 0; i < 10; i++)
             (await server.Client.PutAsync($"big/c{i}.json", new StringContent(part))).EnsureSuccessStatusCode();

@@ -17,10 +17,11 @@ public class JsonTreeTests
         return await answer.Content.ReadAsStringAsync();
     }
 
-    [Fact]
-    public async Task ANodeReadsBackAsWrittenAndAParentShowsItsChildren()
+    [Theory]
+    [OnSqlite, OnPostgres]
+    public async Task ANodeReadsBackAsWrittenAndAParentShowsItsChildren(string engine)
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(engine);
         var client = server.Client;
 
         (await Put(client, "users/QXB0427.json", """{"id":"QXB0427","version":"1.0.0","stage":3,"enemiesKilled":12.5}""")).EnsureSuccessStatusCode();
@@ -36,10 +37,11 @@ public class JsonTreeTests
         Assert.Equal("null", await Get(client, "users/NOONE00.json"));
     }
 
-    [Fact]
-    public async Task APutReplacesTheNodeWithEverythingBelowAndADeleteRemovesIt()
+    [Theory]
+    [OnSqlite, OnPostgres]
+    public async Task APutReplacesTheNodeWithEverythingBelowAndADeleteRemovesIt(string engine)
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(engine);
         var client = server.Client;
         await Put(client, "online/20250301/14:00/AAA0001.json", """{"country":"Japan/JP"}""");
         await Put(client, "online/20250301/14:30/AAA0001.json", """{"country":"Japan/JP"}""");
@@ -66,14 +68,37 @@ public class JsonTreeTests
         Assert.Equal("""{"14:300":{"near":"sorts just after the slot"}}""", await Get(client, "online/20250301.json"));
     }
 
-    [Fact]
-    public async Task TheTreeOutlivesARestartOfTheServer()
+    [Theory]
+    [OnSqlite, OnPostgres]
+    public async Task SiblingsWhoseNamesContinueTheNodesAreNeitherReadNorRemovedWithIt(string engine)
     {
-        var first = await RunningServer.Start();
+        await using var server = await RunningServer.Start(engine);
+        var client = server.Client;
+        // Each of these sorts between "p/AAA" and "p/AAA/", where the node's subtree begins.
+        string[] siblings = ["AAA old", "AAA&B", "AAA'B", "AAA(1)", "AAA+1", "AAA,B", "AAA-B", "AAA)"];
+        foreach (var sibling in siblings)
+            (await Put(client, $"p/{sibling}.json", "1")).EnsureSuccessStatusCode();
+        (await Put(client, "p/AAA.json", """{"k":2}""")).EnsureSuccessStatusCode();
+
+        Assert.Equal("""{"k":2}""", await Get(client, "p/AAA.json"));
+        Assert.Equal("""{"k":true}""", await Get(client, "p/AAA.json?shallow=true"));
+        (await Put(client, "p/AAA.json", "3")).EnsureSuccessStatusCode();
+        (await client.DeleteAsync("p/AAA.json")).EnsureSuccessStatusCode();
+
+        Assert.Equal("null", await Get(client, "p/AAA.json"));
+        var left = JsonNode.Parse(await Get(client, "p.json"))!.AsObject().Select(pair => pair.Key).Order(StringComparer.Ordinal);
+        Assert.Equal(siblings.Order(StringComparer.Ordinal), left);
+    }
+
+    [Theory]
+    [OnSqlite, OnPostgres]
+    public async Task TheTreeOutlivesARestartOfTheServer(string engine)
+    {
+        var first = await RunningServer.Start(engine);
         await Put(first.Client, "countries/Japan-JP.json", """{"country":"Japan-JP"}""");
         var folder = await first.StopKeepingFiles();
 
-        await using var second = await RunningServer.Start(folder: folder);
+        await using var second = await RunningServer.Start(engine, place: folder);
         Assert.Equal("""{"Japan-JP":{"country":"Japan-JP"}}""", await Get(second.Client, "countries.json"));
     }
 

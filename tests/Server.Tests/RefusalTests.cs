@@ -37,10 +37,10 @@ public class RefusalTests
     };
 
     [Theory]
-    [MemberData(nameof(Requests))]
-    public async Task OnlyASoundRequestWithTheTokenChangesTheTree(string method, string path, string? body, string? token, HttpStatusCode expected)
+    [OnSqlite(nameof(Requests)), OnPostgres(nameof(Requests))]
+    public async Task OnlyASoundRequestWithTheTokenChangesTheTree(string engine, string method, string path, string? body, string? token, HttpStatusCode expected)
     {
-        await using var server = await RunningServer.Start(options => options.WriteToken = Token);
+        await using var server = await RunningServer.Start(engine, options => options.WriteToken = Token);
         using var request = new HttpRequestMessage(new HttpMethod(method), path);
         if (body is not null)
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
@@ -133,10 +133,10 @@ public class RefusalTests
     };
 
     [Theory]
-    [MemberData(nameof(Bodies))]
-    public async Task ABodyThatIsNotSoundTextIsRefusedAndLeavesTheTreeReadable(byte[] body, HttpStatusCode expected)
+    [OnSqlite(nameof(Bodies)), OnPostgres(nameof(Bodies))]
+    public async Task ABodyThatIsNotSoundTextIsRefusedAndLeavesTheTreeReadable(string engine, byte[] body, HttpStatusCode expected)
     {
-        await using var server = await RunningServer.Start();
+        await using var server = await RunningServer.Start(engine);
         using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
 
