@@ -18,10 +18,6 @@ public sealed class WindowHost
     public const int DefaultWidth = Screen.DefaultWidth;
     public const int DefaultHeight = Screen.DefaultHeight;
 
-    // After a stall (a dragged window, a slow disk) the game catches up at most this many frames,
-    // then forgets the rest instead of spiralling.
-    private const int MaxCatchUpFrames = 4;
-
     private readonly Runtime runtime;
     private readonly IReadOnlyList<IFrameInput> inputs;
     private readonly int? stopAtFrame;
@@ -134,7 +130,8 @@ public sealed class WindowHost
     {
         double frame = GameTime.FrameDelta;
         var clock = Stopwatch.StartNew();
-        double last = 0, accumulated = 0;
+        var frames = new FrameClock(frame);
+        double last = 0;
         bool done = false;
         int unchangedFrames = 0;
         while (!done && !Raylib.WindowShouldClose())
@@ -142,7 +139,7 @@ public sealed class WindowHost
             double now = clock.Elapsed.TotalSeconds;
             if (measureFrames && last > 0)
                 times.Frame.Add((now - last) * 1000.0);
-            accumulated += now - last;
+            frames.Advance(now - last);
             last = now;
 
             HandleWindowKeys(input);
@@ -154,7 +151,7 @@ public sealed class WindowHost
             // The first frame may already have been played while the window opened.
             done = stopAtFrame is int played && runtime.Time.FrameCount >= played;
             int steps = 0;
-            while (accumulated >= frame && steps < MaxCatchUpFrames && !done)
+            while (!done && frames.Due(steps))
             {
                 double started = clock.Elapsed.TotalMilliseconds;
                 HeadlessRunner.RunFrame(runtime, inputs, Meter);
@@ -163,12 +160,11 @@ public sealed class WindowHost
                     Raylib.ToggleBorderlessWindowed();
                 if (measureFrames)
                     times.Game.Add(clock.Elapsed.TotalMilliseconds - started);
-                accumulated -= frame;
+                frames.Ran();
                 steps++;
                 done = stopAtFrame is int stop && runtime.Time.FrameCount >= stop;
             }
-            if (steps == MaxCatchUpFrames)
-                accumulated = Math.Min(accumulated, frame);
+            frames.EndPass(steps);
 
             double drawStarted = clock.Elapsed.TotalMilliseconds;
             // A frame like the last one is not drawn again (the screen still shows it), only now and then.
