@@ -48,7 +48,7 @@ public static class Program
         if (!options.Headless)
         {
             NativeHeap.ReturnBigBlocks();
-            SoftwareRasteriser.UseOneThread();
+            SoftwareRasteriser.UseThreads();
             ComposeTable.SkipReading();
         }
 
