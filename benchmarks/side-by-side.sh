@@ -186,7 +186,15 @@ echo "|---|---|---|---|"
 echo "| CPU in play | $game_play % of a core | $bsu_play % | $(ratio "$game_play" "$bsu_play") |"
 echo "| CPU idle on the title / menu | $game_idle % | $bsu_idle % | $(ratio "$game_idle" "$bsu_idle") |"
 echo "| peak memory in play | $game_peak MB | $bsu_peak MB | $(ratio "$game_peak" "$bsu_peak") |"
+# The game's own count of the frames it put on the screen, and its flush-and-swap times in play.
+timing() { grep -o "\"$2\": *[0-9.]*" "$work/$1/report.json" | grep -o '[0-9.]*$' || echo n/a; }
+ms() { awk -v u="$1" 'BEGIN { if (u == "n/a") print "n/a"; else printf "%.1f", u / 1000 }'; }
+echo "| frames shown per second in play | $(timing play drawnPerSecond) ($(timing play drawnShare) of its frames) | n/a (no count it gives out; see below) | |"
+echo "| frames shown per second on the title | $(timing idle drawnPerSecond) | n/a | |"
+echo "| present (flush and swap) in play, mean / p99 / max | $(ms "$(timing play presentMeanMicroseconds)") / $(ms "$(timing play presentP99Microseconds)") / $(ms "$(timing play presentMaxMicroseconds)") ms | n/a | |"
 echo "| process start to first frame on screen | $first_frame s | $bsu_pixels s (seen from outside) | $(ratio "$first_frame" "$bsu_pixels") |"
 echo
 echo "Seen from outside (xwd of each screen): window mapped at $game_mapped s and first frame at $game_pixels s for this game,"
 echo "mapped at $bsu_mapped s and first frame at $bsu_pixels s for Chromium B.S.U."
+echo "Chromium B.S.U. keeps no count of its frames that can be read from outside; watching its screen for"
+echo "changes 60 times a second (xwd) would cost more CPU than the games themselves and skew the CPU rows."

@@ -130,6 +130,9 @@ public sealed class FrameMeter
         if (drawMicroseconds.Count > 0)
         {
             json.WriteNumber("drawnFrames", drawMicroseconds.Count);
+            // A game frame whose picture never reached the screen is a stutter the player sees.
+            json.WriteNumber("drawnShare", Frames > 0 ? Math.Round(Math.Min(1.0, drawMicroseconds.Count / (double)Frames), 4) : 0);
+            json.WriteNumber("drawnPerSecond", Frames > 0 ? Math.Round(drawMicroseconds.Count / (Frames * (double)GameTime.FrameDelta), 1) : 0);
             WriteSeries(json, "draw", drawMicroseconds);
             WriteSeries(json, "present", presentMicroseconds);
         }
