@@ -14,9 +14,6 @@ namespace Virus.Desktop;
 
 public static class Program
 {
-    /// <summary>The folder under the user's configuration folder that holds the settings.</summary>
-    public const string AppFolder = "virus";
-
     public const int ExitUsage = 2;
 
     /// <summary>The exit code of a run that crashed (EX_SOFTWARE).</summary>

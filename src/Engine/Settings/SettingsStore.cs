@@ -82,13 +82,6 @@ public sealed class SettingsStore
         return found.Kind is FileKind.Missing or FileKind.RegularFile or FileKind.Unreachable ? null : Saying(full, found);
     }
 
-    /// <summary>
-    /// The settings file in the user's configuration folder: $XDG_CONFIG_HOME (or ~/.config) on
-    /// Linux, the platform's application-data folder elsewhere.
-    /// </summary>
-    public static string UserFilePath(string appFolder) =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), appFolder, "settings.json");
-
     public string? FilePath => path;
 
     /// <summary>False for a memory-only store and for one whose file could not be read: changes are not saved.</summary>
