@@ -13,13 +13,14 @@ public sealed unsafe class DecodedPicture : IDisposable
 {
     private Image image;
 
-    private DecodedPicture(Image image, int width, int height, bool opaque, Color? solid)
+    private DecodedPicture(Image image, int width, int height, bool opaque, Color? solid, CoverageGrid? cells)
     {
         this.image = image;
         Width = width;
         Height = height;
         Opaque = opaque;
         Solid = solid;
+        Cells = cells;
     }
 
     /// <summary>The picture's own size, without a border or the rounding of its blocks.</summary>
@@ -27,6 +28,9 @@ public sealed unsafe class DecodedPicture : IDisposable
     public int Height { get; }
     public bool Opaque { get; }
     public Color? Solid { get; }
+
+    /// <summary>Which parts of a big picture with see-through parts show anything; null for one drawn whole.</summary>
+    public CoverageGrid? Cells { get; }
 
     /// <summary>The RGBA pixels, or the blocks when compressed (their size in <see cref="Image.Width"/> and <see cref="Image.Height"/>).</summary>
     public Image Image => image;
@@ -87,7 +91,9 @@ public sealed unsafe class DecodedPicture : IDisposable
             if (!opaque && !solid)
                 break;
         }
-        return new DecodedPicture(image, image.Width, image.Height, opaque, solid ? first : null);
+        // Pictures on an atlas page are small, and drawn whole.
+        var cells = opaque || solid || AtlasPage.Fits(image.Width, image.Height) ? null : CoverageGrid.Of(pixels, image.Width, image.Height);
+        return new DecodedPicture(image, image.Width, image.Height, opaque, solid ? first : null, cells);
     }
 
     /// <summary>

@@ -453,7 +453,7 @@ public sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         ownTextures.Add((entry, texture));
         // Compressed, the texture is rounded up to whole blocks around the picture.
-        return new SpriteTexture(texture, new Rectangle(0, 0, picture.Width, picture.Height), picture.Opaque, picture.Solid);
+        return new SpriteTexture(texture, new Rectangle(0, 0, picture.Width, picture.Height), picture.Opaque, picture.Solid, picture.Cells);
     }
 
     public void Dispose()

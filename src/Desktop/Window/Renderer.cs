@@ -20,6 +20,8 @@ public sealed class Renderer : IDisposable
     private readonly List<Sprite> drawnSprites = new();
     private readonly HashSet<Sprite> drawnSet = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache textures;
+    private readonly CellDrawer cellDrawer = new();
+    private float[] dimming = new float[256];
     private readonly HouseAdOverlay ads;
     private Letterbox lastView;
     private int loadsSeen = -1;
@@ -107,14 +109,15 @@ public sealed class Renderer : IDisposable
         var mapping = new ViewMapping(view, new Vector2(position.X, position.Y), camera.OrthographicSize);
         MakeVisibleReady(mapping, view);
         int first = CoveringItem(mapping, view);
+        float backgroundDimming = FoldDimmingLayers(mapping, view, Math.Max(first, 0));
         if (first < 0)
         {
             first = 0;
-            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(camera.BackgroundColor));
+            Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(Dimmed(camera.BackgroundColor, backgroundDimming)));
         }
         int drawn = 0;
         for (int i = first; i < items.Count; i++)
-            if (DrawItem(items[i], mapping, view, opaqueBase: i == first))
+            if (dimming[i] > 0f && DrawItem(items[i], mapping, view, opaqueBase: i == first, dimming[i]))
                 drawn++;
         LastItemCount = drawn;
         Raylib.EndScissorMode();
@@ -157,9 +160,57 @@ public sealed class Renderer : IDisposable
         return -1;
     }
 
-    private bool DrawItem(in DrawItem item, in ViewMapping mapping, Letterbox view, bool opaqueBase)
+    /// <summary>
+    /// A see-through black layer over the whole view (a panel's dimming) darkens everything under it by
+    /// the same factor, so it is not drawn: each item under it is drawn darker instead, which gives the
+    /// same picture, to a level of rounding, without filling the view once more. Sets each item's factor
+    /// in <see cref="dimming"/> (0 for a layer folded so) and returns the factor for the view's fill.
+    /// </summary>
+    private float FoldDimmingLayers(in ViewMapping mapping, Letterbox view, int first)
     {
-        var tint = ToRaylib(item.Color);
+        if (dimming.Length < items.Count)
+            dimming = new float[Math.Max(items.Count, dimming.Length * 2)];
+        float factor = 1f;
+        for (int i = items.Count - 1; i >= first; i--)
+        {
+            if (DimmingLayer(items[i], mapping, view) is float kept)
+            {
+                dimming[i] = 0f;
+                factor *= kept;
+            }
+            else
+                dimming[i] = factor;
+        }
+        return factor;
+    }
+
+    /// <summary>How much of what lies under the item shows through, when it is a see-through black layer over the whole view; else null.</summary>
+    private float? DimmingLayer(in DrawItem item, in ViewMapping mapping, Letterbox view)
+    {
+        RaylibColor color = ToRaylib(item.Color);
+        if (item.Shape == DrawShape.Sprite)
+        {
+            if (item.Sprite is null || textures.Get(item.Sprite) is not { Solid: RaylibColor solid })
+                return null;
+            color = Multiply(solid, color);
+        }
+        else if (item.Shape != DrawShape.Rectangle)
+            return null;
+        if (color.R != 0 || color.G != 0 || color.B != 0 || color.A == 0 || color.A == 255 || item.Rotation != 0f)
+            return null;
+        var place = mapping.Place(item);
+        float left = place.X - place.OriginX, top = place.Y - place.OriginY;
+        if (left > view.X || top > view.Y || left + place.Width < view.X + view.Width || top + place.Height < view.Y + view.Height)
+            return null;
+        return 1f - color.A / 255f;
+    }
+
+    private static EngineColor Dimmed(EngineColor color, float factor) =>
+        factor == 1f ? color : new EngineColor(color.R * factor, color.G * factor, color.B * factor, color.A);
+
+    private bool DrawItem(in DrawItem item, in ViewMapping mapping, Letterbox view, bool opaqueBase, float dimming)
+    {
+        var tint = ToRaylib(Dimmed(item.Color, dimming));
         if (tint.A == 0)
             return false;
         var place = mapping.Place(item);
@@ -182,6 +233,11 @@ public sealed class Renderer : IDisposable
                     source.Width = -source.Width;
                 if (item.FlipY)
                     source.Height = -source.Height;
+                if (picture.Cells is CoverageGrid cells)
+                {
+                    cellDrawer.Draw(picture.Texture, source, place, cells, tint, view);
+                    return true;
+                }
                 if (opaqueBase)
                 {
                     // Nothing shows through the bottom picture, so it needs no blending: one write a pixel.

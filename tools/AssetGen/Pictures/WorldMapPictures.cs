@@ -35,7 +35,8 @@ public static class WorldMapPictures
         {
             int index = i;
             var box = MarkBox(index);
-            list.Add(new PictureEntry("Sprites/World/Mark" + Countries[i], (int)box.Width, (int)box.Height, PixelsPerUnit, (c, w, h) => Mark(c, index, box)));
+            // A mark covers most of the view over the map, so it is kept uncompressed like the map.
+            list.Add(new PictureEntry("Sprites/World/Mark" + Countries[i], (int)box.Width, (int)box.Height, PixelsPerUnit, (c, w, h) => Mark(c, index, box)) { FillsView = true });
         }
         list.Add(new PictureEntry("Sprites/World/PictureFrame", 1400, 1080, CountryPictures.PixelsPerUnit, CountryPictures.Frame));
     }

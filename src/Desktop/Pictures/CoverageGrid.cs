@@ -1,0 +1,73 @@
+using Color = Raylib_cs.Color;
+
+namespace Virus.Desktop.Pictures;
+
+/// <summary>
+/// Which parts of a big picture show anything: the picture cut into square cells, each marked when a
+/// pixel in it (or next to it, which filtering blends in at its edge) is not fully transparent. A
+/// software rasteriser shades every pixel a quad covers, seen or not, so the planet's clouds are drawn
+/// cell by cell, and their empty sky is never filled.
+/// </summary>
+public sealed class CoverageGrid
+{
+    /// <summary>Pictures smaller than this on both sides are drawn whole: too few pixels to save.</summary>
+    public const int SmallestSide = 256;
+
+    private const int Reach = 2;
+
+    private readonly bool[] shows;
+
+    private CoverageGrid(int columns, int rows, bool[] shows, int shown)
+    {
+        Columns = columns;
+        Rows = rows;
+        this.shows = shows;
+        ShownCells = shown;
+    }
+
+    public int Columns { get; }
+    public int Rows { get; }
+
+    /// <summary>Cells with something to show.</summary>
+    public int ShownCells { get; }
+
+    /// <summary>True when the cell in column <paramref name="column"/> and row <paramref name="row"/> (from the top) shows something.</summary>
+    public bool Shows(int column, int row) => shows[row * Columns + column];
+
+    /// <summary>
+    /// The grid of a picture, with about <paramref name="cellSide"/> pixels a cell side; null when
+    /// drawing it in cells would save nothing (every cell shows) or too little (the picture is small).
+    /// </summary>
+    public static CoverageGrid? Of(ReadOnlySpan<Color> pixels, int width, int height, int cellSide = 32)
+    {
+        if (width < SmallestSide && height < SmallestSide || width <= 0 || height <= 0 || pixels.Length < width * height)
+            return null;
+        int columns = Math.Clamp((width + cellSide - 1) / cellSide, 1, 64);
+        int rows = Math.Clamp((height + cellSide - 1) / cellSide, 1, 64);
+        var shows = new bool[columns * rows];
+        for (int y = 0; y < height; y++)
+        {
+            var row = pixels.Slice(y * width, width);
+            // Filtering blends in pixels up to one away, and a cell's edge may fall inside a pixel, so a
+            // pixel marks the cells within two pixels of it too.
+            int firstRow = CellOf(y - Reach, height, rows), lastRow = CellOf(y + Reach, height, rows);
+            for (int x = 0; x < width; x++)
+            {
+                if (row[x].A == 0)
+                    continue;
+                int firstColumn = CellOf(x - Reach, width, columns), lastColumn = CellOf(x + Reach, width, columns);
+                for (int r = firstRow; r <= lastRow; r++)
+                    for (int c = firstColumn; c <= lastColumn; c++)
+                        shows[r * columns + c] = true;
+            }
+        }
+        int shown = 0;
+        foreach (bool cell in shows)
+            if (cell)
+                shown++;
+        return shown == columns * rows ? null : new CoverageGrid(columns, rows, shows, shown);
+    }
+
+    /// <summary>The cell a pixel lies in, of <paramref name="cells"/> cells over <paramref name="size"/> pixels; clamped to the picture.</summary>
+    public static int CellOf(int pixel, int size, int cells) => (int)((long)Math.Clamp(pixel, 0, size - 1) * cells / size);
+}
