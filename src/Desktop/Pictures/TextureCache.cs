@@ -379,7 +379,8 @@ public sealed unsafe class TextureCache : IDisposable
         {
             if (picture is null)
                 log.Line($"Picture could not be loaded: {entry.Path}");
-            else if (AtlasPage.Fits(picture.Width, picture.Height))
+            // Atlas pages are compressed throughout, so a picture kept whole among compressed ones has a texture of its own.
+            else if (AtlasPage.Fits(picture.Width, picture.Height) && (picture.Compressed || !Compress))
                 small.Add((entry, picture));
             else
                 entry.Texture = OwnTexture(entry, picture);

@@ -18,10 +18,11 @@ public static class CountryPictures
 
     public static void AddTo(List<PictureEntry> list)
     {
-        list.Add(new PictureEntry("Sprites/Countries/1", PictureWidth, PictureHeight, PixelsPerUnit, China));
-        list.Add(new PictureEntry("Sprites/Countries/2", PictureWidth, PictureHeight, PixelsPerUnit, Thailand));
-        list.Add(new PictureEntry("Sprites/Countries/3", PictureWidth, PictureHeight, PixelsPerUnit, Japan));
-        list.Add(new PictureEntry("Sprites/Countries/4", PictureWidth, PictureHeight, PixelsPerUnit, Korea));
+        // The map zooms in on the country's picture and holds it large, so it is kept uncompressed.
+        list.Add(new PictureEntry("Sprites/Countries/1", PictureWidth, PictureHeight, PixelsPerUnit, China) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Countries/2", PictureWidth, PictureHeight, PixelsPerUnit, Thailand) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Countries/3", PictureWidth, PictureHeight, PixelsPerUnit, Japan) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Countries/4", PictureWidth, PictureHeight, PixelsPerUnit, Korea) { FillsView = true });
         for (int i = 0; i < Names.Length; i++)
         {
             int index = i;

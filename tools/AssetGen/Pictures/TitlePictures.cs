@@ -15,10 +15,12 @@ public static class TitlePictures
 
     public static void AddTo(List<PictureEntry> list)
     {
-        list.Add(new PictureEntry("Sprites/Title/TitleUpper", 1760, 640, PixelsPerUnit, Upper));
-        list.Add(new PictureEntry("Sprites/Title/TitleLower", 1760, 460, PixelsPerUnit, Lower));
-        list.Add(new PictureEntry("Sprites/Title/Emblem", 768, 768, PixelsPerUnit, Emblem));
-        list.Add(new PictureEntry("Sprites/Title/ButtonPlay", 920, 380, PixelsPerUnit, PlayButton));
+        // The name, the emblem and the Play button are large in every frame of the title, so they are
+        // kept uncompressed like the pictures that fill the view.
+        list.Add(new PictureEntry("Sprites/Title/TitleUpper", 1760, 640, PixelsPerUnit, Upper) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Title/TitleLower", 1760, 460, PixelsPerUnit, Lower) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Title/Emblem", 768, 768, PixelsPerUnit, Emblem) { FillsView = true });
+        list.Add(new PictureEntry("Sprites/Title/ButtonPlay", 920, 380, PixelsPerUnit, PlayButton) { FillsView = true });
         list.Add(new PictureEntry("Sprites/Title/ButtonPolicy", 800, 250, PixelsPerUnit, PolicyButton));
         list.Add(new PictureEntry("Sprites/Title/ButtonSocial", 300, 300, PixelsPerUnit, SocialButton));
         list.Add(new PictureEntry("Sprites/Title/ButtonMail", 300, 300, PixelsPerUnit, MailButton));

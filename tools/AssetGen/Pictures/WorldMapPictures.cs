@@ -38,7 +38,7 @@ public static class WorldMapPictures
             // A mark covers most of the view over the map, so it is kept uncompressed like the map.
             list.Add(new PictureEntry("Sprites/World/Mark" + Countries[i], (int)box.Width, (int)box.Height, PixelsPerUnit, (c, w, h) => Mark(c, index, box)) { FillsView = true });
         }
-        list.Add(new PictureEntry("Sprites/World/PictureFrame", 1400, 1080, CountryPictures.PixelsPerUnit, CountryPictures.Frame));
+        list.Add(new PictureEntry("Sprites/World/PictureFrame", 1400, 1080, CountryPictures.PixelsPerUnit, CountryPictures.Frame) { FillsView = true });
     }
 
     /// <summary>Where each mark's centre lies on the map, in map-local world units (x right, y up).</summary>
