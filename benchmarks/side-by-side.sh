@@ -12,7 +12,9 @@
 # peak resident size (VmHWM). Start to first frame: the game's own report (firstFrameSeconds, from
 # process start to the first frame shown); for Chromium B.S.U. a proxy from outside, also reported for
 # the game: the time from launch until its virtual screen (xwd of the root window) changes for the
-# second time, the first change being its window mapped before anything is drawn in it.
+# second time, the first change being its window mapped before anything is drawn in it. Frames shown
+# a second: each screen's updates as the X server reports them (benchmarks/count-frames.py, python3),
+# for both games alike, and the game's own count from its report.
 #
 # Needs xvfb, xdotool, x11-apps (xwd), x11-utils (xwininfo) and chromium-bsu; run as root it installs them with apt-get.
 set -euo pipefail
@@ -36,6 +38,8 @@ if [ "${#missing[@]}" -gt 0 ]; then
   fi
 fi
 bsu=$(command -v chromium-bsu || echo /usr/games/chromium-bsu)
+# Counts frames from outside through the X server's damage reports; without Python the rows say n/a.
+python=$(command -v python3 || true)
 
 # The game as the play command runs it: the native executable where this machine can build one,
 # otherwise the Release (ReadyToRun) build; RunCommand names the one chosen.
@@ -131,7 +135,8 @@ run_phase() { # name
   DISPLAY=":$dg" "$game" "${game_args[@]}" >"$work/$phase/game.log" 2>&1 &
   local game_pid=$!
   pids+=("$game_pid")
-  DISPLAY=":$db" HOME="$work/$phase/home" "$bsu" >"$work/$phase/bsu.log" 2>&1 &
+  # The peer runs as installed: a rasteriser thread count set for the game is not passed on.
+  DISPLAY=":$db" HOME="$work/$phase/home" env -u LP_NUM_THREADS "$bsu" >"$work/$phase/bsu.log" 2>&1 &
   local bsu_pid=$!
   pids+=("$bsu_pid")
 
@@ -158,10 +163,18 @@ run_phase() { # name
     pids+=($!)
   fi
 
+  # Frames each puts on its screen, seen from outside, over the same seconds as the CPU samples.
+  local count_game="" count_bsu=""
+  if [ -n "$python" ]; then
+    DISPLAY=":$dg" "$python" "$root/benchmarks/count-frames.py" $((seconds - settle - 1)) "$settle" >"$work/$phase/game.frames" 2>/dev/null &
+    count_game=$!
+    DISPLAY=":$db" "$python" "$root/benchmarks/count-frames.py" $((seconds - settle - 1)) "$settle" >"$work/$phase/bsu.frames" 2>/dev/null &
+    count_bsu=$!
+  fi
   sample "$game_pid" "$seconds" "$work/$phase/game.samples" &
   local sample_game=$!
   sample "$bsu_pid" "$seconds" "$work/$phase/bsu.samples"
-  wait "$sample_game" "$watch_game" "$watch_bsu" 2>/dev/null || true
+  wait "$sample_game" "$watch_game" "$watch_bsu" $count_game $count_bsu 2>/dev/null || true
   kill "$bsu_pid" 2>/dev/null || true
   wait "$game_pid" 2>/dev/null || true
 }
@@ -189,12 +202,14 @@ echo "| peak memory in play | $game_peak MB | $bsu_peak MB | $(ratio "$game_peak
 # The game's own count of the frames it put on the screen, and its flush-and-swap times in play.
 timing() { grep -o "\"$2\": *[0-9.]*" "$work/$1/report.json" | grep -o '[0-9.]*$' || echo n/a; }
 ms() { awk -v u="$1" 'BEGIN { if (u == "n/a") print "n/a"; else printf "%.1f", u / 1000 }'; }
-echo "| frames shown per second in play | $(timing play drawnPerSecond) ($(timing play drawnShare) of its frames) | n/a (no count it gives out; see below) | |"
-echo "| frames shown per second on the title | $(timing idle drawnPerSecond) | n/a | |"
+frames_of() { [ -s "$1" ] && cat "$1" || echo n/a; }
+echo "| frames shown per second in play, seen from outside | $(frames_of "$work/play/game.frames") | $(frames_of "$work/play/bsu.frames") | |"
+echo "| frames shown per second on the title / menu, seen from outside | $(frames_of "$work/idle/game.frames") | $(frames_of "$work/idle/bsu.frames") | |"
+echo "| frames drawn per second in play, the game's own count | $(timing play drawnPerSecond) ($(timing play drawnShare) of the frames with something new) | | |"
 echo "| present (flush and swap) in play, mean / p99 / max | $(ms "$(timing play presentMeanMicroseconds)") / $(ms "$(timing play presentP99Microseconds)") / $(ms "$(timing play presentMaxMicroseconds)") ms | n/a | |"
 echo "| process start to first frame on screen | $first_frame s | $bsu_pixels s (seen from outside) | $(ratio "$first_frame" "$bsu_pixels") |"
 echo
 echo "Seen from outside (xwd of each screen): window mapped at $game_mapped s and first frame at $game_pixels s for this game,"
 echo "mapped at $bsu_mapped s and first frame at $bsu_pixels s for Chromium B.S.U."
-echo "Chromium B.S.U. keeps no count of its frames that can be read from outside; watching its screen for"
-echo "changes 60 times a second (xwd) would cost more CPU than the games themselves and skew the CPU rows."
+echo "Frames seen from outside are the X server's damage reports on each virtual screen (benchmarks/count-frames.py),"
+echo "counted over the CPU samples' seconds; neither game's screen changes without a frame, so a still screen counts none."

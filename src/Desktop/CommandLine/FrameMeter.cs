@@ -27,6 +27,7 @@ public sealed class FrameMeter
     private int loadsSeen = -1;
     private long framesSinceLoad;
     private double inputMicroseconds;
+    private long overtakenFrames;
 
     public FrameMeter(int expectedFrames = 0)
     {
@@ -86,6 +87,12 @@ public sealed class FrameMeter
     /// <summary>The frame is flushed and swapped onto the screen.</summary>
     public void EndPresent(long drawn) => presentMicroseconds.Add((float)Stopwatch.GetElapsedTime(drawn).TotalMicroseconds);
 
+    /// <summary>
+    /// Game frames that ran but were never drawn because another frame ran before the window drew: a
+    /// stutter the player sees. A frame like the one on the screen is not drawn again and is not lost.
+    /// </summary>
+    public void Overtaken(int frames) => overtakenFrames += Math.Max(0, frames);
+
     /// <summary>The first frame is on the screen (or, headless, has run).</summary>
     public void Shown()
     {
@@ -130,8 +137,10 @@ public sealed class FrameMeter
         if (drawMicroseconds.Count > 0)
         {
             json.WriteNumber("drawnFrames", drawMicroseconds.Count);
-            // A game frame whose picture never reached the screen is a stutter the player sees.
-            json.WriteNumber("drawnShare", Frames > 0 ? Math.Round(Math.Min(1.0, drawMicroseconds.Count / (double)Frames), 4) : 0);
+            // Of the frames with something new to show: a still screen is not drawn again, and loses nothing.
+            long shown = drawMicroseconds.Count;
+            json.WriteNumber("overtakenFrames", overtakenFrames);
+            json.WriteNumber("drawnShare", shown + overtakenFrames > 0 ? Math.Round(shown / (double)(shown + overtakenFrames), 4) : 0);
             json.WriteNumber("drawnPerSecond", Frames > 0 ? Math.Round(drawMicroseconds.Count / (Frames * (double)GameTime.FrameDelta), 1) : 0);
             WriteSeries(json, "draw", drawMicroseconds);
             WriteSeries(json, "present", presentMicroseconds);

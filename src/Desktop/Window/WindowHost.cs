@@ -165,6 +165,8 @@ public sealed class WindowHost
                 done = stopAtFrame is int stop && runtime.Time.FrameCount >= stop;
             }
             frames.EndPass(steps);
+            // Only the last frame a pass runs can reach the screen.
+            Meter.Overtaken(steps - 1);
 
             double drawStarted = clock.Elapsed.TotalMilliseconds;
             // A frame like the last one is not drawn again (the screen still shows it), only now and then.
