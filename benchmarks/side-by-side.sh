@@ -205,7 +205,7 @@ ms() { awk -v u="$1" 'BEGIN { if (u == "n/a") print "n/a"; else printf "%.1f", u
 frames_of() { [ -s "$1" ] && cat "$1" || echo n/a; }
 echo "| frames shown per second in play, seen from outside | $(frames_of "$work/play/game.frames") | $(frames_of "$work/play/bsu.frames") | |"
 echo "| frames shown per second on the title / menu, seen from outside | $(frames_of "$work/idle/game.frames") | $(frames_of "$work/idle/bsu.frames") | |"
-echo "| frames drawn per second in play, the game's own count | $(timing play drawnPerSecond) ($(timing play drawnShare) of the frames with something new) | | |"
+echo "| frames drawn per second in play / on the title, the game's own count | $(timing play drawnPerSecond) / $(timing idle drawnPerSecond) ($(timing play drawnShare) / $(timing idle drawnShare) of the frames with something new) | | |"
 echo "| present (flush and swap) in play, mean / p99 / max | $(ms "$(timing play presentMeanMicroseconds)") / $(ms "$(timing play presentP99Microseconds)") / $(ms "$(timing play presentMaxMicroseconds)") ms | n/a | |"
 echo "| process start to first frame on screen | $first_frame s | $bsu_pixels s (seen from outside) | $(ratio "$first_frame" "$bsu_pixels") |"
 echo
