@@ -54,6 +54,38 @@ public sealed class PictureCellsTests
         Assert.Equal(cells.Count, grid.ShownCells);
     }
 
+    [Theory]
+    [InlineData(512, 512, 1)]
+    [InlineData(300, 1000, 2)]
+    [InlineData(1031, 777, 3)]
+    public void ScatteredShapesMarkTheSameCellsAsLookingAtEveryPixel(int width, int height, int seed)
+    {
+        // Opaque runs, lone pixels and empty stretches, so the skipping of marked cells is exercised.
+        var random = new Random(seed);
+        var pixels = Transparent(width, height);
+        for (int blob = 0; blob < 40; blob++)
+        {
+            int cx = random.Next(width), cy = random.Next(height), radius = random.Next(1, 60);
+            for (int y = Math.Max(0, cy - radius); y < Math.Min(height, cy + radius); y++)
+                for (int x = Math.Max(0, cx - radius); x < Math.Min(width, cx + radius); x++)
+                    if ((x - cx) * (x - cx) + (y - cy) * (y - cy) < radius * radius)
+                        pixels[y * width + x] = new Color((byte)200, (byte)10, (byte)10, (byte)random.Next(1, 256));
+        }
+        var grid = CoverageGrid.Of(pixels, width, height)!;
+
+        var expected = new bool[grid.Columns * grid.Rows];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (pixels[y * width + x].A != 0)
+                    for (int r = CoverageGrid.CellOf(y - 2, height, grid.Rows); r <= CoverageGrid.CellOf(y + 2, height, grid.Rows); r++)
+                        for (int c = CoverageGrid.CellOf(x - 2, width, grid.Columns); c <= CoverageGrid.CellOf(x + 2, width, grid.Columns); c++)
+                            expected[r * grid.Columns + c] = true;
+        for (int r = 0; r < grid.Rows; r++)
+            for (int c = 0; c < grid.Columns; c++)
+                Assert.True(expected[r * grid.Columns + c] == grid.Shows(c, r), $"cell {c},{r}");
+        Assert.Equal(expected.Count(cell => cell), grid.ShownCells);
+    }
+
     private sealed class Recorded : CellDrawer.ICellQuads
     {
         public List<(Vector2[] Corners, float U0, float V0, float U1, float V1)> Quads { get; } = new();

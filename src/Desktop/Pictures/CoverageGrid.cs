@@ -51,14 +51,26 @@ public sealed class CoverageGrid
             // Filtering blends in pixels up to one away, and a cell's edge may fall inside a pixel, so a
             // pixel marks the cells within two pixels of it too.
             int firstRow = CellOf(y - Reach, height, rows), lastRow = CellOf(y + Reach, height, rows);
+            // Columns up to this one are marked for this row already; the pixels that could only mark
+            // them again are skipped, so an opaque picture costs a look at each cell, not each pixel.
+            int markedUpTo = -1;
             for (int x = 0; x < width; x++)
             {
                 if (row[x].A == 0)
                     continue;
-                int firstColumn = CellOf(x - Reach, width, columns), lastColumn = CellOf(x + Reach, width, columns);
-                for (int r = firstRow; r <= lastRow; r++)
-                    for (int c = firstColumn; c <= lastColumn; c++)
-                        shows[r * columns + c] = true;
+                int lastColumn = CellOf(x + Reach, width, columns);
+                if (lastColumn > markedUpTo)
+                {
+                    int firstColumn = Math.Max(CellOf(x - Reach, width, columns), markedUpTo + 1);
+                    for (int r = firstRow; r <= lastRow; r++)
+                        for (int c = firstColumn; c <= lastColumn; c++)
+                            shows[r * columns + c] = true;
+                    markedUpTo = lastColumn;
+                    if (markedUpTo == columns - 1)
+                        break;
+                }
+                // The next pixel that can reach an unmarked column.
+                x = Math.Max(x, FirstPixelOf(markedUpTo + 1, width, columns) - Reach - 1);
             }
         }
         int shown = 0;
@@ -67,6 +79,9 @@ public sealed class CoverageGrid
                 shown++;
         return shown == columns * rows ? null : new CoverageGrid(columns, rows, shows, shown);
     }
+
+    /// <summary>The first pixel of a cell, of <paramref name="cells"/> cells over <paramref name="size"/> pixels.</summary>
+    private static int FirstPixelOf(int cell, int size, int cells) => (int)(((long)cell * size + cells - 1) / cells);
 
     /// <summary>The cell a pixel lies in, of <paramref name="cells"/> cells over <paramref name="size"/> pixels; clamped to the picture.</summary>
     public static int CellOf(int pixel, int size, int cells) => (int)((long)Math.Clamp(pixel, 0, size - 1) * cells / size);
