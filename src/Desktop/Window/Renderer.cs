@@ -109,15 +109,17 @@ public sealed class Renderer : IDisposable
         var mapping = new ViewMapping(view, new Vector2(position.X, position.Y), camera.OrthographicSize);
         MakeVisibleReady(mapping, view);
         int first = CoveringItem(mapping, view);
+        // Only a picture that covers the view may be drawn without blending.
+        bool covered = first >= 0;
         float backgroundDimming = FoldDimmingLayers(mapping, view, Math.Max(first, 0));
-        if (first < 0)
+        if (!covered)
         {
             first = 0;
             Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRaylib(Dimmed(camera.BackgroundColor, backgroundDimming)));
         }
         int drawn = 0;
         for (int i = first; i < items.Count; i++)
-            if (dimming[i] > 0f && DrawItem(items[i], mapping, view, opaqueBase: i == first, dimming[i]))
+            if (dimming[i] > 0f && DrawItem(items[i], mapping, view, opaqueBase: covered && i == first, dimming[i]))
                 drawn++;
         LastItemCount = drawn;
         Raylib.EndScissorMode();
