@@ -44,6 +44,22 @@ public sealed class RunLogTests
         var lines = tail.Lines();
         Assert.Equal("b", lines[0]);
         Assert.Equal(LogTail.MaxLineLength + 3, lines[1].Length);
+        Assert.EndsWith("c...", lines[1]);
+    }
+
+    [Fact]
+    public void KeepingALineInTheTailAllocatesNothing()
+    {
+        // A line logged in steady play, an ad's event say, must not make a string.
+        var tail = new LogTail(capacity: 4);
+        var line = "HandleRewardBasedVideoLoaded event received".ToCharArray();
+        for (int i = 0; i < 8; i++)
+            tail.Add(line);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            tail.Add(line);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new string(line), tail.Lines()[^1]);
     }
 
     [Fact]
