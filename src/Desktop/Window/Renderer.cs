@@ -152,9 +152,7 @@ public sealed class Renderer : IDisposable
             var item = items[i];
             if (item.Shape != DrawShape.Sprite || item.Sprite is null || item.Color.A < 1f || item.Rotation != 0f)
                 continue;
-            var place = mapping.Place(item);
-            float left = place.X - place.OriginX, top = place.Y - place.OriginY;
-            if (left > view.X || top > view.Y || left + place.Width < view.X + view.Width || top + place.Height < view.Y + view.Height)
+            if (!CoversView(item, mapping, view))
                 continue;
             if (textures.Get(item.Sprite) is { Opaque: true })
                 return i;
@@ -200,19 +198,25 @@ public sealed class Renderer : IDisposable
             return null;
         if (color.R != 0 || color.G != 0 || color.B != 0 || color.A == 0 || color.A == 255 || item.Rotation != 0f)
             return null;
-        var place = mapping.Place(item);
-        float left = place.X - place.OriginX, top = place.Y - place.OriginY;
-        if (left > view.X || top > view.Y || left + place.Width < view.X + view.Width || top + place.Height < view.Y + view.Height)
+        if (!CoversView(item, mapping, view))
             return null;
         return 1f - color.A / 255f;
+    }
+
+    /// <summary>True when the unturned item's rectangle covers the whole view.</summary>
+    private static bool CoversView(in DrawItem item, in ViewMapping mapping, Letterbox view)
+    {
+        var place = mapping.Place(item);
+        float left = place.X - place.OriginX, top = place.Y - place.OriginY;
+        return left <= view.X && top <= view.Y && left + place.Width >= view.X + view.Width && top + place.Height >= view.Y + view.Height;
     }
 
     private static EngineColor Dimmed(EngineColor color, float factor) =>
         factor == 1f ? color : new EngineColor(color.R * factor, color.G * factor, color.B * factor, color.A);
 
-    private bool DrawItem(in DrawItem item, in ViewMapping mapping, Letterbox view, bool opaqueBase, float dimming)
+    private bool DrawItem(in DrawItem item, in ViewMapping mapping, Letterbox view, bool opaqueBase, float darkening)
     {
-        var tint = ToRaylib(Dimmed(item.Color, dimming));
+        var tint = ToRaylib(Dimmed(item.Color, darkening));
         if (tint.A == 0)
             return false;
         var place = mapping.Place(item);
