@@ -212,4 +212,4 @@ echo
 echo "Seen from outside (xwd of each screen): window mapped at $game_mapped s and first frame at $game_pixels s for this game,"
 echo "mapped at $bsu_mapped s and first frame at $bsu_pixels s for Chromium B.S.U."
 echo "Frames seen from outside are the X server's damage reports on each virtual screen (benchmarks/count-frames.py),"
-echo "counted over the CPU samples' seconds; neither game's screen changes without a frame, so a still screen counts none."
+echo "counted over the CPU samples' seconds; a still screen the game does not draw again counts none."

@@ -4,7 +4,7 @@ namespace Virus.Desktop.Pictures;
 
 /// <summary>
 /// Which parts of a big picture show anything: the picture cut into square cells, each marked when a
-/// pixel in it (or next to it, which filtering blends in at its edge) is not fully transparent. A
+/// pixel in it (or near enough for filtering to blend it in at its edge) is not fully transparent. A
 /// software rasteriser shades every pixel a quad covers, seen or not, so the planet's clouds are drawn
 /// cell by cell, and their empty sky is never filled.
 /// </summary>
@@ -12,6 +12,9 @@ public sealed class CoverageGrid
 {
     /// <summary>Pictures smaller than this on both sides are drawn whole: too few pixels to save.</summary>
     public const int SmallestSide = 256;
+
+    /// <summary>Cells a side at most, however big the picture.</summary>
+    public const int MostCellsASide = 64;
 
     private const int Reach = 2;
 
@@ -42,8 +45,8 @@ public sealed class CoverageGrid
     {
         if (width < SmallestSide && height < SmallestSide || width <= 0 || height <= 0 || pixels.Length < width * height)
             return null;
-        int columns = Math.Clamp((width + cellSide - 1) / cellSide, 1, 64);
-        int rows = Math.Clamp((height + cellSide - 1) / cellSide, 1, 64);
+        int columns = Math.Clamp((width + cellSide - 1) / cellSide, 1, MostCellsASide);
+        int rows = Math.Clamp((height + cellSide - 1) / cellSide, 1, MostCellsASide);
         var shows = new bool[columns * rows];
         for (int y = 0; y < height; y++)
         {

@@ -91,7 +91,7 @@ public sealed unsafe class DecodedPicture : IDisposable
             if (!opaque && !solid)
                 break;
         }
-        // Pictures on an atlas page are small, and drawn whole.
+        // Pictures of an atlas page's size are small, and drawn whole.
         var cells = opaque || solid || AtlasPage.Fits(image.Width, image.Height) ? null : CoverageGrid.Of(pixels, image.Width, image.Height);
         return new DecodedPicture(image, image.Width, image.Height, opaque, solid ? first : null, cells);
     }

@@ -8,17 +8,13 @@ namespace Virus.Desktop.Window;
 /// Draws a big picture as the cells of its <see cref="CoverageGrid"/> that show something and lie in
 /// the view, in place of one quad. The cells are cut from the same corners Raylib's DrawTexturePro
 /// places the whole picture at, on one lattice whose points neighbouring cells share, so no pixel is
-/// left out or drawn twice along their edges and each shown pixel gets the colour the whole quad gives.
+/// left out or drawn twice along their edges, and each shown pixel gets the colour the whole quad gives
+/// it to the rounding of its texture coordinates.
 /// </summary>
 public sealed class CellDrawer
 {
-    private const int MostCellsASide = 64;
-
-    private readonly Vector2[] points = new Vector2[(MostCellsASide + 1) * (MostCellsASide + 1)];
+    private readonly Vector2[] points = new Vector2[(CoverageGrid.MostCellsASide + 1) * (CoverageGrid.MostCellsASide + 1)];
     private readonly Vector2[] corners = new Vector2[4];
-
-    /// <summary>Cells drawn by the last call.</summary>
-    public int LastCellCount { get; private set; }
 
     /// <summary>
     /// The four corners DrawTexturePro gives the placed picture, top-left, top-right, bottom-left,
@@ -56,7 +52,7 @@ public sealed class CellDrawer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, 1f);
-        LastCellCount = Cut(texture.Width, texture.Height, source, place, cells, view, RlglQuads.Instance);
+        Cut(texture.Width, texture.Height, source, place, cells, view, RlglQuads.Instance);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -67,7 +63,7 @@ public sealed class CellDrawer
     /// </summary>
     public int Cut(int textureWidth, int textureHeight, Rectangle source, in SpritePlacement place, CoverageGrid cells, Letterbox view, ICellQuads quads)
     {
-        int columns = Math.Min(cells.Columns, MostCellsASide), rows = Math.Min(cells.Rows, MostCellsASide);
+        int columns = cells.Columns, rows = cells.Rows;
         bool flipX = source.Width < 0, flipY = source.Height < 0;
         float sourceWidth = MathF.Abs(source.Width), sourceHeight = MathF.Abs(source.Height);
         // Texture coordinates of the picture's left, right, top and bottom edges on the screen.
